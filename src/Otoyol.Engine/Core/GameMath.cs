@@ -179,8 +179,10 @@ public static class GameMath
 
     public static float QuaternionAngle(Quaternion a, Quaternion b)
     {
-        float dot = MathF.Min(MathF.Abs(Quaternion.Dot(a, b)), 1f);
-        return 2f * MathF.Acos(dot) * Rad2Deg;
+        // atan2 of the relative rotation stays precise near zero, where acos of a dot product does not.
+        var d = Quaternion.Inverse(a) * b;
+        float v = new Vector3(d.X, d.Y, d.Z).Length();
+        return 2f * MathF.Atan2(v, MathF.Abs(d.W)) * Rad2Deg;
     }
 
     /// <summary>Rotates a vector by a rotation (q·v·q⁻¹).</summary>

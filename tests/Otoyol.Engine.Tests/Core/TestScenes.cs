@@ -1,0 +1,40 @@
+using Otoyol.Engine;
+
+namespace Otoyol.Engine.Tests.Core;
+
+/// <summary>A headless host with an empty scene that a test fills before the first frame.</summary>
+sealed class SceneFixture : IDisposable
+{
+    public SceneFixture(Action<Scene>? build = null)
+    {
+        Host = new HeadlessHost(new SceneRegistry());
+        Scene = Host.Load("test", s => Build(s, build));
+    }
+
+    static IEnumerable<float> Build(Scene s, Action<Scene>? build)
+    {
+        build?.Invoke(s);
+        yield return 1f;
+    }
+
+    public HeadlessHost Host { get; }
+    public Scene Scene { get; }
+    public void Step(int frames = 1, float dt = 1f / 60f) => Host.Step(frames, dt);
+    public void Dispose() => Host.Dispose();
+}
+
+/// <summary>Records every lifecycle call it receives into a shared journal.</summary>
+sealed class Recorder : Component
+{
+    public List<string> journal = new();
+    public string label = "";
+
+    void Note(string what) => journal.Add($"{label}:{what}");
+    protected internal override void Created() => Note("created");
+    protected internal override void Activated() => Note("activated");
+    protected internal override void Deactivated() => Note("deactivated");
+    protected internal override void FirstFrame() => Note("first");
+    protected internal override void Frame() => Note("frame");
+    protected internal override void AfterFrame() => Note("after");
+    protected internal override void Destroyed() => Note("destroyed");
+}
