@@ -1,0 +1,127 @@
+using System.Numerics;
+using Otoyol.Engine;
+using Otoyol.Engine.Scripting;
+using Otoyol.Engine.Store;
+using Raylib_cs;
+
+namespace Otoyol.App;
+
+/// <summary>
+/// The desktop window: opens it, feeds input, steps the engine once per displayed frame, draws
+/// the scene, the interface, the loading screen and the console overlay, and takes screenshots.
+/// </summary>
+sealed class WindowHost
+{
+    readonly HostOptions _o;
+    readonly PrefsStore _prefs;
+    readonly SceneRegistry _scenes;
+    readonly string[] _script;
+    readonly string _dataDir;
+    readonly ConsoleOverlay _overlay = new();
+    string? _pendingShot;
+    int _frames;
+
+    public WindowHost(HostOptions o, PrefsStore prefs, SceneRegistry scenes, string[] script, string dataDir)
+    {
+        _o = o; _prefs = prefs; _scenes = scenes; _script = script; _dataDir = dataDir;
+    }
+
+    public int Run()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(1280, 720, "Otoyol");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+        if (_o.Fullscreen) Raylib.ToggleFullscreen();
+
+        using var engine = new GameEngine(_prefs, _scenes, _o.Seed) { Headless = false, SynchronousLoading = false };
+        var input = new WindowInput(_overlay, new TemporaryDeviceInput());
+        engine.InputSource = input;
+        var console = new CommandConsole(engine, line => { Console.WriteLine(line); _overlay.Add(line); })
+        {
+            Screenshot = path => _pendingShot = path,
+        };
+        _overlay.Console = console;
+        var runner = new ScriptRunner(console, engine, _script);
+        engine.Renderer = scene => DrawFrame(engine, scene);
+        engine.LoadScene(_o.Scene);
+
+        while (!Raylib.WindowShouldClose() && !engine.QuitRequested && !runner.QuitRequested)
+        {
+            HandleHostKeys();
+            runner.BeforeFrame();
+            if (runner.QuitRequested) break;
+            bool last = _o.Frames is int n && _frames + 1 >= n;
+            if (last && _o.Screenshot != null) _pendingShot ??= _o.Screenshot;
+
+            if (engine.IsLoading || engine.CurrentScene == null)
+            {
+                engine.Step(Raylib.GetFrameTime());
+                DrawLoading(engine);
+            }
+            else
+            {
+                engine.Step(Raylib.GetFrameTime());
+                if (engine.IsLoading) DrawLoading(engine);
+            }
+            _frames++;
+            if (last) break;
+        }
+        Raylib.CloseWindow();
+        return console.Failures;
+    }
+
+    void HandleHostKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
+        if (Raylib.IsKeyPressed(KeyboardKey.PrintScreen))
+        {
+            string dir = Path.Combine(_dataDir, "screenshots");
+            Directory.CreateDirectory(dir);
+            _pendingShot = Path.Combine(dir, $"otoyol-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.Grave)) _overlay.Toggle();
+    }
+
+    void DrawFrame(GameEngine engine, Scene scene)
+    {
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(24, 26, 32, 255));
+        FrameDrawing.DrawScene(engine, scene, w, h);
+        _overlay.Draw(w, h);
+        CaptureIfAsked();
+        Raylib.EndDrawing();
+    }
+
+    void DrawLoading(GameEngine engine)
+    {
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        Raylib.BeginDrawing();
+        FrameDrawing.DrawLoading(engine.LoadingSceneName, engine.LoadingProgress, w, h);
+        CaptureIfAsked();
+        Raylib.EndDrawing();
+    }
+
+    void CaptureIfAsked()
+    {
+        if (_pendingShot == null) return;
+        string path = Path.GetFullPath(_pendingShot);
+        _pendingShot = null;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+            if (ok) Log.Info($"Screenshot written to {path}");
+            else Log.Error($"Screenshot could not be written to {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Screenshot could not be written to {path}: {e.Message}");
+        }
+    }
+}
