@@ -23,10 +23,10 @@ public sealed class KameraBak : Component
         StartRoutine(a);
         degerBilgi = Scene.FindWithTag(DegerKontrol.ControllerTag)?.GetComponent<DegerKontrol>();
         var target = degerBilgi?.tempOlusturulan is { ChildCount: > 6 } car ? car.GetChild(6).Transform : null;
-        var rig = GetComponent<FollowCamera>();
-        if (rig != null) { rig.FollowTarget = target; rig.LookAtTarget = target; }
+        var rig = GetComponent<OrbitFollowCamera>();
+        if (rig != null) { rig.Follow = target; rig.LookAt = target; }
         var free = GetComponent<FreeLookCamera>();
-        if (free != null) { free.FollowTarget = target; free.LookAtTarget = target; }
+        if (free != null) { free.Follow = target; free.LookAt = target; }
     }
 
     IEnumerator Yere()
@@ -42,7 +42,7 @@ public sealed class KameraBak : Component
     public void Kontrol()
     {
         var car = degerBilgi?.tempOlusturulan;
-        var rig = GetComponent<FollowCamera>();
+        var rig = GetComponent<OrbitFollowCamera>();
         if (car == null || rig == null) return;
         var world = Scene.Physics();
         uzaklik = world.Raycast(car.Transform.Position, -Vector3.UnitY, out ray, float.PositiveInfinity, IgnoreCar(car))
@@ -50,12 +50,12 @@ public sealed class KameraBak : Component
         if (MathF.Abs(uzaklik) > AirThreshold)
         {
             rig.VerticalDamping = 3f; rig.ForwardDamping = 0.7f; rig.PitchDamping = 7f; rig.YawDamping = 7f;
-            rig.HeadingFilterStrength = 10f; rig.RecenterHeading = false;
+            rig.HeadingFilterStrength = 10f; rig.RecenterToTargetHeading = false;
         }
         else
         {
             rig.VerticalDamping = 0.1f; rig.ForwardDamping = 0.1f; rig.PitchDamping = 1.5f; rig.YawDamping = 1.4f;
-            rig.HeadingFilterStrength = 5f; rig.RecenterHeading = true;
+            rig.HeadingFilterStrength = 5f; rig.RecenterToTargetHeading = true;
         }
     }
 
@@ -75,18 +75,18 @@ public sealed class KameraDegistir : Component
         new(0f, 1.25f, -6f),
     };
 
-    public FollowCamera? kamera;
+    public OrbitFollowCamera? kamera;
 
     protected override void FirstFrame()
     {
-        kamera ??= Scene.FindComponent<FollowCamera>();
+        kamera ??= Scene.FindComponent<OrbitFollowCamera>();
         int p = Prefs.GetInt(PrefKeys.KameraPoz);
         if (kamera != null) kamera.FollowOffset = Offsets[p is >= 0 and < 3 ? p : 0];
     }
 
     public void Degistir()
     {
-        kamera ??= Scene.FindComponent<FollowCamera>();
+        kamera ??= Scene.FindComponent<OrbitFollowCamera>();
         i = Prefs.GetInt(PrefKeys.KameraPoz);
         int next = i switch { 0 => 1, 1 => 2, _ => 0 };
         if (kamera != null)

@@ -35,8 +35,8 @@ public sealed partial class DegerKontrol
         tututu = true;
         para = Scene.FindWithTag("paraText")?.GetComponent<Text>() ?? para;
         elmas = Scene.FindWithTag("elmasText")?.GetComponent<Text>() ?? elmas;
-        if (para != null) para.Value = Prefs.GetInt(PrefKeys.Para).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (elmas != null) elmas.Value = Prefs.GetInt(PrefKeys.Elmas).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (para != null) para.Content = Prefs.GetInt(PrefKeys.Para).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (elmas != null) elmas.Content = Prefs.GetInt(PrefKeys.Elmas).ToString(System.Globalization.CultureInfo.InvariantCulture);
         Ayarlamalar();
     }
 
@@ -295,8 +295,8 @@ public sealed partial class DegerKontrol
     {
         int g = Prefs.GetInt(PrefKeys.GrafikAyar);
         Engine.SetQualityLevel(g);
-        DisplaySettings.SetVSync(Engine, false);
-        DisplaySettings.SetTargetFrameRate(Engine, 60);
+        Display.Of(Engine).VSync = false;
+        Display.Of(Engine).TargetFrameRate = 60;
         var cam = surusKamerasi ?? Scene.FindWithTag("MainCamera")?.GetComponent<Camera>();
         if (cam != null)
         {
@@ -454,12 +454,12 @@ public sealed partial class DegerKontrol
         gyroStil = style == 2;
         if (Prefs.GetInt(PrefKeys.Uzunluk) == 1)
         {
-            if (kmTur != null) kmTur.Value = "MPH";
+            if (kmTur != null) kmTur.Content = "MPH";
             hizCarpan = 0.6f;
         }
         else
         {
-            if (kmTur != null) kmTur.Value = "KPH";
+            if (kmTur != null) kmTur.Content = "KPH";
             hizCarpan = 1f;
         }
         driftBool = false;

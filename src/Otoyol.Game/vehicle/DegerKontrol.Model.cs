@@ -385,6 +385,6 @@ public sealed partial class DegerKontrol
     {
         if (text == null || _shownNumbers[slot] == value) return;
         _shownNumbers[slot] = value;
-        text.Value = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        text.Content = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 }
