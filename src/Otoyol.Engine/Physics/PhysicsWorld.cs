@@ -34,9 +34,10 @@ public sealed partial class PhysicsWorld : SceneSystem
 
     public PhysicsWorld()
     {
+        // Gravity is ours (see ApplyForcesAndDrag): the solver's own is one step late, like its forces.
         _world = new World
         {
-            Gravity = new JVector(0f, -9.81f, 0f),
+            Gravity = JVector.Zero,
             BroadPhaseFilter = new LayerFilter(),
         };
         _world.PreStep += OnPreStep;
@@ -48,11 +49,7 @@ public sealed partial class PhysicsWorld : SceneSystem
     public override int Order => -100;
 
     /// <summary>World gravity, m/s².</summary>
-    public Vector3 Gravity
-    {
-        get => JitterMath.N(_world.Gravity);
-        set => _world.Gravity = JitterMath.J(value);
-    }
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
     /// <summary>Solver threads; the single-threaded step is faster for our scene sizes (measured).</summary>
     public bool MultiThreaded { get; set; }
@@ -135,8 +132,8 @@ public sealed partial class PhysicsWorld : SceneSystem
         if (s?.Body is not { } j) return;
         var type = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (j.MotionType != type) j.MotionType = type;
-        // Wheeled bodies integrate gravity inside the wheel sub-steps instead.
-        j.AffectedByGravity = rb.UseGravity && s.Vehicle == null;
+        // Gravity is applied by us inside the step (wheeled bodies: in the wheel sub-steps).
+        j.AffectedByGravity = false;
         j.EnableCcd = rb.ContinuousCollision;
         j.Friction = rb.Friction;
         j.Restitution = rb.Bounciness;
@@ -204,7 +201,7 @@ public sealed partial class PhysicsWorld : SceneSystem
             var j = b.Body!;
             if (!j.IsActive || j.MotionType != MotionType.Dynamic) continue;
             if (b.Vehicle != null) { b.Vehicle.Substep(this, h, first); continue; }
-            ApplyForcesAndDrag(b, ref j.Data, h, first, gravity: Vector3.Zero);
+            ApplyForcesAndDrag(b, ref j.Data, h, first, b.Owner.UseGravity ? Gravity : Vector3.Zero);
         }
     }
 
@@ -215,6 +212,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         var invMass = JitterMath.N(d.InverseMassVector);
         var v = JitterMath.N(d.Velocity);
         var w = JitterMath.N(d.AngularVelocity);
+        // Locked axes (zero inverse mass) stay still.
         if (gravity != Vector3.Zero) v += gravity * h * Sign(invMass);
         if (b.HasAccumulated)
         {
@@ -318,9 +316,9 @@ public sealed partial class PhysicsWorld : SceneSystem
         b.Index = _bodies.Count;
         _bodies.Add(b);
         ApplySettings(rb);
-        if (b.PendingVelocity != Vector3.Zero) j.Velocity = JitterMath.J(b.PendingVelocity);
-        if (b.PendingAngularVelocity != Vector3.Zero) j.AngularVelocity = JitterMath.J(b.PendingAngularVelocity);
-        b.PendingVelocity = b.PendingAngularVelocity = Vector3.Zero;
+        if (rb.PendingVelocity != Vector3.Zero) j.Velocity = JitterMath.J(rb.PendingVelocity);
+        if (rb.PendingAngularVelocity != Vector3.Zero) j.AngularVelocity = JitterMath.J(rb.PendingAngularVelocity);
+        rb.PendingVelocity = rb.PendingAngularVelocity = Vector3.Zero;
         b.ShapesDirty = true;
         // Claim colliders already registered below this body (they may have been static until now).
         _colliderScratch.Clear();

@@ -55,6 +55,8 @@ public sealed class RigidBody : Component
     int _substepsBelow = 5, _substepsAbove = 5;
 
     [NotCloned] internal BodyState? State;
+    // Velocities set before the body joins the world (e.g. while building the scene).
+    [NotCloned] internal Vector3 PendingVelocity, PendingAngularVelocity;
 
     // ---- settings ----
 
@@ -160,34 +162,30 @@ public sealed class RigidBody : Component
     /// <summary>World velocity of the centre of mass, m/s.</summary>
     public Vector3 Velocity
     {
-        get => State?.Body is { } b ? JitterMath.N(b.Velocity) : State?.PendingVelocity ?? Vector3.Zero;
+        get => State?.Body is { } b ? JitterMath.N(b.Velocity) : PendingVelocity;
         set
         {
-            if (State == null) return;
-            if (State.Body is { } b)
+            if (State?.Body is { } b)
             {
-                if (b.MotionType == MotionType.Static) return;
                 b.Velocity = JitterMath.J(value);
                 if (value != Vector3.Zero) b.SetActivationState(true);
             }
-            else State.PendingVelocity = value;
+            else PendingVelocity = value;
         }
     }
 
     /// <summary>World angular velocity, rad/s.</summary>
     public Vector3 AngularVelocity
     {
-        get => State?.Body is { } b ? JitterMath.N(b.AngularVelocity) : State?.PendingAngularVelocity ?? Vector3.Zero;
+        get => State?.Body is { } b ? JitterMath.N(b.AngularVelocity) : PendingAngularVelocity;
         set
         {
-            if (State == null) return;
-            if (State.Body is { } b)
+            if (State?.Body is { } b)
             {
-                if (b.MotionType == MotionType.Static) return;
                 b.AngularVelocity = JitterMath.J(value);
                 if (value != Vector3.Zero) b.SetActivationState(true);
             }
-            else State.PendingAngularVelocity = value;
+            else PendingAngularVelocity = value;
         }
     }
 
@@ -307,7 +305,6 @@ internal sealed class BodyState
     public Vector3 Com;
     public int TransformVersion = -1;
     public Vector3 BuiltScale;
-    public Vector3 PendingVelocity, PendingAngularVelocity;
     public Vector3 Force, Impulse, Torque, AngularImpulse, AngularAcceleration, AngularVelocityChange;
     public Vector3 PreVelocity, PreAngularVelocity;
     public int Index = -1;
