@@ -113,23 +113,24 @@ static class GarageMenu
         UiBuild.Image(canvas, "Accent", Sprite.Rounded, UiTheme.Accent, Anchors.Top, new Vector2(0, -198), new Vector2(64, 4)).CornerRadius = 2;
         UiBuild.IconButton(canvas, "Previous", IconKind.ArrowLeft, Anchors.Center, new Vector2(-250, 30), 60, iconScale: 0.42f);
         UiBuild.IconButton(canvas, "Next", IconKind.ArrowRight, Anchors.Center, new Vector2(250, 30), 60, iconScale: 0.42f);
-        var badge = UiBuild.Rect(canvas, "Owned", Anchors.Top, new Vector2(0, -214), new Vector2(150, 30), Anchors.Top);
+        var badge = UiBuild.Rect(canvas, "Locked", Anchors.Top, new Vector2(0, -214), new Vector2(220, 32), Anchors.Top);
         var bi = badge.GameObject.AddComponent<Image>();
-        bi.Sprite = Sprite.Rounded; bi.CornerRadius = 15; bi.Color = new ColorF(0, 0, 0, 0.4f);
-        UiBuild.Icon(badge.GameObject, "Lock", IconKind.Lock, Anchors.Left, new Vector2(20, 0), 18, UiTheme.Accent);
-        UiBuild.Label(badge.GameObject, "Text", "Kilitli", 15, Anchors.Left, new Vector2(36, 0), new Vector2(100, 26), TextAlign.Left, bold: true, pivot: Anchors.Left);
+        bi.Sprite = Sprite.Rounded; bi.CornerRadius = 16; bi.Color = new ColorF(0, 0, 0, 0.45f);
+        var lt = UiBuild.Label(badge.GameObject, "Text", "Görev 25 ile açılır", 15, Anchors.Center, Vector2.Zero, new Vector2(200, 28), TextAlign.Center, bold: true);
+        lt.Icon = IconKind.Lock;
+        lt.IconColor = UiTheme.Accent;
     }
 
-    static Panel Card(GameObject canvas, string name, float x, string title)
+    static Panel Card(GameObject canvas, string name, float x, float width, string title)
     {
-        var p = UiBuild.Panel(canvas, name, Anchors.Bottom, new Vector2(x, 92), new Vector2(280, 224), Anchors.Bottom);
+        var p = UiBuild.Panel(canvas, name, Anchors.BottomLeft, new Vector2(x, 92), new Vector2(width, 224), Anchors.BottomLeft);
         UiBuild.Label(p.GameObject, "Title", title, 16, TL, new Vector2(18, -12), new Vector2(200, 26), TextAlign.Left, bold: true, colour: UiTheme.TextSecondary, pivot: TL).LetterSpacing = 2;
         return p;
     }
 
     static void Stats(GameObject canvas)
     {
-        var o = Card(canvas, "Stats", -148, "PERFORMANS").GameObject;
+        var o = Card(canvas, "Stats", 352, 250, "PERFORMANS").GameObject;
         (string, float)[] stats = { ("Hız", 0.82f), ("İvme", 0.64f), ("Yol Tutuş", 0.71f), ("Drift", 0.48f) };
         for (int i = 0; i < stats.Length; i++)
         {
@@ -137,23 +138,28 @@ static class GarageMenu
             float y = -50 - i * 42;
             UiBuild.Label(o, "Stat" + i, label, 17, TL, new Vector2(18, y), new Vector2(150, 24), TextAlign.Left, pivot: TL);
             UiBuild.Label(o, "Value" + i, (v * 10).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture), 17, Anchors.TopRight, new Vector2(-18, y), new Vector2(60, 24), TextAlign.Right, bold: true, colour: UiTheme.Accent, pivot: Anchors.TopRight);
-            UiBuild.Slider(o, "Bar" + i, TL, new Vector2(18, y - 28), new Vector2(244, 7), 0, 1, v, interactable: false, pivot: TL);
+            UiBuild.Slider(o, "Bar" + i, TL, new Vector2(18, y - 28), new Vector2(214, 7), 0, 1, v, interactable: false, pivot: TL);
         }
     }
 
     static void Controls(GameObject canvas)
     {
-        var o = Card(canvas, "Controls", 148, "KONTROLLER").GameObject;
-        string[] styles = { "Ok", "Direksiyon", "Eğim" };
+        var o = Card(canvas, "Controls", 618, 310, "KONTROLLER").GameObject;
+        string[] styles = { "Oklar", "Direksiyon", "Eğim" };
+        float[] widths = { 84, 110, 84 };
+        float x = 14;
         for (int i = 0; i < 3; i++)
-            UiBuild.Button(o, "Style" + i, styles[i], TL, new Vector2(14 + i * 86, -44), new Vector2(82, 30), i == 1 ? ButtonStyle.Primary : ButtonStyle.Ghost, fontSize: 14, pivot: TL)
+        {
+            UiBuild.Button(o, "Style" + i, styles[i], TL, new Vector2(x, -44), new Vector2(widths[i], 30), i == 1 ? ButtonStyle.Primary : ButtonStyle.Ghost, fontSize: 14, pivot: TL)
                 .GetComponent<Image>()!.DropShadow = false;
-        UiBuild.SteeringWheel(o, "SteeringWheel", Anchors.BottomLeft, new Vector2(84, 78), 136);
-        UiBuild.Pedal(o, "Brake", IconKind.BrakePedal, Anchors.BottomRight, new Vector2(-74, 14), new Vector2(58, 84), Anchors.BottomRight);
-        UiBuild.Pedal(o, "Gas", IconKind.GasPedal, Anchors.BottomRight, new Vector2(-12, 14), new Vector2(56, 110), Anchors.BottomRight);
-        var hb = UiBuild.HandbrakeLever(o, "Handbrake", Anchors.BottomRight, new Vector2(-143, 14), new Vector2(0, 0));
-        hb.GetComponent<UiRect>()!.Place(Anchors.BottomRight, new Vector2(-138, 14), new Vector2(56, 96), Anchors.BottomRight);
+            x += widths[i] + 6;
+        }
+        UiBuild.SteeringWheel(o, "SteeringWheel", Anchors.BottomLeft, new Vector2(74, 74), 124);
+        var hb = UiBuild.HandbrakeLever(o, "Handbrake", Anchors.BottomLeft, new Vector2(146, 14), new Vector2(44, 88));
+        hb.GetComponent<UiRect>()!.Pivot = Vector2.Zero;
         hb.Transform.GetChild(0).GameObject.GetComponent<UiRect>()!.Rotation = 22f;
+        UiBuild.Pedal(o, "Brake", IconKind.BrakePedal, Anchors.BottomLeft, new Vector2(198, 14), new Vector2(52, 72), Vector2.Zero);
+        UiBuild.Pedal(o, "Gas", IconKind.GasPedal, Anchors.BottomLeft, new Vector2(256, 14), new Vector2(44, 100), Vector2.Zero);
     }
 
     static readonly ColorF[] Swatches =
@@ -166,10 +172,13 @@ static class GarageMenu
     {
         var o = SidePanel(canvas, "Paint", Anchors.TopRight, -16, "BOYA", "Gövde rengi").GameObject;
         string[] tabs = { "Gövde", "Jant", "Spoiler", "Cam", "Neon" };
+        float[] tw = { 64, 50, 70, 46, 50 };
+        float tx = 12;
         for (int i = 0; i < tabs.Length; i++)
         {
-            var b = UiBuild.Button(o, "Tab" + i, tabs[i], TL, new Vector2(12 + i * 60, -66), new Vector2(56, 32), i == 0 ? ButtonStyle.Primary : ButtonStyle.Ghost, fontSize: 14, pivot: TL);
+            var b = UiBuild.Button(o, "Tab" + i, tabs[i], TL, new Vector2(tx, -66), new Vector2(tw[i], 32), i == 0 ? ButtonStyle.Primary : ButtonStyle.Ghost, fontSize: 14, pivot: TL);
             b.GetComponent<Image>()!.DropShadow = false;
+            tx += tw[i] + 4;
         }
         var picker = UiBuild.ColorPicker(o, "Picker", TL, new Vector2(12, -112), new Vector2(296, 172), ColorF.FromBytes(230, 40, 40));
         picker.GetComponent<UiRect>()!.Pivot = TL;
@@ -185,8 +194,9 @@ static class GarageMenu
         TuningRow(o, "Camber", "Kamber açısı", "6°", -462, 0.6f);
         UiBuild.Image(o, "Rule2", Sprite.Solid, new ColorF(1, 1, 1, 0.08f), Anchors.Top, new Vector2(0, -522), new Vector2(288, 1)).CatchesPointer = false;
         UiBuild.Label(o, "PriceLabel", "Boya ücreti", 16, Anchors.BottomLeft, new Vector2(20, 70), new Vector2(150, 26), TextAlign.Left, colour: UiTheme.TextSecondary, pivot: Anchors.BottomLeft);
-        UiBuild.Icon(o, "PriceIcon", IconKind.Money, Anchors.BottomRight, new Vector2(-98, 83), 20, UiTheme.Accent);
-        UiBuild.Label(o, "Price", "1.500", 20, Anchors.BottomRight, new Vector2(-20, 70), new Vector2(76, 26), TextAlign.Right, bold: true, pivot: Anchors.BottomRight);
+        var price = UiBuild.Label(o, "Price", "1.500", 20, Anchors.BottomRight, new Vector2(-20, 70), new Vector2(140, 26), TextAlign.Right, bold: true, pivot: Anchors.BottomRight);
+        price.Icon = IconKind.Money;
+        price.IconColor = UiTheme.Accent;
         UiBuild.Button(o, "Apply", "UYGULA", Anchors.Bottom, new Vector2(0, 14), new Vector2(296, 46), ButtonStyle.Primary, IconKind.Check, 18, Anchors.Bottom);
     }
 
@@ -199,7 +209,8 @@ static class GarageMenu
 
     static void BottomActions(GameObject canvas)
     {
-        UiBuild.Button(canvas, "Buy", "SATIN AL  45.000", Anchors.Bottom, new Vector2(-148, 16), new Vector2(280, 60), ButtonStyle.Secondary, IconKind.Money, 20, Anchors.Bottom);
-        UiBuild.Button(canvas, "Start", "SÜRÜŞE BAŞLA", Anchors.Bottom, new Vector2(148, 16), new Vector2(280, 60), ButtonStyle.Primary, IconKind.Play, 20, Anchors.Bottom);
+        var buy = UiBuild.Button(canvas, "Buy", "SATIN AL  45.000", Anchors.BottomLeft, new Vector2(352, 16), new Vector2(250, 60), ButtonStyle.Secondary, IconKind.Money, 20, Vector2.Zero);
+        buy.Transform.GetChild(0).GameObject.GetComponent<Text>()!.IconColor = UiTheme.Accent;
+        UiBuild.Button(canvas, "Start", "SÜRÜŞE BAŞLA", Anchors.BottomLeft, new Vector2(618, 16), new Vector2(310, 60), ButtonStyle.Primary, IconKind.Play, 22, Vector2.Zero);
     }
 }

@@ -32,12 +32,14 @@ static class UiCases
             engine.InputSource = input;
             using var ui = new UiRenderer();
             bool capture = false;
-            long drawTicks = 0;
+            long drawTicks = 0, drawAlloc = 0;
             engine.Renderer = scene =>
             {
                 DrawBackdrop(w, h);
                 long t0 = Stopwatch.GetTimestamp();
+                long a0 = GC.GetAllocatedBytesForCurrentThread();
                 ui.Draw(scene, w, h);
+                drawAlloc += GC.GetAllocatedBytesForCurrentThread() - a0;
                 drawTicks += Stopwatch.GetTimestamp() - t0;
                 if (capture && shot != null)
                 {
@@ -57,7 +59,7 @@ static class UiCases
             long alloc0 = 0;
             for (int i = 0; i < warm + frames; i++)
             {
-                if (i == warm) { alloc0 = GC.GetAllocatedBytesForCurrentThread(); drawTicks = 0; }
+                if (i == warm) { alloc0 = GC.GetAllocatedBytesForCurrentThread(); drawTicks = 0; drawAlloc = 0; }
                 timer.Restart();
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Color(20, 22, 28, 255));
@@ -71,6 +73,7 @@ static class UiCases
             report.Add("ui.frame_ms.p95", Measure.Percentile(times, 0.95), "ms");
             report.Add("ui.draw_cpu_ms", drawTicks * 1000.0 / Stopwatch.Frequency / frames, "ms");
             report.Add("ui.frame_alloc_bytes", alloc / (double)frames, "B");
+            report.Add("ui.draw_alloc_bytes", drawAlloc / (double)frames, "B");
             int labels = 0, buttons = 0;
             foreach (var o in engine.CurrentScene!.AllObjects) { if (o.GetComponent<Text>() != null) labels++; if (o.GetComponent<Button>() != null) buttons++; }
             report.Add("ui.elements", engine.CurrentScene.TryGetSystem<UiSystem>()!.ElementCount, "count");

@@ -101,18 +101,22 @@ public sealed class ColorPicker : Component, IPointerTarget, IUiCustomDraw
         Regions(rect.LocalRect, out var sq, out var bar);
         var hue = ColorF.FromHsv(_h, 1f, 1f);
         // Saturation left to right, then darken towards the bottom.
-        p.Gradient(sq, ColorF.White, hue, hue, ColorF.White);
-        p.Gradient(sq, ColorF.Clear, ColorF.Clear, ColorF.Black, ColorF.Black);
-        p.RoundedOutline(sq, 6f, new ColorF(1, 1, 1, 0.25f));
+        p.RoundedGradient(sq, 8f, ColorF.White, hue, hue, ColorF.White);
+        p.RoundedGradient(sq, 8f, new ColorF(0, 0, 0, 0), new ColorF(0, 0, 0, 0), ColorF.Black, ColorF.Black);
+        p.RoundedOutline(sq, 8f, new ColorF(1, 1, 1, 0.18f));
         // Hue bar: red at the top through magenta, blue, cyan, green, yellow back to red.
         int n = HueStops.Length - 1;
+        float cap = MathF.Min(bar.Width * 0.5f, bar.Height / n * 0.5f);
         for (int i = 0; i < n; i++)
         {
             float y1 = bar.YMax - bar.Height * i / n, y0 = bar.YMax - bar.Height * (i + 1) / n;
             var a = HueStops[i]; var b = HueStops[i + 1];
-            p.Gradient(new RectF(bar.XMin, y0, bar.XMax, y1), a, a, b, b);
+            var seg = new RectF(bar.XMin, y0, bar.XMax, y1);
+            // Round only the two ends of the bar.
+            if (i == 0) { p.RoundedGradient(new RectF(seg.XMin, seg.YMax - cap * 2, seg.XMax, seg.YMax), cap, a, a, a, a); seg = new RectF(seg.XMin, seg.YMin, seg.XMax, seg.YMax - cap); a = ColorF.Lerp(a, b, cap / (y1 - y0)); }
+            if (i == n - 1) { p.RoundedGradient(new RectF(seg.XMin, seg.YMin, seg.XMax, seg.YMin + cap * 2), cap, b, b, b, b); seg = new RectF(seg.XMin, seg.YMin + cap, seg.XMax, seg.YMax); b = ColorF.Lerp(b, a, cap / (y1 - y0)); }
+            p.Gradient(seg, a, a, b, b);
         }
-        p.RoundedOutline(bar, 6f, new ColorF(1, 1, 1, 0.25f));
         // Markers: a ring on the square, a pill across the bar.
         var at = new Vector2(sq.XMin + sq.Width * _s, sq.YMin + sq.Height * _v);
         p.Disc(at, 13f, new ColorF(0, 0, 0, 0.35f));

@@ -28,6 +28,12 @@ public sealed class Text : UiGraphic
     public float LetterSpacing { get; set; }
     /// <summary>A soft dark copy under the text for legibility over the 3D view.</summary>
     public bool Shadow { get; set; }
+    /// <summary>An icon set before the text and aligned with it as one block (a coin before a price).</summary>
+    public IconKind Icon { get; set; }
+    /// <summary>The icon's colour; transparent to use the text's.</summary>
+    public ColorF IconColor { get; set; } = ColorF.Clear;
+    /// <summary>Icon size as a multiple of the font size.</summary>
+    public float IconScale { get; set; } = 1.1f;
 
     /// <summary>Layout cached by the renderer; rebuilt only when content, size or width change.</summary>
     [NotCloned] internal TextLayout? Layout;

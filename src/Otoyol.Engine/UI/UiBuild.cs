@@ -94,7 +94,7 @@ public static class UiBuild
     };
 
     /// <summary>
-    /// A labelled button. Children: 0 "Label" (text); 1 "Icon" when an icon is given (left of the label).
+    /// A labelled button. Child 0 "Label" (text; an icon given here sits inline before the words).
     /// </summary>
     public static Button Button(GameObject parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size,
         ButtonStyle style = ButtonStyle.Secondary, IconKind icon = IconKind.None, float fontSize = UiTheme.ButtonSize, Vector2? pivot = null)
@@ -108,26 +108,17 @@ public static class UiBuild
         bg.CornerRadius = MathF.Min(UiTheme.ButtonRadius, size.Y * 0.5f);
         bg.OutlineColor = rim;
         bg.DropShadow = style is ButtonStyle.Primary or ButtonStyle.Secondary or ButtonStyle.Danger;
+        if (style == ButtonStyle.Round) bg.HitShape = HitShape.Ellipse;
         var b = o.AddComponent<Button>();
-        float iconSize = MathF.Min(size.Y * 0.52f, 34f);
-        bool hasIcon = icon != IconKind.None;
-        float textLeft = hasIcon && label.Length > 0 ? iconSize + 10f : 0f;
-        var t = Label(o, "Label", label, fontSize, Anchors.Center, new Vector2(textLeft * 0.5f, 0), new Vector2(size.X - 24f - textLeft, size.Y), TextAlign.Center, bold: true, colour: text);
+        float padding = MathF.Min(24f, size.X * 0.1f);
+        var t = Label(o, "Label", label, fontSize, Anchors.Center, Vector2.Zero, new Vector2(size.X - padding, size.Y), TextAlign.Center, bold: true, colour: text);
         t.ShrinkToFit = true;
         t.MinFontSize = fontSize * 0.6f;
-        if (hasIcon)
-        {
-            float textW = label.Length == 0 ? 0 : EstimateWidth(label, fontSize);
-            float x = label.Length == 0 ? 0 : -(textW + iconSize + 10f) * 0.5f + iconSize * 0.5f;
-            Icon(o, "Icon", icon, Anchors.Center, new Vector2(x, 0), iconSize, text);
-        }
+        t.Icon = icon;
         return b;
     }
 
-    /// <summary>A rough width of a bold label, for placing an icon before it without measuring glyphs.</summary>
-    static float EstimateWidth(string s, float size) => MathF.Min(s.Length * size * 0.62f, 600f);
-
-    /// <summary>A square or round button showing one icon. Child 0 "Icon".</summary>
+    /// <summary>A square or round button showing one icon. Child 0 "Icon" (none for <see cref="IconKind.None"/>: a plain swatch).</summary>
     public static Button IconButton(GameObject parent, string name, IconKind icon, Vector2 anchor, Vector2 position, float size,
         ButtonStyle style = ButtonStyle.Round, float iconScale = 0.5f, Vector2? pivot = null)
     {
@@ -138,17 +129,10 @@ public static class UiBuild
         bg.Sprite = style == ButtonStyle.Round ? Sprite.Circle : Sprite.Rounded;
         bg.Color = fill;
         bg.CornerRadius = UiTheme.ButtonRadius;
-        bg.OutlineColor = style == ButtonStyle.Round ? ColorF.Clear : rim;
         if (style == ButtonStyle.Round) bg.HitShape = HitShape.Ellipse;
+        bg.OutlineColor = rim;
         var b = o.AddComponent<Button>();
-        Icon(o, "Icon", icon, Anchors.Center, Vector2.Zero, size * iconScale, text);
-        if (style == ButtonStyle.Round)
-        {
-            // A faint rim ring reads better than a 9-slice rim on a circle.
-            var ring = Image(o, "Rim", Sprite.Ring, new ColorF(1, 1, 1, 0.10f), Anchors.Center, Vector2.Zero, new Vector2(size, size));
-            ring.CatchesPointer = false;
-            ring.GameObject.Transform.SiblingIndex = 1;
-        }
+        if (icon != IconKind.None) Icon(o, "Icon", icon, Anchors.Center, Vector2.Zero, size * iconScale, text);
         return b;
     }
 
@@ -167,10 +151,8 @@ public static class UiBuild
         bg.OutlineColor = new ColorF(1, 1, 1, 0.14f);
         var b = o.AddComponent<Button>();
         b.PressedScale = 0.92f;
-        float s = MathF.Min(size.X, size.Y) * 0.78f;
         var img = Image(o, "Icon", Sprite.Of(icon), ColorF.White, Anchors.Center, Vector2.Zero, new Vector2(size.X * 0.8f, size.Y * 0.8f));
         img.CatchesPointer = false;
-        _ = s;
         return b;
     }
 
@@ -253,9 +235,11 @@ public static class UiBuild
         bg.OutlineColor = new ColorF(1, 1, 1, 0.14f);
         var b = o.AddComponent<Button>();
         b.PressedScale = 1f;
-        var lever = Image(o, "Lever", Sprite.Of(IconKind.HandbrakeLever), ColorF.White, new Vector2(0.5f, 0.1f), Vector2.Zero,
-            new Vector2(size.X * 0.9f, size.Y * 0.85f), new Vector2(0.5f, 0.1f));
+        var lever = Image(o, "Lever", Sprite.Of(IconKind.HandbrakeLever), ColorF.White, new Vector2(0.5f, 0.08f), Vector2.Zero,
+            new Vector2(size.X * 0.8f, size.Y * 0.84f), new Vector2(0.5f, 0.1f));
         lever.CatchesPointer = false;
+        lever.PreserveAspect = false; // the lever is drawn tall in its square and stretched to the pad
+
         return b;
     }
 }

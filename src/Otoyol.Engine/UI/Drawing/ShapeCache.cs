@@ -63,7 +63,12 @@ sealed class ShapeCache
     {
         r = Math.Max(1, r);
         long key = Key(Kind.Disc, r);
-        if (TryGet(key, out var reg)) return reg;
+        return TryGet(key, out var reg) ? reg : MakeDisc(key, r);
+    }
+
+    // The rasterising lambdas live in their own methods: a closure in the caller would be allocated on every lookup.
+    AtlasRegion MakeDisc(long key, int r)
+    {
         var c = new Vector2(r, r);
         return Make(key, 2 * r, 2 * r, p => Sdf.Coverage(Vector2.Distance(p, c) - r + 0.5f, 1f));
     }
@@ -73,7 +78,11 @@ sealed class ShapeCache
     {
         r = Math.Max(1, r);
         long key = Key(Kind.Rim, r, quarterPixels);
-        if (TryGet(key, out var reg)) return reg;
+        return TryGet(key, out var reg) ? reg : MakeRim(key, r, quarterPixels);
+    }
+
+    AtlasRegion MakeRim(long key, int r, int quarterPixels)
+    {
         var c = new Vector2(r, r);
         float w = quarterPixels / 4f;
         return Make(key, 2 * r, 2 * r, p =>
@@ -83,17 +92,30 @@ sealed class ShapeCache
         });
     }
 
-    /// <summary>A soft blob of radius r pixels fading to nothing at its edge: drop shadows.</summary>
-    public AtlasRegion Shadow(int r)
+    /// <summary>
+    /// A soft shadow ring for a corner of radius r pixels: clear inside the shape's own radius
+    /// (inner), darkest at that edge and fading out to r. Clear inside, so nothing darkens under a
+    /// translucent panel and the centre need not be drawn.
+    /// </summary>
+    public AtlasRegion Shadow(int r, int inner)
     {
         r = Math.Max(2, r);
-        long key = Key(Kind.Shadow, r);
-        if (TryGet(key, out var reg)) return reg;
+        inner = Math.Clamp(inner, 0, r - 1);
+        long key = Key(Kind.Shadow, r, inner);
+        return TryGet(key, out var reg) ? reg : MakeShadow(key, r, inner);
+    }
+
+    AtlasRegion MakeShadow(long key, int r, int inner)
+    {
         var c = new Vector2(r, r);
+        float span = r - inner;
         return Make(key, 2 * r, 2 * r, p =>
         {
-            float t = Math.Clamp((1f - Vector2.Distance(p, c) / r) / 0.85f, 0f, 1f);
-            return t * t * (3f - 2f * t);
+            float d = Vector2.Distance(p, c);
+            if (d < inner - 0.5f) return 0f;
+            float t = Math.Clamp(1f - (d - inner) / span, 0f, 1f);
+            float edge = Math.Clamp(d - inner + 0.5f, 0f, 1f); // soft start right at the shape's edge
+            return t * t * edge;
         });
     }
 
@@ -102,7 +124,11 @@ sealed class ShapeCache
     {
         r = Math.Max(2, r);
         long key = Key(Kind.Ring, r);
-        if (TryGet(key, out var reg)) return reg;
+        return TryGet(key, out var reg) ? reg : MakeRing(key, r);
+    }
+
+    AtlasRegion MakeRing(long key, int r)
+    {
         var c = new Vector2(r, r);
         float th = MathF.Max(1.5f, r * 0.24f);
         return Make(key, 2 * r, 2 * r, p => Sdf.Coverage(MathF.Abs(Vector2.Distance(p, c) - (r - 0.5f - th * 0.5f)) - th * 0.5f, 1f));
@@ -112,7 +138,11 @@ sealed class ShapeCache
     {
         px = Math.Max(4, px);
         long key = Key(Kind.Icon, (int)icon, px);
-        if (TryGet(key, out var reg)) return reg;
+        return TryGet(key, out var reg) ? reg : MakeIcon(key, icon, px);
+    }
+
+    AtlasRegion MakeIcon(long key, IconKind icon, int px)
+    {
         float n = px;
         return Make(key, px, px, p => Sdf.Coverage(IconArt.Distance(icon, p / n), n));
     }

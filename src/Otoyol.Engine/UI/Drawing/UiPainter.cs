@@ -129,15 +129,56 @@ public sealed unsafe class UiPainter
 
     public void Fill(RectF r, ColorF c) => FlatQuad(r, Tinted(c));
 
+    /// <summary>A rounded rectangle with a colour per corner (top-left, top-right, bottom-right, bottom-left), blended across.</summary>
+    public void RoundedGradient(RectF r, float radius, ColorF topLeft, ColorF topRight, ColorF bottomRight, ColorF bottomLeft)
+    {
+        if (r.Width <= 0 || r.Height <= 0) return;
+        float rad = MathF.Max(0f, MathF.Min(radius, MathF.Min(r.Width, r.Height) * 0.5f));
+        int rpx = ShapeCache.Bucket(rad * Unit);
+        var tile = Shapes.Disc(Math.Max(1, rpx));
+        var w = WhiteUv;
+        SyncIfDirty();
+        float half = tile.W * 0.5f;
+        Span<float> xs = stackalloc float[4] { r.XMin, r.XMin + rad, r.XMax - rad, r.XMax };
+        Span<float> ys = stackalloc float[4] { r.YMax, r.YMax - rad, r.YMin + rad, r.YMin };
+        Span<float> us = stackalloc float[4] { tile.X, tile.X + half, tile.X + half, tile.X + tile.W };
+        Span<float> vs = stackalloc float[4] { tile.Y, tile.Y + half, tile.Y + half, tile.Y + tile.H };
+        for (int j = 0; j < 3; j++)
+            for (int i = 0; i < 3; i++)
+            {
+                var cell = new RectF(xs[i], ys[j + 1], xs[i + 1], ys[j]);
+                if (cell.Width <= 1e-4f || cell.Height <= 1e-4f) continue;
+                Vector2 uvA, uvB;
+                if (i == 1 && j == 1) { uvA = w; uvB = w; }
+                else { uvA = Uv(us[i], vs[j]); uvB = Uv(us[i + 1], vs[j + 1]); }
+                LocalQuad(AtlasId, cell, uvA, uvB,
+                    Tinted(Bilerp(r, cell.XMin, cell.YMax, topLeft, topRight, bottomRight, bottomLeft)),
+                    Tinted(Bilerp(r, cell.XMax, cell.YMax, topLeft, topRight, bottomRight, bottomLeft)),
+                    Tinted(Bilerp(r, cell.XMax, cell.YMin, topLeft, topRight, bottomRight, bottomLeft)),
+                    Tinted(Bilerp(r, cell.XMin, cell.YMin, topLeft, topRight, bottomRight, bottomLeft)));
+            }
+    }
+
+    static ColorF Bilerp(in RectF r, float x, float y, ColorF tl, ColorF tr, ColorF br, ColorF bl)
+    {
+        float u = (x - r.XMin) / r.Width, v = (r.YMax - y) / r.Height;
+        var top = ColorF.Lerp(tl, tr, u);
+        var bottom = ColorF.Lerp(bl, br, u);
+        return ColorF.Lerp(top, bottom, v);
+    }
+
     public void Rounded(RectF r, float radius, ColorF c) => NineSlice(r, radius, Tinted(c), Slice.Fill);
     public void RoundedOutline(RectF r, float radius, ColorF c) => NineSlice(r, radius, Tinted(c), Slice.Rim);
 
-    /// <summary>A soft shadow under a rounded rectangle, spread by <paramref name="spread"/> units.</summary>
+    /// <summary>A soft shadow around a rounded rectangle, spreading <paramref name="spread"/> units out from its edge.</summary>
     public void SoftShadow(RectF r, float radius, float spread, ColorF c)
     {
         var e = new RectF(r.XMin - spread, r.YMin - spread, r.XMax + spread, r.YMax + spread);
-        NineSlice(e, radius + spread, Tinted(c), Slice.Shadow);
+        _shadowInner = MathF.Max(0f, MathF.Min(radius, MathF.Min(r.Width, r.Height) * 0.5f));
+        NineSlice(e, _shadowInner + spread, Tinted(c), Slice.Shadow);
     }
+
+    float _shadowInner;
 
     public void Disc(Vector2 centre, float radius, ColorF c)
         => RegionQuad(Shapes.Disc(ShapeCache.Bucket(radius * Unit)), new RectF(centre.X - radius, centre.Y - radius, centre.X + radius, centre.Y + radius), Tinted(c));
@@ -182,13 +223,19 @@ public sealed unsafe class UiPainter
             return;
         }
         int q = RimQuarterPixels;
-        var tile = mode switch { Slice.Rim => Shapes.Rim(rpx, q), Slice.Shadow => Shapes.Shadow(rpx), _ => Shapes.Disc(rpx) };
+        int innerPx = mode == Slice.Shadow ? (int)MathF.Round(_shadowInner * unit * rpx / MathF.Max(1e-4f, rad * unit)) : 0;
+        var tile = mode switch { Slice.Rim => Shapes.Rim(rpx, q), Slice.Shadow => Shapes.Shadow(rpx, innerPx), _ => Shapes.Disc(rpx) };
         if (tile.IsEmpty) return;
         SyncIfDirty();
         float depth = rad, frac = 1f;
         if (mode == Slice.Rim)
         {
             depth = MathF.Min(rad, (q / 4f + 1.5f) / unit);
+            frac = depth / rad;
+        }
+        else if (mode == Slice.Shadow)
+        {
+            depth = MathF.Min(rad, rad - _shadowInner + 1f / unit);
             frac = depth / rad;
         }
         float half = tile.W * 0.5f;
@@ -238,7 +285,7 @@ public sealed unsafe class UiPainter
             case SpriteKind.Rounded:
             {
                 var r = img.Fill is FillMethod.Horizontal or FillMethod.Vertical ? Crop(rect, img.Fill, img.FillOrigin, fill) : rect;
-                if (img.DropShadow) SoftShadow(Offset(r, 0, -3f), img.CornerRadius, 10f, UiTheme.Shadow.WithAlpha(UiTheme.Shadow.A * img.Color.A));
+                if (img.DropShadow) SoftShadow(r, img.CornerRadius, 12f, UiTheme.Shadow.WithAlpha(UiTheme.Shadow.A * img.Color.A));
                 NineSlice(r, img.CornerRadius, col, Slice.Fill);
                 if (img.OutlineColor.A > 0) NineSlice(r, img.CornerRadius, Tinted(img.OutlineColor), Slice.Rim);
                 return;
@@ -252,7 +299,7 @@ public sealed unsafe class UiPainter
             case SpriteKind.Circle:
             {
                 int rpx = ShapeCache.Bucket(MathF.Max(rect.Width, rect.Height) * 0.5f * Unit);
-                if (img.DropShadow) SoftShadow(Offset(rect, 0, -3f), MathF.Min(rect.Width, rect.Height) * 0.5f, 8f, UiTheme.Shadow.WithAlpha(UiTheme.Shadow.A * img.Color.A));
+                if (img.DropShadow) SoftShadow(rect, MathF.Min(rect.Width, rect.Height) * 0.5f, 8f, UiTheme.Shadow.WithAlpha(UiTheme.Shadow.A * img.Color.A));
                 FillRegion(AtlasId, rect, RegionUv(Shapes.Disc(rpx)), img, fill, col);
                 if (img.OutlineColor.A > 0) FillRegion(AtlasId, rect, RegionUv(Shapes.Rim(rpx, RimQuarterPixels)), img, fill, Tinted(img.OutlineColor));
                 return;
@@ -428,21 +475,49 @@ public sealed unsafe class UiPainter
 
     internal void DrawText(Text t, in RectF rect)
     {
-        if (t.Content.Length == 0) return;
+        if (t.Content.Length == 0 && t.Icon == IconKind.None) return;
         var col = t.Color * Tint;
         if (col.A <= 0.002f) return;
         float ux = UnitX, uy = UnitY;
         if (ux <= 0 || uy <= 0) return;
-        var layout = t.Layout = LayoutFor(t, t.Layout, ux, uy, rect);
-        // Scale a quantised face to the exact wanted size; a face picked by shrink-to-fit is drawn as is.
-        float k = layout.Px == FontCache.Quantize(layout.RequestedPx) ? layout.RequestedPx / layout.Px : 1f;
-        if (MathF.Abs(k - 1f) < 0.03f) k = 1f;
+        // An inline icon takes its width (and a gap) from the text's box; the two align as one block.
+        float iconW = t.Icon == IconKind.None ? 0f : t.FontSize * t.IconScale;
+        float gap = t.Icon == IconKind.None || t.Content.Length == 0 ? 0f : t.FontSize * 0.4f;
+        var textBox = new RectF(rect.XMin, rect.YMin, MathF.Max(rect.XMin, rect.XMax - iconW - gap), rect.YMax);
+        TextLayout? layout = null;
+        float k = 1f, textW = 0f;
+        if (t.Content.Length > 0)
+        {
+            layout = t.Layout = LayoutFor(t, t.Layout, ux, uy, textBox);
+            // Scale a quantised face to the exact wanted size; a face picked by shrink-to-fit is drawn as is.
+            k = layout.Px == FontCache.Quantize(layout.RequestedPx) ? layout.RequestedPx / layout.Px : 1f;
+            if (MathF.Abs(k - 1f) < 0.03f) k = 1f;
+            textW = layout.Width * k / ux;
+        }
+        var box = rect;
+        var align = t.Align;
+        if (iconW > 0f)
+        {
+            int column = (int)t.Align % 3, row = (int)t.Align / 3;
+            float total = iconW + gap + textW;
+            float left = column switch { 0 => rect.XMin, 1 => rect.Center.X - total * 0.5f, _ => rect.XMax - total };
+            float lineH = (layout?.Px ?? t.FontSize * uy) * k / uy;
+            float blockH = layout == null ? lineH : layout.Height * k / uy;
+            float top = row switch { 0 => rect.YMax, 1 => rect.Center.Y + blockH * 0.5f, _ => rect.YMin + blockH };
+            // Centre the icon on the first line's capitals (a little above the line box's middle).
+            float cy = top - lineH * 0.52f;
+            var ic = t.IconColor.A > 0 ? t.IconColor : t.Color;
+            Icon(t.Icon, new RectF(left, cy - iconW * 0.5f, left + iconW, cy + iconW * 0.5f), ic);
+            box = new RectF(left + iconW + gap, rect.YMin, rect.XMax + 1000f, rect.YMax);
+            align = (TextAlign)(row * 3);
+        }
+        if (layout == null) return;
         if (t.Shadow)
         {
             float off = MathF.Max(1f, MathF.Round(layout.Px * 0.06f));
-            DrawLayout(layout, rect, t.Align, ux, uy, k, new ColorF(0, 0, 0, 0.45f * col.A), off);
+            DrawLayout(layout, box, align, ux, uy, k, new ColorF(0, 0, 0, 0.45f * col.A), off);
         }
-        DrawLayout(layout, rect, t.Align, ux, uy, k, col, 0f);
+        DrawLayout(layout, box, align, ux, uy, k, col, 0f);
     }
 
     /// <summary>A one-off label in the current space: cached by string, size and weight, so repeated calls do not allocate.</summary>
