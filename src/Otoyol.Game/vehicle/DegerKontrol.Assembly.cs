@@ -13,7 +13,7 @@ public sealed partial class DegerKontrol
     protected override void Created()
     {
         // 1. Sound starts silent and fades in after a second.
-        GameAudio.Listener(Engine).Pause = false;
+        GameAudio.Listener(Engine).Paused = false;
         GameAudio.Listener(Engine).Volume = 0f;
 
         // 2–3.
@@ -177,8 +177,8 @@ public sealed partial class DegerKontrol
             neon = neonGroup.GetChild(0);
             neonVarmi = true;
             var glow = new ColorF(Sane01(Prefs.GetFloat(Key("RedNeon"))), Sane01(Prefs.GetFloat(Key("GreenNeon"))), Sane01(Prefs.GetFloat(Key("BlueNeon"))));
-            foreach (var pr in neon.GetComponentsInChildren<Projector>(true)) pr.Color = glow;
-            foreach (var mr in neon.GetComponentsInChildren<MeshRenderer>(true)) mr.Material.Color = glow;
+            foreach (var pr in neon.GetComponentsInChildren<Projector>(true)) if (pr.Material != null) pr.Material = CopyWith(pr.Material, glow);
+            foreach (var mr in neon.GetComponentsInChildren<MeshRenderer>(true)) { mr.Material.Color = glow; mr.Material.Emission = glow; }
         }
         else
         {
@@ -287,7 +287,7 @@ public sealed partial class DegerKontrol
             trails.GetChild(p).Transform.LocalPosition = vektor;
         }
         ApplyGraphics();
-        GameAudio.Listener(Engine).Pause = Prefs.GetInt(PrefKeys.OyuniciMute) == 1;
+        GameAudio.Listener(Engine).Paused = Prefs.GetInt(PrefKeys.OyuniciMute) == 1;
     }
 
     /// <summary>Quality level, frame pacing and the driving camera's far clip from "GrafikAyar".</summary>
@@ -420,6 +420,13 @@ public sealed partial class DegerKontrol
         var paint = secilmisGovdeMaterial[Math.Clamp(finish, 0, secilmisGovdeMaterial.Count - 1)].Copy();
         paint.Color = colour;
         govdeMateryal[0] = paint;
+    }
+
+    static Material CopyWith(Material m, ColorF colour)
+    {
+        var c = m.Copy();
+        c.Color = new ColorF(colour.R, colour.G, colour.B, m.Color.A);
+        return c;
     }
 
     Material? Mat(int index) => index < materyaller.Count ? materyaller[index] : null;

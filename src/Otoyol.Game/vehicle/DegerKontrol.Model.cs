@@ -1,6 +1,7 @@
 using System.Numerics;
 using Otoyol.Engine;
 using Otoyol.Engine.Physics;
+using Otoyol.Engine.Rendering;
 
 namespace Otoyol.Game.Vehicle;
 

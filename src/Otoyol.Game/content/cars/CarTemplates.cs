@@ -147,7 +147,7 @@ public static class CarTemplates
         {
             var so = scene.Create(soundNames[i], sounds);
             var src = so.AddComponent<AudioSource>();
-            CarEffects.Sound(src, i);
+            CarSounds.Configure(src, i, scene.Engine);
             if (i >= 3) so.SetActive(false);
         }
 
@@ -175,7 +175,7 @@ public static class CarTemplates
         var cabin = root.AddComponent<BoxCollider>();
         cabin.Center = new Vector3(0, (belt + d.RoofHeight) / 2, (f.RoofFrontZ + f.RoofRearZ) / 2) * u;
         cabin.Size = new Vector3(d.Width - 0.3f, d.RoofHeight - belt, MathF.Max(0.6f, f.WindshieldZ - f.RearWindowZ) * 0.8f) * u;
-        CarEffects.Engine(root.AddComponent<AudioSource>());
+        CarSounds.Engine(root.AddComponent<AudioSource>(), scene.Engine);
         root.AddComponent<KazaSes>().kazaSes = new List<AudioClip>(GameAudio.CrashClips(scene.Engine));
         root.AddComponent<TekerPozu>();
         WriteRecord(root.AddComponent<Fiyat>(), d);
