@@ -42,6 +42,14 @@ internal static class ShaderSources
             return c;
         }
 
+        /// What glossy paint mirrors: the sky above a crisp horizon, darker street below it.
+        vec3 envColor(vec3 r)
+        {
+            vec3 sky = skyColor(r);
+            vec3 street = mix(u_ambGround, u_skyGround, 0.35) * 0.55;
+            return mix(sky, street, smoothstep(0.0, -0.06, r.y));
+        }
+
         /// Haze seen along direction d (not normalised): the horizon tinted toward the sun.
         vec3 hazeColor(vec3 d)
         {
@@ -184,11 +192,13 @@ internal static class ShaderSources
                 col += u_sunColor * (F0 + (1.0 - F0) * pow5(1.0 - max(dot(V, H), 0.0))) * (spec * max(ndl, 0.0));
                 if (u_surface.z > 0.0)
                 {
-                    // Reflection-probe stand-in: the sky along the reflected ray, strongest at grazing angles.
-                    vec3 F = F0 + (1.0 - F0) * pow5(1.0 - max(dot(N, V), 0.0));
-                    vec3 env = mix(0.5 * (u_ambSky + u_ambGround), skyColor(reflect(-V, N)), smoothness * smoothness);
-                    col = mix(col, env, F * (smoothness * u_surface.z));
-                    col += env * F0 * (smoothness * u_surface.z * 0.35);
+                    // Reflection-probe stand-in: the surroundings along the reflected ray, strongest
+                    // at grazing angles; a clear coat reflects a little even head-on.
+                    float coat = 0.05 + 0.13 * smoothness;
+                    float F = coat + (1.0 - coat) * pow5(1.0 - max(dot(N, V), 0.0));
+                    vec3 env = mix(0.5 * (u_ambSky + u_ambGround), envColor(reflect(-V, N)), smoothness * smoothness);
+                    env = mix(env, env * base.rgb * 1.6, metal);
+                    col = mix(col, env, F * smoothness * u_surface.z);
                 }
             }
         #else
