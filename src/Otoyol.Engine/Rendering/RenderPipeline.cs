@@ -351,6 +351,7 @@ public sealed unsafe class RenderPipeline : IDisposable
         RL.Raylib.BeginShaderMode(_unlit.Shader);
         _unlit.Set4("u_tint", Vector4.One);
         _unlit.Set1("u_bias", 0.05f);
+        _unlit.Set1("u_disc", 0f);
         // Shadows first (they darken), then glows (they add); one batch per blend and shape.
         foreach (var blend in BlobOrder)
         {
@@ -445,7 +446,8 @@ public sealed unsafe class RenderPipeline : IDisposable
         _unlit.Set4("u_tint", (mat?.Color ?? ColorF.White).ToVector4());
         _unlit.Set1("u_additive", blend == BlendMode.Additive ? 1f : 0f);
         _unlit.Set1("u_bias", 0f);
-        var tex = mat?.Texture != null ? _gpu.Ensure(mat.Texture) : _gpu.Ensure(_softDisc);
+        _unlit.Set1("u_disc", mat?.Texture == null ? 1f : 0f);
+        var tex = mat?.Texture != null ? _gpu.Ensure(mat.Texture) : _white;
         var camRot = _cameraRotation;
         var right = Vector3.Transform(Vector3.UnitX, camRot);
         var up = Vector3.Transform(Vector3.UnitY, camRot);
@@ -504,6 +506,7 @@ public sealed unsafe class RenderPipeline : IDisposable
         _unlit.Set4("u_tint", (mat?.Color ?? ColorF.White).ToVector4());
         _unlit.Set1("u_additive", blend == BlendMode.Additive ? 1f : 0f);
         _unlit.Set1("u_bias", trail.Alignment == TrailAlignment.Flat ? 0.06f : 0f);
+        _unlit.Set1("u_disc", 0f);
         _matUnlit.Maps[0].Texture.Id = mat?.Texture != null ? _gpu.Ensure(mat.Texture) : _gpu.Ensure(_softStrip);
         RL.Raylib.DrawMesh(mesh, _matUnlit, MatrixInterop.ToRaylib(Matrix4x4.Identity));
         stats.DrawCalls++;
