@@ -40,7 +40,7 @@ public struct Particle
 /// velocity, gravity and spread. Simulated every frame also in headless runs (its state is
 /// observable), drawn only in a window. The particle budget follows the quality level.
 /// </summary>
-public sealed class ParticleSystem : Component, IRenderListed
+public sealed class ParticleSystem : Component, IRenderListed, IMaterialUser
 {
     // ---- cycle ----
     /// <summary>Length of one emission cycle in seconds.</summary>
@@ -90,6 +90,9 @@ public sealed class ParticleSystem : Component, IRenderListed
 
     /// <summary>Look of the particles (colour multiplies, blend mode decides alpha or additive). Swap it freely.</summary>
     public Material? Material;
+
+    /// <summary>The same as <see cref="Material"/> (shared, never copied).</summary>
+    public Material? SharedMaterial { get => Material; set => Material = value; }
 
     // ---- run-time state ----
     [field: NotCloned] int IRenderListed.ListSlot { get; set; }

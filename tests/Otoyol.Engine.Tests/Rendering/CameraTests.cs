@@ -34,13 +34,17 @@ public class CameraTests
     }
 
     [Theory]
-    [InlineData(100f, 100f)]
-    [InlineData(640f, 360f)]
-    [InlineData(1200f, 650f)]
-    public void A_screen_ray_passes_back_through_the_pixel_it_came_from(float x, float y)
+    [InlineData(100f, 100f, false)]
+    [InlineData(640f, 360f, false)]
+    [InlineData(1200f, 650f, false)]
+    [InlineData(100f, 100f, true)]
+    [InlineData(1200f, 650f, true)]
+    public void A_screen_ray_passes_back_through_the_pixel_it_came_from(float x, float y, bool orthographic)
     {
         using var f = new RenderFixture();
         var cam = f.MainCamera(new Vector3(3, 4, 5));
+        cam.Orthographic = orthographic;
+        cam.OrthographicSize = 20f;
         cam.Transform.Rotation = GameMath.Euler(20, -35, 0);
         cam.Viewport = new ViewportRect(0.125f, 0f, 0.75f, 1f);
         var (origin, dir) = cam.ScreenPointToRay(new Vector2(x, y), 1280, 720);
@@ -48,6 +52,21 @@ public class CameraTests
         Assert.Equal(x, back.X, 1);
         Assert.Equal(y, back.Y, 1);
         Assert.Equal(25f * Vector3.Dot(dir, cam.Transform.Forward), back.Z, 2);
+    }
+
+    [Fact]
+    public void A_top_down_orthographic_camera_keeps_plus_x_on_the_right_and_covers_its_size()
+    {
+        using var f = new RenderFixture();
+        var cam = f.MainCamera(new Vector3(0, 100, 0));
+        cam.Transform.Rotation = GameMath.Euler(90, 0, 0);   // looking down, +Z at the top of the map
+        cam.Orthographic = true;
+        cam.OrthographicSize = 50f;
+        var east = cam.WorldToScreenPoint(new Vector3(40, 0, 0), 200, 200);
+        var north = cam.WorldToScreenPoint(new Vector3(0, 0, 50), 200, 200);
+        Assert.Equal(180f, east.X, 2);
+        Assert.Equal(0f, north.Y, 2);
+        Assert.Equal(100f, east.Z, 2);
     }
 
     [Fact]

@@ -200,6 +200,31 @@ public class CullingAndQueueTests
     }
 
     [Fact]
+    public void Glossy_surfaces_near_an_active_probe_get_the_highlight_unless_quality_is_low()
+    {
+        using var f = new RenderFixture();
+        var cam = f.MainCamera(new Vector3(0, 0, -10), far: 1000f);
+        var paint = Material.Paint(new ColorF(1, 0, 0));
+        var near = f.Renderer("near", Cube, paint, Vector3.Zero);
+        var far = f.Renderer("far", Cube, paint, new Vector3(0, 0, 300));
+        near.AllowInstancing = far.AllowInstancing = false;
+        var probe = f.Scene.Create("reflection").AddComponent<ReflectionProbe>();
+        probe.Radius = 50f;
+
+        var q = new RenderQueue();
+        q.Build(f.World, cam, 1.5f, QualityProfile.For(1));
+        Assert.Equal(1f, q.Opaque.Single(d => d.Renderer == near).Probe);
+        Assert.Equal(0f, q.Opaque.Single(d => d.Renderer == far).Probe);
+
+        q.Build(f.World, cam, 1.5f, QualityProfile.For(0));
+        Assert.All(q.Opaque, d => Assert.Equal(0f, d.Probe));
+
+        probe.GameObject.SetActive(false);            // the game hides the reflection object
+        q.Build(f.World, cam, 1.5f, QualityProfile.For(2));
+        Assert.All(q.Opaque, d => Assert.Equal(0f, d.Probe));
+    }
+
+    [Fact]
     public void Main_camera_is_the_tagged_one_and_falls_back_to_the_deepest_camera()
     {
         using var f = new RenderFixture();
