@@ -35,6 +35,9 @@ public sealed class Camera : Component, IRenderListed
     public ViewportRect Viewport = ViewportRect.Full;
     /// <summary>Among untagged cameras the one with the highest depth draws.</summary>
     public int Depth;
+    /// <summary>Parallel projection (top-down maps); <see cref="OrthographicSize"/> is half the view height in metres.</summary>
+    public bool Orthographic;
+    public float OrthographicSize = 50f;
 
     [field: NotCloned] int IRenderListed.ListSlot { get; set; }
 
@@ -56,7 +59,20 @@ public sealed class Camera : Component, IRenderListed
     }
 
     /// <summary>OpenGL-style projection (clip depth −1..1) for the given width / height.</summary>
-    public Matrix4x4 GetProjection(float aspect) => Perspective(FieldOfView, aspect, NearClip, FarClip);
+    public Matrix4x4 GetProjection(float aspect)
+        => Orthographic ? Ortho(OrthographicSize, aspect, NearClip, FarClip) : Perspective(FieldOfView, aspect, NearClip, FarClip);
+
+    /// <summary>OpenGL-style parallel projection with half height <paramref name="halfHeight"/>.</summary>
+    public static Matrix4x4 Ortho(float halfHeight, float aspect, float near, float far)
+    {
+        float h = MathF.Max(halfHeight, 1e-4f), w = h * MathF.Max(aspect, 1e-4f);
+        far = MathF.Max(far, near + 1e-3f);
+        return new Matrix4x4(
+            1f / w, 0, 0, 0,
+            0, 1f / h, 0, 0,
+            0, 0, -2f / (far - near), 0,
+            0, 0, -(far + near) / (far - near), 1);
+    }
 
     public static Matrix4x4 Perspective(float fovDegrees, float aspect, float near, float far)
     {
@@ -101,9 +117,15 @@ public sealed class Camera : Component, IRenderListed
         float vx = (pixel.X / MathF.Max(1, screenWidth) - Viewport.X) / Viewport.Width;
         float vy = (1f - pixel.Y / MathF.Max(1, screenHeight) - Viewport.Y) / Viewport.Height;
         float aspect = AspectFor(screenWidth, screenHeight);
+        var rot = Transform.Rotation;
+        if (Orthographic)
+        {
+            var offset = new Vector3((vx * 2 - 1) * OrthographicSize * aspect, (vy * 2 - 1) * OrthographicSize, 0f);
+            return (Transform.Position + Vector3.Transform(offset, rot), Vector3.Transform(Vector3.UnitZ, rot));
+        }
         float t = MathF.Tan(FieldOfView * GameMath.Deg2Rad * 0.5f);
         var local = new Vector3((vx * 2 - 1) * t * aspect, (vy * 2 - 1) * t, 1f);
-        var dir = Vector3.Normalize(Vector3.Transform(local, Transform.Rotation));
+        var dir = Vector3.Normalize(Vector3.Transform(local, rot));
         return (Transform.Position, dir);
     }
 

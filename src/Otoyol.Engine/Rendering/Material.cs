@@ -12,6 +12,16 @@ public enum BlendMode
     Additive,
 }
 
+/// <summary>
+/// Anything drawn with a material: mesh renderers, particle systems, trails and projectors, so that
+/// game code can swap looks without knowing which kind it holds.
+/// </summary>
+public interface IMaterialUser
+{
+    /// <summary>The material as shared with others (assigning does not copy).</summary>
+    Material? SharedMaterial { get; set; }
+}
+
 /// <summary>Which float property gives the lit shader its smoothness.</summary>
 public enum GlossSource { Glossiness, GlossMapScale }
 
@@ -154,6 +164,31 @@ public sealed class Material
             }
             _cachedKeyVersion = Version;
             return _batchKey;
+        }
+    }
+
+    /// <summary>What the lit shader needs, recomputed only when the material changes.</summary>
+    internal readonly record struct ShaderParams(Vector4 Color, Vector3 Emission, Vector4 Surface, Vector3 Misc, bool Glossy);
+
+    int _paramsVersion = -1;
+    ShaderParams _params;
+
+    internal ShaderParams Params
+    {
+        get
+        {
+            if (_paramsVersion == Version) return _params;
+            var em = Emission;
+            float smooth = Smoothness, metal = GameMath.Clamp01(GetFloat(Metallic));
+            _params = new ShaderParams(
+                Color.ToVector4(),
+                new Vector3(em.R, em.G, em.B),
+                new Vector4(smooth, metal, 0f, _unlit ? 1f : 0f),
+                new Vector3(_doubleSided ? 1f : 0f, _textureScale.X, _textureScale.Y),
+                // Glossy surfaces pay for per-pixel light; matte ones are lit per vertex.
+                !_unlit && (smooth >= 0.35f || metal > 0.01f));
+            _paramsVersion = Version;
+            return _params;
         }
     }
 

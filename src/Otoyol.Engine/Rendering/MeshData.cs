@@ -153,6 +153,26 @@ public sealed class MeshData
         return this;
     }
 
+    /// <summary>
+    /// Texture coordinates from positions projected along <paramref name="axis"/>, one repeat per
+    /// <paramref name="metresPerRepeat"/>: tiling textures keep their scale on long roads and ground.
+    /// </summary>
+    public MeshData ProjectUvs(Axis axis = Axis.Y, float metresPerRepeat = 4f)
+    {
+        float k = 1f / MathF.Max(1e-4f, metresPerRepeat);
+        var p = Positions;
+        var uv = CollectionsMarshal.AsSpan(_uvs);
+        for (int i = 0; i < p.Length; i++)
+            uv[i] = axis switch
+            {
+                Axis.X => new Vector2(p[i].Z * k, p[i].Y * k),
+                Axis.Z => new Vector2(p[i].X * k, p[i].Y * k),
+                _ => new Vector2(p[i].X * k, p[i].Z * k),
+            };
+        Touch();
+        return this;
+    }
+
     /// <summary>Applies an affine transform in place; a mirroring transform keeps the faces outward.</summary>
     public MeshData Transform(Matrix4x4 m)
     {

@@ -7,7 +7,7 @@ namespace Otoyol.Engine.Rendering;
 /// by default; <see cref="Material"/> and <see cref="Materials"/> hand out this renderer's own
 /// copies (made on first use), so that changing them leaves other renderers alone.
 /// </summary>
-public sealed class MeshRenderer : Component, IRenderListed
+public sealed class MeshRenderer : Component, IRenderListed, IMaterialUser
 {
     Material?[] _materials = new Material?[1];
     [NotCloned] bool[]? _owned;

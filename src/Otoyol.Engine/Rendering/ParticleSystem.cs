@@ -40,7 +40,7 @@ public struct Particle
 /// velocity, gravity and spread. Simulated every frame also in headless runs (its state is
 /// observable), drawn only in a window. The particle budget follows the quality level.
 /// </summary>
-public sealed class ParticleSystem : Component, IRenderListed
+public sealed class ParticleSystem : Component, IRenderListed, IMaterialUser
 {
     // ---- cycle ----
     /// <summary>Length of one emission cycle in seconds.</summary>
@@ -91,11 +91,15 @@ public sealed class ParticleSystem : Component, IRenderListed
     /// <summary>Look of the particles (colour multiplies, blend mode decides alpha or additive). Swap it freely.</summary>
     public Material? Material;
 
+    /// <summary>The same as <see cref="Material"/> (shared, never copied).</summary>
+    public Material? SharedMaterial { get => Material; set => Material = value; }
+
     // ---- run-time state ----
     [field: NotCloned] int IRenderListed.ListSlot { get; set; }
     [NotCloned] Particle[]? _particles;
     [NotCloned] int _count;
     [NotCloned] bool _playing;
+    [NotCloned] bool _autoPlay;
     [NotCloned] float _time;
     [NotCloned] int _cycle;
     [NotCloned] int _nextBurst;
@@ -104,11 +108,16 @@ public sealed class ParticleSystem : Component, IRenderListed
     [NotCloned] bool _hasLastPos;
     [NotCloned] uint _rng;
 
-    /// <summary>Play was called and the system has not been stopped or finished.</summary>
-    public bool IsPlaying => _playing;
+    /// <summary>Play was called (or it plays on activation) and it has not been stopped or finished.</summary>
+    public bool IsPlaying => _playing || AutoPlayPending;
 
     /// <summary>New particles are being made right now (playing, past the delay, inside the cycle).</summary>
-    public bool IsEmitting => _playing && _time >= StartDelay && (Looping || _time < StartDelay + Duration);
+    public bool IsEmitting => (_playing && _time >= StartDelay && (Looping || _time < StartDelay + Duration))
+        || (AutoPlayPending && StartDelay <= 0f);
+
+    // Playing on activation waits for the next frame, so that settings made right after adding the
+    // component (or a Stop) still count; until then the system reports what it is about to do.
+    bool AutoPlayPending => _autoPlay && PlayOnActivate;
 
     /// <summary>Playing, or particles still alive.</summary>
     public bool IsAlive => _playing || _count > 0;
@@ -169,6 +178,7 @@ public sealed class ParticleSystem : Component, IRenderListed
 
     void PlaySelf()
     {
+        _autoPlay = false;
         if (!IsActiveAndEnabled) return;
         if (_playing && (_time < StartDelay || IsEmitting)) return;
         _playing = true;
@@ -182,6 +192,7 @@ public sealed class ParticleSystem : Component, IRenderListed
 
     void StopSelf(bool clear)
     {
+        _autoPlay = false;
         _playing = false;
         if (clear) _count = 0;
     }
@@ -204,13 +215,14 @@ public sealed class ParticleSystem : Component, IRenderListed
     {
         Scene.GetSystem<RenderWorld>().Particles.Add(this);
         if (_rng == 0) _rng = Scene.GetSystem<RenderWorld>().NextSeed();
-        if (PlayOnActivate) PlaySelf();
+        _autoPlay = true;
     }
 
     protected internal override void Deactivated()
     {
         Scene.GetSystem<RenderWorld>().Particles.Remove(this);
         _playing = false;
+        _autoPlay = false;
         _count = 0;
     }
 
@@ -219,6 +231,12 @@ public sealed class ParticleSystem : Component, IRenderListed
     /// <summary>Advances the system by <paramref name="dt"/> seconds (the engine calls it every frame).</summary>
     public void Simulate(float dt)
     {
+        if (_autoPlay)
+        {
+            bool play = PlayOnActivate;
+            _autoPlay = false;
+            if (play) PlaySelf();
+        }
         if (dt <= 0f || (!_playing && _count == 0)) return;
         EnsureBuffers();
         var t = Transform;

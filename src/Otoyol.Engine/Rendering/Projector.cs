@@ -10,10 +10,13 @@ public enum ProjectorShape { Round, RoundedRectangle }
 /// scene's <see cref="RenderSettings.GroundProbe"/> straight down from the object, skipping
 /// <see cref="IgnoreLayers"/>; without a probe the blob lies flat at the object's own height.
 /// </summary>
-public sealed class Projector : Component, IRenderListed
+public sealed class Projector : Component, IRenderListed, IMaterialUser
 {
     /// <summary>Main colour tints the blob; an additive material glows, a transparent one darkens.</summary>
     public Material? Material;
+
+    /// <summary>The same as <see cref="Material"/> (shared, never copied).</summary>
+    public Material? SharedMaterial { get => Material; set => Material = value; }
     /// <summary>Width (object X) and length (object Z) on the ground, metres.</summary>
     public Vector2 Size = new(2f, 4f);
     public ProjectorShape Shape = ProjectorShape.RoundedRectangle;

@@ -64,8 +64,15 @@ public sealed unsafe class RenderPipeline : IDisposable
     /// <summary>Renderers sharing mesh and material state are instanced from this many on.</summary>
     public int InstancingMinimum { get => _queue.InstancingMinimum; set => _queue.InstancingMinimum = Math.Max(2, value); }
 
-    /// <summary>Draws <paramref name="scene"/> into the current framebuffer of the given pixel size.</summary>
-    public void Draw(Scene scene, int screenWidth, int screenHeight)
+    /// <summary>Draws <paramref name="scene"/> through its main camera into the current framebuffer of the given pixel size.</summary>
+    public void Draw(Scene scene, int screenWidth, int screenHeight) => Draw(scene, null, screenWidth, screenHeight);
+
+    /// <summary>
+    /// Draws <paramref name="scene"/> through <paramref name="camera"/> (null: the main camera) into
+    /// whatever is bound: the screen, or a render texture between BeginTextureMode and
+    /// EndTextureMode (a minimap from a top-down orthographic camera).
+    /// </summary>
+    public void Draw(Scene scene, Camera? camera, int screenWidth, int screenHeight)
     {
         if (_engine.Headless || _disposed || screenWidth <= 0 || screenHeight <= 0) return;
         EnsureReady();
@@ -84,7 +91,7 @@ public sealed unsafe class RenderPipeline : IDisposable
 
         var world = scene.GetSystem<RenderWorld>();
         var settings = scene.GetSystem<RenderSettings>();
-        var cam = world.MainCamera;
+        var cam = camera ?? world.MainCamera;
 
         var vpRect = cam?.Viewport ?? ViewportRect.Full;
         int vx = (int)MathF.Round(vpRect.X * screenWidth), vy = (int)MathF.Round(vpRect.Y * screenHeight);
@@ -149,6 +156,30 @@ public sealed unsafe class RenderPipeline : IDisposable
         RL.Rlgl.SetCullFace(0);
     }
 
+    /// <summary>
+    /// Uploads every mesh the scene's active renderers use, so that the first frames do not stall
+    /// (call it behind a loading screen, inside BeginDrawing).
+    /// </summary>
+    public void Preload(Scene scene)
+    {
+        if (_engine.Headless || _disposed) return;
+        EnsureReady();
+        if (!ReferenceEquals(scene, _lastScene))
+        {
+            _gpu.ReleaseAll();
+            ReleaseTrails(all: true);
+            _lastScene = scene;
+        }
+        var world = scene.GetSystem<RenderWorld>();
+        for (int i = 0; i < world.Renderers.Count; i++)
+        {
+            var r = world.Renderers[i];
+            if (r.Mesh != null) _gpu.Ensure(r.Mesh);
+            for (int s = 0; s < r.MaterialCount; s++)
+                if (r.GetSharedMaterial(s)?.Texture is { } t) _gpu.Ensure(t);
+        }
+    }
+
     // ---- set-up ----
 
     void EnsureReady()
@@ -172,12 +203,9 @@ public sealed unsafe class RenderPipeline : IDisposable
         public bool Instanced;
     }
 
-    /// <summary>Glossy surfaces pay for per-pixel light; matte ones are lit per vertex.</summary>
-    static bool IsGlossy(Material m) => !m.Unlit && (m.Smoothness >= 0.35f || m.GetFloat(Material.Metallic) > 0.01f);
-
     LitVariant Variant(bool instanced, Material m)
     {
-        bool glossy = IsGlossy(m), textured = m.Texture != null;
+        bool glossy = m.Params.Glossy, textured = m.Texture != null;
         int key = (instanced ? 1 : 0) | (glossy ? 2 : 0) | (textured ? 4 : 0);
         var v = _variants[key];
         if (v != null) return v;
@@ -254,7 +282,7 @@ public sealed unsafe class RenderPipeline : IDisposable
         void SkyCorner(float x, float y)
         {
             // Camera-local +X is the right of the screen (mirrored view), +Z ahead.
-            var d = Vector3.Transform(new Vector3(x * t * aspect, y * t, 1f), rot);
+            var d = Vector3.Transform(cam.Orthographic ? Vector3.UnitZ : new Vector3(x * t * aspect, y * t, 1f), rot);
             RL.Rlgl.Normal3f(d.X, d.Y, d.Z);
             RL.Rlgl.TexCoord2f(0, 0);
             RL.Rlgl.Vertex3f(x, y, 0f);
@@ -272,7 +300,7 @@ public sealed unsafe class RenderPipeline : IDisposable
         var mat = d.Material;
         var v = Variant(false, mat);
         SetSurface(v.Program, mat, d.Probe);
-        v.Program.Set4("u_color", mat.Color.ToVector4());
+        v.Program.Set4("u_color", mat.Params.Color);
         v.Material.Maps[0].Texture.Id = mat.Texture != null ? _gpu.Ensure(mat.Texture) : _white;
         bool mirrored = d.Renderer.IsMirrored;
         if (mat.DoubleSided) RL.Rlgl.DisableBackfaceCulling();
@@ -308,7 +336,7 @@ public sealed unsafe class RenderPipeline : IDisposable
             for (int k = 0; k < n; k++)
             {
                 _instTransforms[k] = MatrixInterop.ToRaylib(g.Members[start + k].WorldMatrix);
-                _instColors[k] = g.MemberMaterials[start + k].Color.ToVector4();
+                _instColors[k] = g.MemberMaterials[start + k].Params.Color;
             }
             fixed (Vector4* colors = _instColors)
                 RL.Raylib.SetShaderValueV(prog.Shader, colorLoc, colors, RL.ShaderUniformDataType.Vec4, n);
@@ -333,10 +361,10 @@ public sealed unsafe class RenderPipeline : IDisposable
 
     static void SetSurface(ShaderProgram p, Material mat, float probe)
     {
-        var em = mat.Emission;
-        p.Set3("u_emission", new Vector3(em.R, em.G, em.B));
-        p.Set4("u_surface", new Vector4(mat.Smoothness, GameMath.Clamp01(mat.GetFloat(Material.Metallic)), probe, mat.Unlit ? 1f : 0f));
-        p.Set3("u_misc", new Vector3(mat.DoubleSided ? 1f : 0f, mat.TextureScale.X, mat.TextureScale.Y));
+        var sp = mat.Params;
+        p.Set3("u_emission", sp.Emission);
+        p.Set4("u_surface", sp.Surface with { Z = probe });
+        p.Set3("u_misc", sp.Misc);
     }
 
     // ---- ground blobs ----
@@ -351,6 +379,7 @@ public sealed unsafe class RenderPipeline : IDisposable
         RL.Raylib.BeginShaderMode(_unlit.Shader);
         _unlit.Set4("u_tint", Vector4.One);
         _unlit.Set1("u_bias", 0.05f);
+        _unlit.Set1("u_disc", 0f);
         // Shadows first (they darken), then glows (they add); one batch per blend and shape.
         foreach (var blend in BlobOrder)
         {
@@ -445,7 +474,8 @@ public sealed unsafe class RenderPipeline : IDisposable
         _unlit.Set4("u_tint", (mat?.Color ?? ColorF.White).ToVector4());
         _unlit.Set1("u_additive", blend == BlendMode.Additive ? 1f : 0f);
         _unlit.Set1("u_bias", 0f);
-        var tex = mat?.Texture != null ? _gpu.Ensure(mat.Texture) : _gpu.Ensure(_softDisc);
+        _unlit.Set1("u_disc", mat?.Texture == null ? 1f : 0f);
+        var tex = mat?.Texture != null ? _gpu.Ensure(mat.Texture) : _white;
         var camRot = _cameraRotation;
         var right = Vector3.Transform(Vector3.UnitX, camRot);
         var up = Vector3.Transform(Vector3.UnitY, camRot);
@@ -504,6 +534,7 @@ public sealed unsafe class RenderPipeline : IDisposable
         _unlit.Set4("u_tint", (mat?.Color ?? ColorF.White).ToVector4());
         _unlit.Set1("u_additive", blend == BlendMode.Additive ? 1f : 0f);
         _unlit.Set1("u_bias", trail.Alignment == TrailAlignment.Flat ? 0.06f : 0f);
+        _unlit.Set1("u_disc", 0f);
         _matUnlit.Maps[0].Texture.Id = mat?.Texture != null ? _gpu.Ensure(mat.Texture) : _gpu.Ensure(_softStrip);
         RL.Raylib.DrawMesh(mesh, _matUnlit, MatrixInterop.ToRaylib(Matrix4x4.Identity));
         stats.DrawCalls++;

@@ -16,7 +16,7 @@ public enum TrailAlignment
 /// width blend from start (new) to end (old). Points sit in a fixed ring buffer: an old point is
 /// overwritten when the buffer is full, nothing is allocated per frame.
 /// </summary>
-public sealed class TrailRenderer : Component, IRenderListed
+public sealed class TrailRenderer : Component, IRenderListed, IMaterialUser
 {
     /// <summary>Seconds each point stays.</summary>
     public float Lifetime = 5f;
@@ -32,6 +32,9 @@ public sealed class TrailRenderer : Component, IRenderListed
     public int Capacity = 256;
     public TrailAlignment Alignment = TrailAlignment.Flat;
     public Material? Material;
+
+    /// <summary>The same as <see cref="Material"/> (shared, never copied).</summary>
+    public Material? SharedMaterial { get => Material; set => Material = value; }
     bool _emitting = true;
 
     [field: NotCloned] int IRenderListed.ListSlot { get; set; }

@@ -42,6 +42,14 @@ internal static class ShaderSources
             return c;
         }
 
+        /// What glossy paint mirrors: the sky above a crisp horizon, darker street below it.
+        vec3 envColor(vec3 r)
+        {
+            vec3 sky = skyColor(r);
+            vec3 street = mix(u_ambGround, u_skyGround, 0.35) * 0.55;
+            return mix(sky, street, smoothstep(0.0, -0.06, r.y));
+        }
+
         /// Haze seen along direction d (not normalised): the horizon tinted toward the sun.
         vec3 hazeColor(vec3 d)
         {
@@ -70,7 +78,8 @@ internal static class ShaderSources
 
         """;
 
-    const string Atmosphere = AtmosphereUniforms + AtmosphereFunctions;
+    // Raw literals drop their last line break: keep the pieces apart explicitly.
+    const string Atmosphere = "\n" + AtmosphereUniforms + "\n" + AtmosphereFunctions + "\n";
 
     /// <summary>The lit shader: <paramref name="instanced"/> reads the model matrix per instance, <paramref name="glossy"/> lights per pixel with highlights and the probe.</summary>
     public static (string Vertex, string Fragment) Lit(bool instanced, bool glossy, bool textured)
@@ -103,6 +112,7 @@ internal static class ShaderSources
         out vec3 vNormal;
         #else
         out vec3 vLight;
+        out vec3 vHaze;
         #endif
 
         void main()
@@ -134,6 +144,8 @@ internal static class ShaderSources
                 vec3 amb = mix(u_ambGround, u_ambSky, n.y * 0.5 + 0.5);
                 vLight = amb + u_sunColor * wrapped;
             }
+            // The haze colour changes slowly across the view: per vertex is enough.
+            vHaze = hazeColor(wp.xyz - u_camPos);
         #endif
         }
         """;
@@ -146,6 +158,7 @@ internal static class ShaderSources
         in vec3 vNormal;
         #else
         in vec3 vLight;
+        in vec3 vHaze;
         #endif
         uniform sampler2D texture0;
         uniform vec3 u_emission;
@@ -184,63 +197,79 @@ internal static class ShaderSources
                 col += u_sunColor * (F0 + (1.0 - F0) * pow5(1.0 - max(dot(V, H), 0.0))) * (spec * max(ndl, 0.0));
                 if (u_surface.z > 0.0)
                 {
-                    // Reflection-probe stand-in: the sky along the reflected ray, strongest at grazing angles.
-                    vec3 F = F0 + (1.0 - F0) * pow5(1.0 - max(dot(N, V), 0.0));
-                    vec3 env = mix(0.5 * (u_ambSky + u_ambGround), skyColor(reflect(-V, N)), smoothness * smoothness);
-                    col = mix(col, env, F * (smoothness * u_surface.z));
-                    col += env * F0 * (smoothness * u_surface.z * 0.35);
+                    // Reflection-probe stand-in: the surroundings along the reflected ray, strongest
+                    // at grazing angles; a clear coat reflects a little even head-on.
+                    float coat = 0.05 + 0.13 * smoothness;
+                    float F = coat + (1.0 - coat) * pow5(1.0 - max(dot(N, V), 0.0));
+                    vec3 env = mix(0.5 * (u_ambSky + u_ambGround), envColor(reflect(-V, N)), smoothness * smoothness);
+                    env = mix(env, env * base.rgb * 1.6, metal);
+                    col = mix(col, env, F * smoothness * u_surface.z);
                 }
             }
-        #else
-            vec3 col = base.rgb * vLight;
-        #endif
             col += u_emission;
             col = mix(col, hazeColor(-toCam), fogAmount(dist));
+        #else
+            vec3 col = base.rgb * vLight + u_emission;
+            col = mix(col, vHaze, fogAmount(dist));
+        #endif
             finalColor = vec4(toneMap(col), base.a);
         }
         """;
 
     /// <summary>Particles, trails and ground blobs: vertex colour × texture, fogged; no lighting.</summary>
-    public const string UnlitVertex = """
+    public static readonly string UnlitVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        uniform vec3 u_camPos;
         uniform float u_bias;
-        out vec3 vWorldPos;
+        uniform float u_additive;
         out vec4 vColor;
         out vec2 vUv;
+        out vec4 vFog;            // haze colour, amount
+        """ + Atmosphere + """
+
         void main()
         {
             // Pull decals toward the camera a little so they do not fight the road.
-            vec3 p = vertexPosition + normalize(u_camPos - vertexPosition) * u_bias;
-            vWorldPos = p;
+            vec3 toCam = u_camPos - vertexPosition;
+            vec3 p = vertexPosition + normalize(toCam) * u_bias;
             vColor = vertexColor;
             vUv = vertexTexCoord;
+            // Particles, marks and blobs are small: fog per vertex.
+            float f = fogAmount(length(toCam));
+            vFog = vec4(u_additive > 0.5 ? vec3(0.0) : hazeColor(-toCam), f);
             gl_Position = mvp * vec4(p, 1.0);
         }
         """;
 
     public static readonly string UnlitFragment = """
         #version 330
-        in vec3 vWorldPos;
         in vec4 vColor;
         in vec2 vUv;
+        in vec4 vFog;
         uniform sampler2D texture0;
         uniform vec4 u_tint;
-        uniform float u_additive;
+        uniform float u_exposure;
+        uniform float u_disc;     // 1: draw the soft round sprite in code instead of sampling
         out vec4 finalColor;
-        """ + Atmosphere + """
 
         void main()
         {
-            vec4 c = texture(texture0, vUv) * vColor * u_tint;
-            vec3 toCam = u_camPos - vWorldPos;
-            float f = fogAmount(length(toCam));
-            vec3 rgb = u_additive > 0.5 ? c.rgb * (1.0 - f) : mix(c.rgb, hazeColor(-toCam), f);
-            finalColor = vec4(toneMap(rgb), c.a);
+            vec4 t;
+            if (u_disc > 0.5)
+            {
+                // A texture fetch costs more than this on software GL.
+                vec2 d = vUv * 2.0 - 1.0;
+                float a = clamp((1.0 - dot(d, d)) * 1.25, 0.0, 1.0);
+                t = vec4(1.0, 1.0, 1.0, a * a * (3.0 - 2.0 * a));
+            }
+            else t = texture(texture0, vUv);
+            vec4 c = t * vColor * u_tint;
+            vec3 rgb = mix(c.rgb, vFog.rgb, vFog.a) * u_exposure;
+            vec3 k = max(rgb - 0.78, 0.0);
+            finalColor = vec4(min(rgb, vec3(0.78)) + 0.22 * k / (k + 0.22), c.a);
         }
         """;
 
