@@ -238,7 +238,6 @@ public static class UiBuild
         var lever = Image(o, "Lever", Sprite.Of(IconKind.HandbrakeLever), ColorF.White, new Vector2(0.5f, 0.08f), Vector2.Zero,
             new Vector2(size.X * 0.8f, size.Y * 0.84f), new Vector2(0.5f, 0.1f));
         lever.CatchesPointer = false;
-        lever.PreserveAspect = false; // the lever is drawn tall in its square and stretched to the pad
 
         return b;
     }

@@ -79,6 +79,12 @@ public sealed unsafe class UiRenderer : IDisposable
         }
         foreach (var o in _overlays)
             if (o.IsVisible) { CanvasSpace(screenWidth, screenHeight, out var size); o.Draw(_painter, size); }
+        // The rewarded-video clip covers everything while it plays.
+        if (scene?.Engine.GetService<Services.RewardedVideoService>() is IUiOverlay { IsVisible: true } video)
+        {
+            CanvasSpace(screenWidth, screenHeight, out var size);
+            video.Draw(_painter, size);
+        }
         _painter.Sync();
         End();
     }

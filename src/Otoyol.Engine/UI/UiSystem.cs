@@ -233,7 +233,7 @@ public sealed class UiSystem : SceneSystem
         if (_pressed is Component pc && !pc.IsActiveAndEnabled) _pressed = null;
         if (_hovered is Component hc && !hc.IsActiveAndEnabled) _hovered = null;
 
-        if (InputBlocked?.Invoke() == true)
+        if (InputBlocked?.Invoke() == true || Scene.Engine.GetService<Services.RewardedVideoService>()?.IsShowing == true)
         {
             if (_pressed != null) { var e = new PointerEvent(p, _pressPosition, false); var t = _pressed; _pressed = null; t.PointerUp(e); }
             SetHover(null);

@@ -9,13 +9,8 @@ static class IconArt
     static Vector2 V(float x, float y) => new(x, y);
     static readonly Vector2 C = new(0.5f, 0.5f);
 
-    /// <summary>Icons drawn bigger in the atlas because they are shown large.</summary>
-    public static int ResolutionOf(IconKind k) => k switch
-    {
-        IconKind.SteeringWheel => 384,
-        IconKind.HandbrakeLever or IconKind.GasPedal or IconKind.BrakePedal or IconKind.Speedometer => 192,
-        _ => 112,
-    };
+    /// <summary>Width over height; the shape is drawn in [0, aspect] × [0, 1].</summary>
+    public static float AspectOf(IconKind k) => k == IconKind.HandbrakeLever ? 0.5f : 1f;
 
     static readonly Vector2[] DiamondOutline = { V(0.29f, 0.20f), V(0.71f, 0.20f), V(0.92f, 0.42f), V(0.5f, 0.88f), V(0.08f, 0.42f) };
     static readonly Vector2[] CarCabin = { V(0.25f, 0.50f), V(0.35f, 0.29f), V(0.65f, 0.29f), V(0.79f, 0.50f) };
@@ -211,14 +206,16 @@ static class IconArt
             }
             case IconKind.HandbrakeLever:
             {
-                float arm = Segment(p, V(0.5f, 0.84f), V(0.5f, 0.30f), 0.16f);
-                float grip = Box(p, V(0.5f, 0.25f), V(0.11f, 0.17f), 0.10f);
-                float button = Box(p, V(0.5f, 0.06f), V(0.05f, 0.05f), 0.03f);
-                float pivot = Circle(p, V(0.5f, 0.84f), 0.12f);
+                // Drawn in a half-width box: a lever on a round mount, grip and release button at the top.
+                const float x = 0.25f;
+                float arm = Segment(p, V(x, 0.86f), V(x, 0.32f), 0.11f);
+                float grip = Box(p, V(x, 0.22f), V(0.085f, 0.16f), 0.075f);
+                float button = Box(p, V(x, 0.045f), V(0.04f, 0.035f), 0.02f);
+                float mount = Circle(p, V(x, 0.86f), 0.115f);
                 float ribs = 1f;
-                for (int i = 0; i < 4; i++) ribs = MathF.Min(ribs, Segment(p, V(0.44f, 0.15f + i * 0.065f), V(0.56f, 0.15f + i * 0.065f), 0.025f));
-                float bolt = Circle(p, V(0.5f, 0.84f), 0.045f);
-                return Subtract(Subtract(Union(Union(arm, grip), Union(button, pivot)), ribs), bolt);
+                for (int i = 0; i < 4; i++) ribs = MathF.Min(ribs, Segment(p, V(x - 0.05f, 0.13f + i * 0.06f), V(x + 0.05f, 0.13f + i * 0.06f), 0.022f));
+                float bolt = Circle(p, V(x, 0.86f), 0.04f);
+                return Subtract(Subtract(Union(Union(arm, grip), Union(button, mount)), ribs), bolt);
             }
             case IconKind.Close:
                 return MathF.Min(Segment(p, V(0.22f, 0.22f), V(0.78f, 0.78f), 0.12f), Segment(p, V(0.22f, 0.78f), V(0.78f, 0.22f), 0.12f));

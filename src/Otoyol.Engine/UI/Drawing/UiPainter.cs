@@ -186,11 +186,21 @@ public sealed unsafe class UiPainter
     public void Ring(Vector2 centre, float radius, ColorF c)
         => RegionQuad(Shapes.Ring(ShapeCache.Bucket(radius * Unit)), new RectF(centre.X - radius, centre.Y - radius, centre.X + radius, centre.Y + radius), Tinted(c));
 
+    /// <summary>A ring filled clockwise from the top by <paramref name="fraction"/> (countdowns, progress).</summary>
+    public void RingFill(Vector2 centre, float radius, float fraction, ColorF c)
+    {
+        fraction = GameMath.Clamp01(fraction);
+        if (fraction <= 0f) return;
+        var reg = Shapes.Ring(ShapeCache.Bucket(radius * Unit));
+        var r = new RectF(centre.X - radius, centre.Y - radius, centre.X + radius, centre.Y + radius);
+        RadialFill(AtlasId, r, RegionUv(reg), FillOrigin.Top, true, fraction, Tinted(c));
+    }
+
     public void Icon(IconKind icon, RectF r, ColorF c)
     {
         if (icon == IconKind.None) return;
-        var sq = Square(r);
-        RegionQuad(Shapes.Icon(icon, ShapeCache.Bucket(sq.Width * Unit)), sq, Tinted(c));
+        var sq = Fit(r, IconArt.AspectOf(icon), 1f);
+        RegionQuad(Shapes.Icon(icon, ShapeCache.Bucket(sq.Height * Unit)), sq, Tinted(c));
     }
 
     static RectF Square(in RectF r)
@@ -309,8 +319,8 @@ public sealed unsafe class UiPainter
                 return;
             case SpriteKind.Icon:
             {
-                var r = img.PreserveAspect ? Square(rect) : rect;
-                var reg = Shapes.Icon(sprite!.Icon, ShapeCache.Bucket(MathF.Max(r.Width, r.Height) * Unit));
+                var r = img.PreserveAspect ? Fit(rect, IconArt.AspectOf(sprite!.Icon), 1f) : rect;
+                var reg = Shapes.Icon(sprite!.Icon, ShapeCache.Bucket(r.Height * Unit));
                 FillRegion(AtlasId, r, RegionUv(reg), img, fill, col);
                 return;
             }
