@@ -3,14 +3,9 @@ using Raylib_cs;
 
 namespace Otoyol.App;
 
-/// <summary>What the window draws each frame: the scene with its interface, or the loading screen.</summary>
+/// <summary>The loading screen shown while a scene builds.</summary>
 static class FrameDrawing
 {
-    public static void DrawScene(GameEngine engine, Scene scene, int w, int h)
-    {
-        Raylib.DrawText($"Otoyol — {scene.Name}", 24, 24, 28, Color.RayWhite);
-    }
-
     public static void DrawLoading(string sceneName, float progress, int w, int h)
     {
         Raylib.ClearBackground(new Color(16, 18, 24, 255));

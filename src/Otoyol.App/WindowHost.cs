@@ -1,5 +1,9 @@
 using System.Numerics;
 using Otoyol.Engine;
+using Otoyol.Engine.Audio;
+using Otoyol.Engine.Platform;
+using Otoyol.Engine.Rendering;
+using Otoyol.Engine.UI;
 using Otoyol.Engine.Scripting;
 using Otoyol.Engine.Store;
 using Raylib_cs;
@@ -19,6 +23,8 @@ sealed class WindowHost
     readonly string _dataDir;
     readonly ConsoleOverlay _overlay = new();
     string? _pendingShot;
+    RenderPipeline? _pipeline;
+    UiRenderer? _ui;
     int _frames;
 
     public WindowHost(HostOptions o, PrefsStore prefs, SceneRegistry scenes, string[] script, string dataDir)
@@ -35,8 +41,24 @@ sealed class WindowHost
         Raylib.SetTargetFPS(60);
         if (_o.Fullscreen) Raylib.ToggleFullscreen();
 
-        using var engine = new GameEngine(_prefs, _scenes, _o.Seed) { Headless = false, SynchronousLoading = false };
-        var input = new WindowInput(_overlay, new TemporaryDeviceInput());
+        int failures;
+        // GPU resources go before the window that owns their context.
+        using (var engine = new GameEngine(_prefs, _scenes, _o.Seed) { Headless = false, SynchronousLoading = false })
+        using (var pipeline = new RenderPipeline(engine))
+        using (var ui = new UiRenderer())
+        {
+            engine.SetService(AudioService.OpenDefault());
+            _pipeline = pipeline;
+            _ui = ui;
+            failures = Loop(engine);
+        }
+        Raylib.CloseWindow();
+        return failures;
+    }
+
+    int Loop(GameEngine engine)
+    {
+        var input = new WindowInput(_overlay, new RaylibInputSource());
         engine.InputSource = input;
         var console = new CommandConsole(engine, line => { Console.WriteLine(line); _overlay.Add(line); })
         {
@@ -68,7 +90,6 @@ sealed class WindowHost
             _frames++;
             if (last) break;
         }
-        Raylib.CloseWindow();
         return console.Failures;
     }
 
@@ -89,7 +110,8 @@ sealed class WindowHost
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Color(24, 26, 32, 255));
-        FrameDrawing.DrawScene(engine, scene, w, h);
+        _pipeline?.Draw(scene, w, h);
+        _ui?.Draw(scene, w, h);
         _overlay.Draw(w, h);
         CaptureIfAsked();
         Raylib.EndDrawing();

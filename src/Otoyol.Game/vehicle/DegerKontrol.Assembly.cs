@@ -113,7 +113,7 @@ public sealed partial class DegerKontrol
             var wheel = car.GetChild(p);
             if (jantObje == null || jantObje.ChildCount == 0) break;
             tempJant = Scene.Clone(jantObje.GetChild(jant), wheel.Transform);
-            tempJant.Transform.SetSiblingIndexFirst();
+            tempJant.Transform.SiblingIndex = 0;
             tempJant.Transform.LocalPosition = Vector3.Zero;
             tempJant.Transform.LocalRotation = Quaternion.Identity;
             tempJant.Transform.LocalScale = p is 1 or 3 ? new Vector3(-1, 1, 1) : Vector3.One;
@@ -227,8 +227,7 @@ public sealed partial class DegerKontrol
                 var steer = wheel.GetChild(0).GetChild(1);
                 jantContTransformY.Add(steer);
                 jantContTransformX.Add(steer.GetChild(0));
-                foreach (var r in steer.GetChild(0).GetComponentsInChildren<MeshRenderer>(true)) r.CastShadows = false;
-                foreach (var r in wheel.GetChild(0).GetChild(0).GetComponentsInChildren<MeshRenderer>(true)) r.CastShadows = false;
+                // Cars cast blob shadows from their projector, so the wheel meshes have no shadow to switch off.
             }
             tekerWheelColl[p] = wheel.GetComponent<WheelCollider>()!;
             tekerWheelColl[p]?.ConfigureVehicleSubsteps(1f, 12, 15);

@@ -35,8 +35,8 @@ public static class CarMeshes
         float dy = sill - wheelR;
         float half = dy < ra ? MathF.Sqrt(ra * ra - dy * dy) : 0f;
         if (half <= 0f) return;
-        float a0 = MathF.Atan2(dy, -half), a1 = MathF.Atan2(dy, half);
-        // Over the top of the wheel, from the rear side to the front side.
+        // Over the top of the wheel, from the rear side (angle π − a1) down to the front side (a1).
+        float a1 = MathF.Atan2(dy, half), a0 = MathF.PI - a1;
         const int steps = 9;
         for (int i = 0; i <= steps; i++)
         {

@@ -38,8 +38,6 @@ public static class CarTemplates
         return new CarTemplateSet(cars, rims, tyres, spoilers, kit);
     }
 
-    static readonly Dictionary<(string, int), Mesh> MeshCache = new();
-
     static MeshRenderer AddMesh(GameObject o, MeshData data, Material material)
     {
         var r = o.AddComponent<MeshRenderer>();
@@ -117,8 +115,7 @@ public static class CarTemplates
         }
         var effect = scene.Create("nitro efekt", nitro);
         effect.Transform.LocalPosition = new Vector3(0, d.SillHeight + 0.1f, f.RearZ - 0.3f) * u;
-        var nitroGlow = AddMesh(effect, MeshBuilder.Sphere(0.35f, 6, 10).Transform(Matrix4x4.CreateScale(u * 1.6f, u * 0.6f, u * 2.2f)), kit.Flame);
-        nitroGlow.CastShadows = false;
+        AddMesh(effect, MeshBuilder.Sphere(0.35f, 6, 10).Transform(Matrix4x4.CreateScale(u * 1.6f, u * 0.6f, u * 2.2f)), kit.Flame);
         effect.SetActive(false);
 
         // 9 wheel marks: front left, front right, rear left, rear right.
@@ -154,8 +151,7 @@ public static class CarTemplates
         // 12 neon: the lights, and the variant without them (a plain contact shadow).
         var neonGroup = scene.Create("neon", root);
         var lights = scene.Create("neon isiklari", neonGroup);
-        var strips = AddMesh(lights, CarMeshes.NeonStrip(d), kit.Neon.Copy());
-        strips.CastShadows = false;
+        AddMesh(lights, CarMeshes.NeonStrip(d), kit.Neon.Copy());
         var glowBlob = lights.AddComponent<Projector>();
         CarEffects.NeonGlow(glowBlob, d);
         var plain = scene.Create("neonsuz", neonGroup);
