@@ -400,7 +400,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         if (rb != null)
         {
             if (s.StaticBody != null) DetachSolid(s);
-            if (c.IsMesh && !rb.IsKinematic)
+            if (c.IsMesh)
             {
                 if (s.Body != null) DetachSolid(s);
                 Log.Warn($"Mesh collider on '{c.GameObject.Name}' moves with a body; mesh colliders are static only and it is ignored.");
@@ -487,7 +487,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         var signed = t.LossyScale;
         var scale = JitterMath.Abs(signed);
         RigidBodyShape[] shapes;
-        if (c is MeshCollider mesh) shapes = mesh.BuildTriangles(scale, signed);
+        if (c is MeshCollider mesh) shapes = mesh.BuildTriangles(signed);
         else
         {
             var raw = c.BuildConvex(scale);
@@ -661,7 +661,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         for (int i = 0; i < _statics.Count; i++)
         {
             var s = _statics[i];
-            var t = s.Owner.Transform;
+            var t = s.Transform;
             if (t.Version == s.TransformVersion || s.StaticBody is not { } j) continue;
             if (t.LossyScale != s.BuiltScale) { BuildStatic(s); continue; }
             WakeContacts(j);

@@ -128,7 +128,7 @@ public sealed class WheelCollider : Component
     WheelFrictionCurve _sideways = WheelFrictionCurve.DefaultSideways;
 
     [NotCloned] internal WheelState? State;
-    [NotCloned] internal (float Threshold, int Below, int Above)? PendingSubsteps;
+    internal (float Threshold, int Below, int Above)? PendingSubsteps;
 
     /// <summary>Wheel mass, kg (its spin inertia is ½·m·r²).</summary>
     public float Mass { get => _mass; set => _mass = MathF.Max(value, 0.01f); }

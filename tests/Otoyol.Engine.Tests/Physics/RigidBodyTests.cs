@@ -49,6 +49,41 @@ public class RigidBodyTests
         Near(60f, fast.Velocity.X, 1e-3f);
     }
 
+    [Theory]
+    [InlineData("box", 0.5f)]
+    [InlineData("sphere", 0.5f)]
+    [InlineData("capsule", 1f)]
+    [InlineData("hull", 0.5f)]
+    public void Bodies_of_each_shape_come_to_rest_on_the_ground(string kind, float restHeight)
+    {
+        RigidBody body = null!;
+        using var f = new PhysicsFixture(s =>
+        {
+            PhysicsFixture.Ground(s);
+            var o = s.Create(kind);
+            o.Transform.Position = new Vector3(0, 3, 0);
+            switch (kind)
+            {
+                case "box": o.AddComponent<BoxCollider>(); break;
+                case "sphere": o.AddComponent<SphereCollider>(); break;
+                case "capsule": { var c = o.AddComponent<CapsuleCollider>(); c.Radius = 0.3f; c.Height = 2f; break; }
+                default:
+                {
+                    var pts = new List<Vector3>();
+                    foreach (float x in new[] { -0.5f, 0.5f }) foreach (float y in new[] { -0.5f, 0.5f }) foreach (float z in new[] { -0.5f, 0.5f }) pts.Add(new Vector3(x, y, z));
+                    o.AddComponent<ConvexHullCollider>().Points = pts.ToArray();
+                    break;
+                }
+            }
+            body = o.AddComponent<RigidBody>();
+            body.Mass = 20f;
+            body.Locks = BodyLocks.RotationXZ;
+        });
+        f.Run(3f);
+        Near(restHeight, body.Transform.Position.Y, 0.03f);
+        Assert.True(body.Velocity.Length() < 0.05f);
+    }
+
     [Fact]
     public void Drag_decays_velocity_at_its_rate()
     {
