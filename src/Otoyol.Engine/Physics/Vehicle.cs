@@ -73,7 +73,7 @@ internal sealed class VehicleState
             var forward = Vector3.Transform(Vector3.UnitZ, worldRot * steer);
             s.Radius = w.Radius * scale;
             s.Distance = w.SuspensionDistance * scale;
-            s.AppHeight = w.ForceAppPointDistance * scale;
+            s.AppHeight = w.ForceHeight * scale;
             s.Up = up;
             _rel[i] = rel;
 
@@ -265,7 +265,7 @@ internal sealed class VehicleState
         float slipBefore = s.Omega * radius - vl;
         var fc = wc.ForwardFriction;
         float motorDelta = LimitedDrive(wc.MotorTorque / inertia * hs, slipBefore, SpinLimitFactor * MathF.Max(fc.AsymptoteSlip, fc.ExtremumSlip) * denom, radius);
-        float driveDelta = motorDelta - wc.WheelDampingRate * s.Omega / inertia * hs;
+        float driveDelta = motorDelta - wc.SpinDamping * s.Omega / inertia * hs;
         s.Omega += driveDelta;
         float slipVelocity = slipBefore + driveDelta * radius;
         float forwardSlip = slipVelocity / denom;
@@ -341,7 +341,7 @@ internal sealed class VehicleState
         var fc = wc.ForwardFriction;
         float limit = SpinLimitFactor * MathF.Max(fc.AsymptoteSlip, fc.ExtremumSlip) * MathF.Max(MathF.Abs(ground), SlipSpeedFloor);
         s.Omega += LimitedDrive(wc.MotorTorque / inertia * hs, s.Omega * radius - ground, limit, radius);
-        s.Omega -= wc.WheelDampingRate * s.Omega / inertia * hs;
+        s.Omega -= wc.SpinDamping * s.Omega / inertia * hs;
         Brake(s, wc, inertia, hs);
         s.SpinAngle = GameMath.Repeat(s.SpinAngle + s.Omega * hs * GameMath.Rad2Deg, 360f);
     }

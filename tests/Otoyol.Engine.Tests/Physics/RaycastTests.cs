@@ -180,18 +180,18 @@ public class RaycastTests
     }
 
     [Fact]
-    public void Sphere_cast_and_overlap_find_solid_colliders()
+    public void Sphere_sweep_and_overlap_find_solid_colliders()
     {
         using var f = new PhysicsFixture(s =>
         {
             PhysicsFixture.StaticBox(s, "wall", new Vector3(0, 0, 10), new Vector3(4, 4, 1));
             PhysicsFixture.StaticBox(s, "post", new Vector3(3, 0, 0), Vector3.One);
         });
-        Assert.True(f.World.SphereCast(Vector3.Zero, 1f, Vector3.UnitZ, out var hit));
+        Assert.True(f.World.SweepSphere(Vector3.Zero, 1f, Vector3.UnitZ, out var hit));
         Assert.Equal(8.5f, hit.Distance, 2);
         var found = new List<Collider>();
-        Assert.Equal(1, f.World.OverlapSphere(Vector3.Zero, 2.6f, found));
+        Assert.Equal(1, f.World.CollidersInSphere(Vector3.Zero, 2.6f, found));
         Assert.Equal("post", found[0].GameObject.Name);
-        Assert.Equal(0, f.World.OverlapSphere(Vector3.Zero, 2.4f, found));
+        Assert.Equal(0, f.World.CollidersInSphere(Vector3.Zero, 2.4f, found));
     }
 }

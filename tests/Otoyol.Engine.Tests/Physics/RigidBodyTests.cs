@@ -112,8 +112,8 @@ public class RigidBodyTests
         f.Run(1f);
         Near(12f, body.Velocity.X, 0.01f);
         body.GetComponent<Thruster>()!.Enabled = false;
-        body.AddForce(new Vector3(0, 0, 300), ForceMode.Impulse);
-        body.AddForce(new Vector3(0, 2, 0), ForceMode.VelocityChange);
+        body.AddForce(new Vector3(0, 0, 300), ForceKind.Impulse);
+        body.AddForce(new Vector3(0, 2, 0), ForceKind.VelocityChange);
         f.Steps(3);
         Near(3f, body.Velocity.Z, 1e-3f);
         Near(2f, body.Velocity.Y, 1e-3f);
@@ -209,7 +209,7 @@ public class RigidBodyTests
             free = Walker("free", 5);
         });
         f.Run(1f);
-        foreach (var b in new[] { walker, free }) b.AddForceAtPosition(new Vector3(400, 0, 0), b.Transform.Position + new Vector3(0, 0.8f, 0), ForceMode.Impulse);
+        foreach (var b in new[] { walker, free }) b.AddForceAtPosition(new Vector3(400, 0, 0), b.Transform.Position + new Vector3(0, 0.8f, 0), ForceKind.Impulse);
         f.Run(2f);
         Assert.True(Vector3.Dot(walker.Transform.Up, Vector3.UnitY) > 0.999f);
         Assert.True(Vector3.Dot(free.Transform.Up, Vector3.UnitY) < 0.5f, "the free capsule should have toppled");

@@ -109,7 +109,7 @@ public static class TestGround
             wc.Radius = 0.34f;
             wc.SuspensionDistance = 0.2f;
             wc.Mass = 20f;
-            wc.ForceAppPointDistance = 0.25f;
+            wc.ForceHeight = 0.25f;
             wc.Spring = new SuspensionSpring(35000f, 4500f, 0.5f);
             wc.ForwardFriction = new WheelFrictionCurve(0.4f, 1f, 0.8f, 0.5f, 1f);
             wc.SidewaysFriction = new WheelFrictionCurve(0.2f, 1f, 0.5f, 0.75f, 1f);
@@ -205,7 +205,7 @@ public sealed class TestGroundDriver : Component
         {
             // Turn the nose toward the travel direction: a yaw rate against the slide, growing with it.
             float yaw = MathF.Sign(slide) * MathF.Min(over, 30f) * 0.04f;
-            _body.AddTorque(new Vector3(0, yaw * 60f * dt, 0), ForceMode.VelocityChange);
+            _body.AddTorque(new Vector3(0, yaw * 60f * dt, 0), ForceKind.VelocityChange);
         }
         if (brake)
         {
