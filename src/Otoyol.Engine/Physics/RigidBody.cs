@@ -307,7 +307,6 @@ internal sealed class BodyState
     public Vector3 BuiltScale;
     public Vector3 Force, Impulse, Torque, AngularImpulse, AngularAcceleration, AngularVelocityChange;
     public Vector3 PreVelocity, PreAngularVelocity;
-    public int Index = -1;
     public VehicleState? Vehicle;
 
     public BodyState(RigidBody owner, PhysicsWorld world)

@@ -235,6 +235,28 @@ public class RigidBodyTests
     }
 
     [Fact]
+    public void A_body_switched_on_later_takes_over_its_static_colliders()
+    {
+        RigidBody body = null!;
+        using var f = new PhysicsFixture(s =>
+        {
+            PhysicsFixture.Ground(s);
+            var o = s.Create("crate");
+            o.Transform.Position = new Vector3(0, 3, 0);
+            o.AddComponent<BoxCollider>();
+            body = o.AddComponent<RigidBody>();
+            body.Enabled = false;
+        });
+        f.Run(1f);
+        // Without a live body the collider is not in the world at all.
+        Assert.False(f.World.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit) && hit.GameObject.Name == "crate");
+        body.Enabled = true;
+        f.Run(2f);
+        Assert.InRange(body.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.Single(body.Colliders);
+    }
+
+    [Fact]
     public void Colliders_on_children_move_with_the_body_as_one_compound()
     {
         RigidBody body = null!;
