@@ -123,10 +123,11 @@ static class PhysicsCases
         while (sw.ElapsedMilliseconds < 1500) body();
     }
 
-    static void StepCase(BenchReport report, string name, Func<World, Scene, IEnumerable<float>> build)
+    static void StepCase(BenchReport report, string name, Func<World, Scene, IEnumerable<float>> build, bool multiThreaded = false)
     {
         using var w = Load(build);
         var physics = w.Physics;
+        physics.MultiThreaded = multiThreaded;
         int step = 0;
         void One() { Drive(w, step++); physics.FixedStep(Dt); }
         // Settle first so that the figures are of a running scene, not of the first contacts.
@@ -146,6 +147,10 @@ static class PhysicsCases
 
     [BenchCase("physics.step_us.city")]
     static void CityStep(BenchReport report) => StepCase(report, "city", City);
+
+    /// <summary>The same city with the solver's thread pool, to check the single-threaded default.</summary>
+    [BenchCase("physics.step_us.city_mt")]
+    static void CityStepThreaded(BenchReport report) => StepCase(report, "city_mt", City, multiThreaded: true);
 
     [BenchCase("physics.raycast_us")]
     static void Raycasts(BenchReport report)

@@ -39,14 +39,14 @@ public abstract class Collider : Component
     public float Friction
     {
         get => _friction;
-        set { _friction = Math.Max(0f, value); Changed(); }
+        set { _friction = Math.Max(0f, value); if (State?.StaticBody is { } b) b.Friction = _friction; }
     }
 
     /// <summary>Restitution 0–1 of a static collider (pairs use the larger value).</summary>
     public float Bounciness
     {
         get => _bounciness;
-        set { _bounciness = Math.Clamp(value, 0f, 1f); Changed(); }
+        set { _bounciness = Math.Clamp(value, 0f, 1f); if (State?.StaticBody is { } b) b.Restitution = _bounciness; }
     }
 
     /// <summary>The body this collider moves with, or null for a static collider.</summary>
@@ -99,6 +99,7 @@ public abstract class Collider : Component
 internal sealed class ColliderState
 {
     public readonly Collider Owner;
+    public readonly Transform Transform;
     public readonly PhysicsWorld World;
     public readonly int Id;
     public bool Live, Destroyed, Pending;
@@ -130,6 +131,7 @@ internal sealed class ColliderState
     public ColliderState(Collider owner, PhysicsWorld world)
     {
         Owner = owner;
+        Transform = owner.Transform;
         World = world;
         Id = world.NextColliderId();
     }
@@ -278,7 +280,7 @@ public sealed class ConvexHullCollider : Collider
 /// Static triangle mesh from vertex and index arrays in local units. Triangles are one-sided:
 /// the front face is counter-clockwise seen from outside, normal (v1−v0)×(v2−v0); rays and
 /// bodies coming from behind pass through. Set <see cref="DoubleSided"/> for thin surfaces seen
-/// from both sides (it doubles the triangle count). Only static: under a moving body it is ignored.
+/// from both sides (it doubles the triangle count). Static only: under a rigid body it is ignored (with a warning).
 /// </summary>
 public sealed class MeshCollider : Collider
 {
@@ -318,7 +320,7 @@ public sealed class MeshCollider : Collider
     internal override RigidBodyShape? BuildConvex(Vector3 scale) => null;
 
     /// <summary>Triangle shapes in the object's frame (scale and centre baked into the vertices).</summary>
-    internal RigidBodyShape[] BuildTriangles(Vector3 scale, Vector3 signedScale)
+    internal RigidBodyShape[] BuildTriangles(Vector3 signedScale)
     {
         int count = _indices.Length / 3;
         if (count == 0 || _vertices.Length == 0) return Array.Empty<RigidBodyShape>();
@@ -333,7 +335,6 @@ public sealed class MeshCollider : Collider
         int k = 0;
         for (int i = 0; i < front.Indices.Length; i++) shapes[k++] = new ColliderTriangle(this, front, i);
         if (back != null) for (int i = 0; i < back.Indices.Length; i++) shapes[k++] = new ColliderTriangle(this, back, i);
-        _ = scale;
         return shapes;
     }
 

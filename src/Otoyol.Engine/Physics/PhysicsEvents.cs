@@ -12,7 +12,8 @@ namespace Otoyol.Engine.Physics;
 // Collision and trigger reporting.
 //
 // Collisions: a pair of colliders reports once when its contact first carries an impulse (a predicted
-// contact that never touches reports nothing), and again only after the pair has separated. Both
+// contact that never touches reports nothing), and again only after the pair has been apart for
+// more than a few steps (a rattle or a bounce within 0.1 s is the same collision). Both
 // sides hear it: the collider's object and, when the collider sits on a child, the body's object too.
 //
 // Triggers: each step every active trigger volume is tested against the solid colliders of bodies
@@ -47,6 +48,8 @@ public sealed partial class PhysicsWorld
     readonly List<long> _stalePairs = new();
     readonly List<PendingEvent> _events = new();
     int _contactStamp;
+    /// <summary>Physics steps a pair may be apart and still count as the same collision.</summary>
+    const int ContactGraceSteps = 5;
     int _triggerStamp;
 
     void ScanContacts()
@@ -68,7 +71,7 @@ public sealed partial class PhysicsWorld
             }
         }
         _staleKeys.Clear();
-        foreach (var kv in _touching) if (kv.Value != stamp) _staleKeys.Add(kv.Key);
+        foreach (var kv in _touching) if (stamp - kv.Value > ContactGraceSteps) _staleKeys.Add(kv.Key);
         foreach (var k in _staleKeys) _touching.Remove(k);
         _staleKeys.Clear();
     }
@@ -77,7 +80,9 @@ public sealed partial class PhysicsWorld
     {
         best = default;
         impulse = 0f;
-        uint mask = cd.UsageMask;
+        // Valid now (bits 0–3) or used by the last solve (bits 4–7): a contact that stopped a body
+        // may have broken by the end of the same step.
+        uint mask = (cd.UsageMask | (cd.UsageMask >> 4)) & 0xF;
         if ((mask & 1) != 0 && cd.Contact0.Impulse > impulse) { best = cd.Contact0; impulse = best.Impulse; }
         if ((mask & 2) != 0 && cd.Contact1.Impulse > impulse) { best = cd.Contact1; impulse = best.Impulse; }
         if ((mask & 4) != 0 && cd.Contact2.Impulse > impulse) { best = cd.Contact2; impulse = best.Impulse; }

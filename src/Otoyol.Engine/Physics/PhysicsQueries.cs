@@ -147,7 +147,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Sweeps a sphere of <paramref name="radius"/> from <paramref name="origin"/>; the hit point is on the struck surface.</summary>
-    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.DefaultRaycast)
+    public bool SweepSphere(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.DefaultRaycast)
     {
         hit = default;
         float len = direction.Length();
@@ -170,7 +170,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Solid colliders overlapping a sphere, into <paramref name="results"/> (cleared first). Triggers are not listed.</summary>
-    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = Layers.All)
+    public int CollidersInSphere(Vector3 center, float radius, List<Collider> results, int layerMask = Layers.All)
     {
         results.Clear();
         if (radius <= 0f) return 0;

@@ -45,7 +45,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         InitQueries();
     }
 
-    /// <summary>Physics runs before the other systems of the fixed step (none yet) and frame.</summary>
+    /// <summary>Steps before other scene systems, so that they see this step's poses.</summary>
     public override int Order => -100;
 
     /// <summary>World gravity, m/s².</summary>
@@ -80,7 +80,8 @@ public sealed partial class PhysicsWorld : SceneSystem
     /// <summary>Whether colliders on layers <paramref name="a"/> and <paramref name="b"/> touch. Set it while building; existing contacts are not revisited.</summary>
     public static void SetLayerCollision(int a, int b, bool collide)
     {
-        if ((uint)a >= 32 || (uint)b >= 32) throw new ArgumentOutOfRangeException(nameof(a));
+        if ((uint)a >= 32) throw new ArgumentOutOfRangeException(nameof(a), a, "Layers are 0–31.");
+        if ((uint)b >= 32) throw new ArgumentOutOfRangeException(nameof(b), b, "Layers are 0–31.");
         if (collide) { LayerMatrix[a] |= 1u << b; LayerMatrix[b] |= 1u << a; }
         else { LayerMatrix[a] &= ~(1u << b); LayerMatrix[b] &= ~(1u << a); }
     }
@@ -313,7 +314,6 @@ public sealed partial class PhysicsWorld : SceneSystem
         j.Tag = rb;
         j.Damping = (0f, 0f);
         b.Body = j;
-        b.Index = _bodies.Count;
         _bodies.Add(b);
         ApplySettings(rb);
         if (rb.PendingVelocity != Vector3.Zero) j.Velocity = JitterMath.J(rb.PendingVelocity);
@@ -400,7 +400,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         if (rb != null)
         {
             if (s.StaticBody != null) DetachSolid(s);
-            if (c.IsMesh && !rb.IsKinematic)
+            if (c.IsMesh)
             {
                 if (s.Body != null) DetachSolid(s);
                 Log.Warn($"Mesh collider on '{c.GameObject.Name}' moves with a body; mesh colliders are static only and it is ignored.");
@@ -411,8 +411,9 @@ public sealed partial class PhysicsWorld : SceneSystem
             {
                 if (s.Body != null) DetachSolid(s);
                 s.Body = rb;
-                if (bs != null) { bs.Members.Add(c); bs.ShapesDirty = true; }
             }
+            // A body that has not joined the world yet claims its colliders when it does.
+            if (bs != null && !bs.Members.Contains(c)) { bs.Members.Add(c); bs.ShapesDirty = true; }
             else if (s.GeometryDirty && bs != null) bs.ShapesDirty = true;
             bool solid = s.Live && bs is { Live: true, Body: not null } && s.Shapes.Length > 0;
             SetSolid(s, solid);
@@ -487,7 +488,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         var signed = t.LossyScale;
         var scale = JitterMath.Abs(signed);
         RigidBodyShape[] shapes;
-        if (c is MeshCollider mesh) shapes = mesh.BuildTriangles(scale, signed);
+        if (c is MeshCollider mesh) shapes = mesh.BuildTriangles(signed);
         else
         {
             var raw = c.BuildConvex(scale);
@@ -661,7 +662,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         for (int i = 0; i < _statics.Count; i++)
         {
             var s = _statics[i];
-            var t = s.Owner.Transform;
+            var t = s.Transform;
             if (t.Version == s.TransformVersion || s.StaticBody is not { } j) continue;
             if (t.LossyScale != s.BuiltScale) { BuildStatic(s); continue; }
             WakeContacts(j);

@@ -4,8 +4,8 @@ using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Otoyol.Engine.Physics;
 
-/// <summary>How <see cref="RigidBody.AddForce(Vector3, ForceMode)"/> reads its value.</summary>
-public enum ForceMode
+/// <summary>How <see cref="RigidBody.AddForce(Vector3, ForceKind)"/> reads its value.</summary>
+public enum ForceKind
 {
     /// <summary>Newtons (N·m for torques), spread over the next physics step.</summary>
     Force,
@@ -211,7 +211,7 @@ public sealed class RigidBody : Component
 
     // ---- forces (applied as impulses inside the next physics step) ----
 
-    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    public void AddForce(Vector3 force, ForceKind mode = ForceKind.Force)
     {
         if (State == null || _kinematic) return;
         Accumulate(ref State.Force, ref State.Impulse, force, mode, _mass);
@@ -219,45 +219,45 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>A force given along the object's own axes.</summary>
-    public void AddRelativeForce(Vector3 localForce, ForceMode mode = ForceMode.Force)
+    public void AddRelativeForce(Vector3 localForce, ForceKind mode = ForceKind.Force)
         => AddForce(Vector3.Transform(localForce, Transform.Rotation), mode);
 
     /// <summary>A force at a world point: it also turns the body about its centre of mass.</summary>
-    public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
+    public void AddForceAtPosition(Vector3 force, Vector3 position, ForceKind mode = ForceKind.Force)
     {
         if (State == null || _kinematic) return;
         var r = position - WorldCenterOfMassNow();
-        if (mode is ForceMode.Acceleration or ForceMode.VelocityChange) force *= _mass;
+        if (mode is ForceKind.Acceleration or ForceKind.VelocityChange) force *= _mass;
         var torque = Vector3.Cross(r, force);
-        if (mode is ForceMode.Force or ForceMode.Acceleration) { State.Force += force; State.Torque += torque; }
+        if (mode is ForceKind.Force or ForceKind.Acceleration) { State.Force += force; State.Torque += torque; }
         else { State.Impulse += force; State.AngularImpulse += torque; }
         State.World.WakeForForce(this);
     }
 
     /// <summary>World torque; Acceleration and VelocityChange modes ignore the inertia (rad/s², rad/s).</summary>
-    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
+    public void AddTorque(Vector3 torque, ForceKind mode = ForceKind.Force)
     {
         if (State == null || _kinematic) return;
         switch (mode)
         {
-            case ForceMode.Force: State.Torque += torque; break;
-            case ForceMode.Impulse: State.AngularImpulse += torque; break;
-            case ForceMode.Acceleration: State.AngularAcceleration += torque; break;
+            case ForceKind.Force: State.Torque += torque; break;
+            case ForceKind.Impulse: State.AngularImpulse += torque; break;
+            case ForceKind.Acceleration: State.AngularAcceleration += torque; break;
             default: State.AngularVelocityChange += torque; break;
         }
         State.World.WakeForForce(this);
     }
 
-    public void AddRelativeTorque(Vector3 localTorque, ForceMode mode = ForceMode.Force)
+    public void AddRelativeTorque(Vector3 localTorque, ForceKind mode = ForceKind.Force)
         => AddTorque(Vector3.Transform(localTorque, Transform.Rotation), mode);
 
-    static void Accumulate(ref Vector3 force, ref Vector3 impulse, Vector3 v, ForceMode mode, float mass)
+    static void Accumulate(ref Vector3 force, ref Vector3 impulse, Vector3 v, ForceKind mode, float mass)
     {
         switch (mode)
         {
-            case ForceMode.Force: force += v; break;
-            case ForceMode.Acceleration: force += v * mass; break;
-            case ForceMode.Impulse: impulse += v; break;
+            case ForceKind.Force: force += v; break;
+            case ForceKind.Acceleration: force += v * mass; break;
+            case ForceKind.Impulse: impulse += v; break;
             default: impulse += v * mass; break;
         }
     }
@@ -307,7 +307,6 @@ internal sealed class BodyState
     public Vector3 BuiltScale;
     public Vector3 Force, Impulse, Torque, AngularImpulse, AngularAcceleration, AngularVelocityChange;
     public Vector3 PreVelocity, PreAngularVelocity;
-    public int Index = -1;
     public VehicleState? Vehicle;
 
     public BodyState(RigidBody owner, PhysicsWorld world)

@@ -16,6 +16,13 @@ internal sealed class VehicleState
     /// <summary>Below this ground speed slips are measured against it instead (m/s), which keeps them finite at rest.</summary>
     const float SlipSpeedFloor = 1f;
 
+    /// <summary>
+    /// Drive torque stops adding spin once the forward slip reaches this many times the asymptote slip,
+    /// as an engine would at its limiter; beyond the asymptote the tyre pushes no harder, and an
+    /// unbounded spin would keep pushing the car long after the gas is released.
+    /// </summary>
+    const float SpinLimitFactor = 2f;
+
     public readonly BodyState Body;
     public WheelState[] Wheels = Array.Empty<WheelState>();
     public bool SprungDirty = true;
@@ -66,7 +73,7 @@ internal sealed class VehicleState
             var forward = Vector3.Transform(Vector3.UnitZ, worldRot * steer);
             s.Radius = w.Radius * scale;
             s.Distance = w.SuspensionDistance * scale;
-            s.AppHeight = w.ForceAppPointDistance * scale;
+            s.AppHeight = w.ForceHeight * scale;
             s.Up = up;
             _rel[i] = rel;
 
@@ -75,6 +82,8 @@ internal sealed class VehicleState
             bool hit = world.RaycastCore(attach, -up, out var h, reach, mask, rb);
             if (!hit)
             {
+                s.ForwardDir = forward;
+                s.SideDir = Vector3.Transform(Vector3.UnitX, worldRot * steer);
                 s.Grounded = false;
                 s.Ground = null;
                 s.GroundBody = null;
@@ -191,7 +200,7 @@ internal sealed class VehicleState
                 var s = Wheels[i];
                 if (!s.Live) continue;
                 if (s.Grounded) Tyre(s, ref v, ref w, pos, invMass, invM, invI, hs);
-                else Airborne(s, hs);
+                else Airborne(s, v, hs);
             }
         }
         d.Velocity = JitterMath.J(v);
@@ -254,7 +263,9 @@ internal sealed class VehicleState
         float denom = MathF.Max(MathF.Abs(vl), SlipSpeedFloor);
         // Slip velocity before and after this sub-step's drive torque.
         float slipBefore = s.Omega * radius - vl;
-        float driveDelta = (wc.MotorTorque - wc.WheelDampingRate * s.Omega) / inertia * hs;
+        var fc = wc.ForwardFriction;
+        float motorDelta = LimitedDrive(wc.MotorTorque / inertia * hs, slipBefore, SpinLimitFactor * MathF.Max(fc.AsymptoteSlip, fc.ExtremumSlip) * denom, radius);
+        float driveDelta = motorDelta - wc.SpinDamping * s.Omega / inertia * hs;
         s.Omega += driveDelta;
         float slipVelocity = slipBefore + driveDelta * radius;
         float forwardSlip = slipVelocity / denom;
@@ -262,7 +273,6 @@ internal sealed class VehicleState
         s.ForwardSlip = forwardSlip;
         s.SidewaysSlip = sideSlip;
 
-        var fc = wc.ForwardFriction;
         var sc = wc.SidewaysFriction;
         float mf = EffectiveMass(r, fwd, invM, invI);
         float ml = EffectiveMass(r, side, invM, invI);
@@ -314,12 +324,24 @@ internal sealed class VehicleState
         }
     }
 
-    static void Airborne(WheelState s, float hs)
+    /// <summary>Spin change from the drive torque, cut where it would push the slip velocity past <paramref name="limit"/>.</summary>
+    static float LimitedDrive(float delta, float slipVelocity, float limit, float radius)
+    {
+        if (delta > 0f) return MathF.Min(delta, MathF.Max(0f, (limit - slipVelocity) / radius));
+        if (delta < 0f) return MathF.Max(delta, MathF.Min(0f, (-limit - slipVelocity) / radius));
+        return 0f;
+    }
+
+    static void Airborne(WheelState s, Vector3 v, float hs)
     {
         var wc = s.Owner;
-        float radius = MathF.Max(s.Radius, wc.Radius);
+        float radius = MathF.Max(s.Radius, 1e-3f);
         float inertia = MathF.Max(0.5f * wc.Mass * radius * radius, 0.02f);
-        s.Omega += (wc.MotorTorque - wc.WheelDampingRate * s.Omega) / inertia * hs;
+        float ground = Vector3.Dot(v, s.ForwardDir);
+        var fc = wc.ForwardFriction;
+        float limit = SpinLimitFactor * MathF.Max(fc.AsymptoteSlip, fc.ExtremumSlip) * MathF.Max(MathF.Abs(ground), SlipSpeedFloor);
+        s.Omega += LimitedDrive(wc.MotorTorque / inertia * hs, s.Omega * radius - ground, limit, radius);
+        s.Omega -= wc.SpinDamping * s.Omega / inertia * hs;
         Brake(s, wc, inertia, hs);
         s.SpinAngle = GameMath.Repeat(s.SpinAngle + s.Omega * hs * GameMath.Rad2Deg, 360f);
     }

@@ -120,15 +120,15 @@ public sealed class WheelCollider : Component
     float _mass = 20f;
     float _radius = 0.5f;
     float _suspensionDistance = 0.3f;
-    float _forceAppPointDistance;
-    float _dampingRate = 0.25f;
+    float _forceHeight;
+    float _spinDamping = 0.25f;
     Vector3 _center;
     SuspensionSpring _spring = SuspensionSpring.Default;
     WheelFrictionCurve _forward = WheelFrictionCurve.DefaultForward;
     WheelFrictionCurve _sideways = WheelFrictionCurve.DefaultSideways;
 
     [NotCloned] internal WheelState? State;
-    [NotCloned] internal (float Threshold, int Below, int Above)? PendingSubsteps;
+    internal (float Threshold, int Below, int Above)? PendingSubsteps;
 
     /// <summary>Wheel mass, kg (its spin inertia is ½·m·r²).</summary>
     public float Mass { get => _mass; set => _mass = MathF.Max(value, 0.01f); }
@@ -136,9 +136,9 @@ public sealed class WheelCollider : Component
     /// <summary>Suspension travel, local units.</summary>
     public float SuspensionDistance { get => _suspensionDistance; set => _suspensionDistance = MathF.Max(value, 0f); }
     /// <summary>Height above the contact at which tyre and suspension forces act, local units (raises it toward the centre of mass to reduce roll).</summary>
-    public float ForceAppPointDistance { get => _forceAppPointDistance; set => _forceAppPointDistance = value; }
+    public float ForceHeight { get => _forceHeight; set => _forceHeight = value; }
     /// <summary>Spin damping torque per rad/s, N·m·s.</summary>
-    public float WheelDampingRate { get => _dampingRate; set => _dampingRate = MathF.Max(0f, value); }
+    public float SpinDamping { get => _spinDamping; set => _spinDamping = MathF.Max(0f, value); }
     /// <summary>Top of the suspension relative to the object, local units.</summary>
     public Vector3 Center { get => _center; set => _center = value; }
     public SuspensionSpring Spring { get => _spring; set => _spring = value; }

@@ -67,6 +67,36 @@ public class RaycastTests
         Assert.False(f.World.Raycast(new Vector3(0, 2.1f, 0), Vector3.UnitZ, out _));
     }
 
+    [Theory]
+    [InlineData("sphere", 9f)]
+    [InlineData("capsule along y", 9.5f)]
+    [InlineData("capsule along z", 8f)]
+    [InlineData("hull", 9f)]
+    public void Each_shape_is_struck_where_its_surface_is(string kind, float distance)
+    {
+        using var f = new PhysicsFixture(s =>
+        {
+            var o = s.Create(kind);
+            o.Transform.Position = new Vector3(0, 0, 10);
+            switch (kind)
+            {
+                case "sphere": o.AddComponent<SphereCollider>().Radius = 1f; break;
+                case "capsule along y": { var c = o.AddComponent<CapsuleCollider>(); c.Radius = 0.5f; c.Height = 4f; break; }
+                case "capsule along z": { var c = o.AddComponent<CapsuleCollider>(); c.Radius = 0.5f; c.Height = 4f; c.Direction = CapsuleAxis.Z; break; }
+                default:
+                {
+                    var pts = new List<Vector3>();
+                    foreach (int x in new[] { -1, 1 }) foreach (int y in new[] { -1, 1 }) foreach (int z in new[] { -1, 1 }) pts.Add(new Vector3(x, y, z));
+                    o.AddComponent<ConvexHullCollider>().Points = pts.ToArray();
+                    break;
+                }
+            }
+        });
+        Assert.True(f.World.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.Equal(distance, hit.Distance, 2);
+        Assert.Equal(kind, hit.GameObject.Name);
+    }
+
     [Fact]
     public void Rays_down_a_grid_mesh_hit_even_on_shared_edges_and_vertices()
     {
@@ -150,18 +180,18 @@ public class RaycastTests
     }
 
     [Fact]
-    public void Sphere_cast_and_overlap_find_solid_colliders()
+    public void Sphere_sweep_and_overlap_find_solid_colliders()
     {
         using var f = new PhysicsFixture(s =>
         {
             PhysicsFixture.StaticBox(s, "wall", new Vector3(0, 0, 10), new Vector3(4, 4, 1));
             PhysicsFixture.StaticBox(s, "post", new Vector3(3, 0, 0), Vector3.One);
         });
-        Assert.True(f.World.SphereCast(Vector3.Zero, 1f, Vector3.UnitZ, out var hit));
+        Assert.True(f.World.SweepSphere(Vector3.Zero, 1f, Vector3.UnitZ, out var hit));
         Assert.Equal(8.5f, hit.Distance, 2);
         var found = new List<Collider>();
-        Assert.Equal(1, f.World.OverlapSphere(Vector3.Zero, 2.6f, found));
+        Assert.Equal(1, f.World.CollidersInSphere(Vector3.Zero, 2.6f, found));
         Assert.Equal("post", found[0].GameObject.Name);
-        Assert.Equal(0, f.World.OverlapSphere(Vector3.Zero, 2.4f, found));
+        Assert.Equal(0, f.World.CollidersInSphere(Vector3.Zero, 2.4f, found));
     }
 }

@@ -49,6 +49,41 @@ public class RigidBodyTests
         Near(60f, fast.Velocity.X, 1e-3f);
     }
 
+    [Theory]
+    [InlineData("box", 0.5f)]
+    [InlineData("sphere", 0.5f)]
+    [InlineData("capsule", 1f)]
+    [InlineData("hull", 0.5f)]
+    public void Bodies_of_each_shape_come_to_rest_on_the_ground(string kind, float restHeight)
+    {
+        RigidBody body = null!;
+        using var f = new PhysicsFixture(s =>
+        {
+            PhysicsFixture.Ground(s);
+            var o = s.Create(kind);
+            o.Transform.Position = new Vector3(0, 3, 0);
+            switch (kind)
+            {
+                case "box": o.AddComponent<BoxCollider>(); break;
+                case "sphere": o.AddComponent<SphereCollider>(); break;
+                case "capsule": { var c = o.AddComponent<CapsuleCollider>(); c.Radius = 0.3f; c.Height = 2f; break; }
+                default:
+                {
+                    var pts = new List<Vector3>();
+                    foreach (float x in new[] { -0.5f, 0.5f }) foreach (float y in new[] { -0.5f, 0.5f }) foreach (float z in new[] { -0.5f, 0.5f }) pts.Add(new Vector3(x, y, z));
+                    o.AddComponent<ConvexHullCollider>().Points = pts.ToArray();
+                    break;
+                }
+            }
+            body = o.AddComponent<RigidBody>();
+            body.Mass = 20f;
+            body.Locks = BodyLocks.RotationXZ;
+        });
+        f.Run(3f);
+        Near(restHeight, body.Transform.Position.Y, 0.03f);
+        Assert.True(body.Velocity.Length() < 0.05f);
+    }
+
     [Fact]
     public void Drag_decays_velocity_at_its_rate()
     {
@@ -77,8 +112,8 @@ public class RigidBodyTests
         f.Run(1f);
         Near(12f, body.Velocity.X, 0.01f);
         body.GetComponent<Thruster>()!.Enabled = false;
-        body.AddForce(new Vector3(0, 0, 300), ForceMode.Impulse);
-        body.AddForce(new Vector3(0, 2, 0), ForceMode.VelocityChange);
+        body.AddForce(new Vector3(0, 0, 300), ForceKind.Impulse);
+        body.AddForce(new Vector3(0, 2, 0), ForceKind.VelocityChange);
         f.Steps(3);
         Near(3f, body.Velocity.Z, 1e-3f);
         Near(2f, body.Velocity.Y, 1e-3f);
@@ -174,7 +209,7 @@ public class RigidBodyTests
             free = Walker("free", 5);
         });
         f.Run(1f);
-        foreach (var b in new[] { walker, free }) b.AddForceAtPosition(new Vector3(400, 0, 0), b.Transform.Position + new Vector3(0, 0.8f, 0), ForceMode.Impulse);
+        foreach (var b in new[] { walker, free }) b.AddForceAtPosition(new Vector3(400, 0, 0), b.Transform.Position + new Vector3(0, 0.8f, 0), ForceKind.Impulse);
         f.Run(2f);
         Assert.True(Vector3.Dot(walker.Transform.Up, Vector3.UnitY) > 0.999f);
         Assert.True(Vector3.Dot(free.Transform.Up, Vector3.UnitY) < 0.5f, "the free capsule should have toppled");
@@ -197,6 +232,28 @@ public class RigidBodyTests
         Near(8f, pusher.Transform.Position.Z, 0.01f);
         Near(1f, pusher.Transform.Position.Y, 1e-3f);
         Assert.True(crate.Transform.Position.Z > 8.4f, $"crate at {crate.Transform.Position}");
+    }
+
+    [Fact]
+    public void A_body_switched_on_later_takes_over_its_static_colliders()
+    {
+        RigidBody body = null!;
+        using var f = new PhysicsFixture(s =>
+        {
+            PhysicsFixture.Ground(s);
+            var o = s.Create("crate");
+            o.Transform.Position = new Vector3(0, 3, 0);
+            o.AddComponent<BoxCollider>();
+            body = o.AddComponent<RigidBody>();
+            body.Enabled = false;
+        });
+        f.Run(1f);
+        // Without a live body the collider is not in the world at all.
+        Assert.False(f.World.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit) && hit.GameObject.Name == "crate");
+        body.Enabled = true;
+        f.Run(2f);
+        Assert.InRange(body.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.Single(body.Colliders);
     }
 
     [Fact]

@@ -109,7 +109,7 @@ public static class TestGround
             wc.Radius = 0.34f;
             wc.SuspensionDistance = 0.2f;
             wc.Mass = 20f;
-            wc.ForceAppPointDistance = 0.25f;
+            wc.ForceHeight = 0.25f;
             wc.Spring = new SuspensionSpring(35000f, 4500f, 0.5f);
             wc.ForwardFriction = new WheelFrictionCurve(0.4f, 1f, 0.8f, 0.5f, 1f);
             wc.SidewaysFriction = new WheelFrictionCurve(0.2f, 1f, 0.5f, 0.75f, 1f);
@@ -143,10 +143,15 @@ public sealed class TestGroundDriver : Component
     public float BrakeTorque = 1400f;
     public float HandbrakeTorque = 3000f;
     public float MaxSteer = 32f;
-    public float SteerAtSpeed = 7f;
+    /// <summary>Lateral acceleration the steering limit aims for at speed, m/s² (about the tyres' grip).</summary>
+    public float SteerGrip = 12f;
     public float SteerRate = 120f;
     /// <summary>Rear sideways grip factor in drift mode.</summary>
-    public float DriftGrip = 0.55f;
+    public float DriftGrip = 0.6f;
+    /// <summary>Share of the slide angle steered back toward the direction of travel (degrees per degree).</summary>
+    public float CounterSteer = 1f;
+    /// <summary>In drift mode, beyond this slide angle the drive torque fades and the yaw is eased back, so a held slide does not spin out.</summary>
+    public float SlideAssistAngle = 35f;
 
     public bool DriftMode;
     public float Steer;
@@ -180,14 +185,28 @@ public sealed class TestGroundDriver : Component
         if (input.GetKeyDown(Key.R)) ResetUpright();
 
         float speed = ForwardSpeed;
-        float limit = GameMath.Lerp(MaxSteer, SteerAtSpeed, MathF.Abs(speed) / 35f);
+        // Full lock at walking pace; at speed only what the tyres can follow (wheelbase 2.7 m).
+        float v2 = MathF.Max(speed * speed, 1f);
+        float limit = Math.Clamp(MathF.Atan(2.7f * SteerGrip / v2) * GameMath.Rad2Deg, 2f, MaxSteer);
         float target = steerInput * limit;
         Steer = GameMath.MoveTowards(Steer, target, SteerRate * dt);
-        _wheels[0].SteerAngle = Steer;
-        _wheels[1].SteerAngle = Steer;
+        // Counter-steer toward the travel direction while sliding forward, so slides can be held.
+        var local = Vector3.Transform(_body.Velocity, Quaternion.Inverse(Transform.Rotation));
+        float slide = local.Z > 3f ? MathF.Atan2(local.X, local.Z) * GameMath.Rad2Deg : 0f;
+        // Not while the handbrake swings the tail out on purpose.
+        float assist = handbrake ? 0f : Math.Clamp(slide * CounterSteer, -MaxSteer, MaxSteer);
+        _wheels[0].SteerAngle = Math.Clamp(Steer + assist, -MaxSteer, MaxSteer);
+        _wheels[1].SteerAngle = _wheels[0].SteerAngle;
 
         float motor = 0f, brakeFront = 0f, brakeRear = 0f;
-        if (gas) motor = DriveTorque;
+        float over = DriftMode ? MathF.Abs(slide) - SlideAssistAngle : 0f;
+        if (gas) motor = DriveTorque * (over > 0f ? MathF.Max(0.2f, 1f - over / 25f) : 1f);
+        if (over > 0f)
+        {
+            // Turn the nose toward the travel direction: a yaw rate against the slide, growing with it.
+            float yaw = MathF.Sign(slide) * MathF.Min(over, 30f) * 0.04f;
+            _body.AddTorque(new Vector3(0, yaw * 60f * dt, 0), ForceKind.VelocityChange);
+        }
         if (brake)
         {
             if (speed > 1f) { brakeFront = BrakeTorque; brakeRear = BrakeTorque * 0.6f; }
