@@ -79,8 +79,8 @@ public static class CarTemplates
             wc.SuspensionDistance = d.SuspensionTravel;
             wc.Spring = new SuspensionSpring(d.SpringRate * d.Mass / 1200f, d.Damper * d.Mass / 1200f, 0.5f);
             wc.Mass = 20f;
-            wc.ForwardFriction = new WheelFrictionCurve(0.4f, 1f * d.ForwardGrip, 0.8f, 0.5f * d.ForwardGrip, 1f);
-            wc.SidewaysFriction = new WheelFrictionCurve(0.2f, 1f * d.SideGrip, 0.5f, 0.75f * d.SideGrip, 1f);
+            wc.ForwardFriction = new WheelFrictionCurve(0.3f, 1.25f * d.ForwardGrip, 0.9f, 0.95f * d.ForwardGrip, 1f);
+            wc.SidewaysFriction = new WheelFrictionCurve(0.2f, 1.15f * d.SideGrip, 0.5f, 0.9f * d.SideGrip, 1f);
         }
 
         // 4 body.
