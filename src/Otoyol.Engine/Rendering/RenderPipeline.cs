@@ -234,7 +234,7 @@ public sealed unsafe class RenderPipeline : IDisposable
     void SetFrameUniforms(RenderSettings s, Camera cam, QualityProfile q)
     {
         var camPos = cam.Transform.Position;
-        var fog = new Vector4(cam.FarClip * Math.Clamp(s.FogStart, 0f, 0.99f), cam.FarClip, s.Fog ? 1f : 0f, q.DetailedFog ? 1f : 0f);
+        var fog = new Vector4(cam.FarClip * Math.Clamp(s.FogStart, 0f, 0.99f), cam.FarClip, s.Fog && cam.Fog ? 1f : 0f, q.DetailedFog ? 1f : 0f);
         _frameSettings = s;
         _frameCamPos = camPos;
         _frameFog = fog;
