@@ -49,6 +49,7 @@ static class AudioCases
             engine.Step(1f / 60f);
         }, samples: 200, batch: 5, warmup: 60);
         report.Add("audio.frame_us", us, "us");
+        report.Add("audio.frame_alloc_bytes", Measure.AllocatedBytesPerCall(() => { frame++; engine.Step(1f / 60f); }, calls: 300, warmup: 30), "B");
         report.Add("audio.device", audio.HasDevice ? 1 : 0, "bool");
         report.Add("audio.clip_synthesis_ms", synthesisMs, "ms");
     }

@@ -212,13 +212,6 @@ public sealed unsafe class UiPainter
         RegionQuad(Shapes.Icon(icon, ShapeCache.Bucket(sq.Height * Unit)), sq, Tinted(c));
     }
 
-    static RectF Square(in RectF r)
-    {
-        float s = MathF.Min(r.Width, r.Height);
-        var c = r.Center;
-        return new RectF(c.X - s / 2, c.Y - s / 2, c.X + s / 2, c.Y + s / 2);
-    }
-
     enum Slice { Fill, Rim, Shadow }
 
     /// <summary>Rim width in pixels for the current scale (about a pixel at 720 lines).</summary>
@@ -351,8 +344,6 @@ public sealed unsafe class UiPainter
         SyncIfDirty();
         return new RectF(reg.X * _inv, reg.Y * _inv, (reg.X + reg.W) * _inv, (reg.Y + reg.H) * _inv);
     }
-
-    static RectF Offset(in RectF r, float dx, float dy) => new(r.XMin + dx, r.YMin + dy, r.XMax + dx, r.YMax + dy);
 
     static RectF Fit(in RectF r, float w, float h)
     {
