@@ -192,9 +192,9 @@ static class GarageMenu
         UiBuild.Button(o, "Matte", "MAT", TL, new Vector2(164, -346), new Vector2(144, 38), ButtonStyle.Ghost, fontSize: 16, pivot: TL);
         TuningRow(o, "Suspension", "Süspansiyon", "−0,04", -402, 0.35f);
         TuningRow(o, "Camber", "Kamber açısı", "6°", -462, 0.6f);
-        UiBuild.Image(o, "Rule2", Sprite.Solid, new ColorF(1, 1, 1, 0.08f), Anchors.Top, new Vector2(0, -522), new Vector2(288, 1)).CatchesPointer = false;
-        UiBuild.Label(o, "PriceLabel", "Boya ücreti", 16, Anchors.BottomLeft, new Vector2(20, 70), new Vector2(150, 26), TextAlign.Left, colour: UiTheme.TextSecondary, pivot: Anchors.BottomLeft);
-        var price = UiBuild.Label(o, "Price", "1.500", 20, Anchors.BottomRight, new Vector2(-20, 70), new Vector2(140, 26), TextAlign.Right, bold: true, pivot: Anchors.BottomRight);
+        UiBuild.Image(o, "Rule2", Sprite.Solid, new ColorF(1, 1, 1, 0.08f), Anchors.Top, new Vector2(0, -512), new Vector2(288, 1)).CatchesPointer = false;
+        UiBuild.Label(o, "PriceLabel", "Boya ücreti", 16, Anchors.BottomLeft, new Vector2(20, 66), new Vector2(150, 26), TextAlign.Left, colour: UiTheme.TextSecondary, pivot: Anchors.BottomLeft);
+        var price = UiBuild.Label(o, "Price", "1.500", 20, Anchors.BottomRight, new Vector2(-20, 66), new Vector2(140, 26), TextAlign.Right, bold: true, pivot: Anchors.BottomRight);
         price.Icon = IconKind.Money;
         price.IconColor = UiTheme.Accent;
         UiBuild.Button(o, "Apply", "UYGULA", Anchors.Bottom, new Vector2(0, 14), new Vector2(296, 46), ButtonStyle.Primary, IconKind.Check, 18, Anchors.Bottom);

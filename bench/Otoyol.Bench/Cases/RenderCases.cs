@@ -121,6 +121,9 @@ static class RenderCases
     internal static IEnumerable<float> BuildStreet(Scene scene)
     {
         var rng = new Random(7);
+        // No physics here: the ground for projectors is the road surface at 0.11 m.
+        scene.GetSystem<RenderSettings>().GroundProbe = (origin, max, _) =>
+            origin.Y >= 0.11f && origin.Y - 0.11f <= max ? new GroundHit(new Vector3(origin.X, 0.11f, origin.Z), Vector3.UnitY) : null;
         var asphalt = Material.Matte(new ColorF(0.30f, 0.31f, 0.33f), 0.18f);
         asphalt.Texture = GeneratedTexture.Noise(128, 0.16f, seed: 3);
         asphalt.TextureScale = Vector2.One;

@@ -21,6 +21,7 @@ static class UiCases
         if (Environment.GetEnvironmentVariable("OTOYOL_UI_SIZE") is { } size && size.Split('x') is [var sw, var sh])
         { w = int.Parse(sw); h = int.Parse(sh); }
         string? shot = Environment.GetEnvironmentVariable("OTOYOL_SHOT");
+        if (Environment.GetEnvironmentVariable("OTOYOL_FONT") == "none") Otoyol.Engine.UI.Drawing.SystemFonts.Override(null, null);
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitWindow(w, h, "Otoyol interface bench");
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -49,7 +50,8 @@ static class UiCases
                     Raylib.UnloadImage(img);
                 }
             };
-            engine.LoadSceneNow("ui-bench", GarageMenu.Build);
+            string screen = Environment.GetEnvironmentVariable("OTOYOL_UI_SCREEN") ?? "garage";
+            engine.LoadSceneNow("ui-bench", screen == "hud" ? DrivingHud.Build : GarageMenu.Build);
             // Hover the start button so the screenshot shows that look too.
             input.PointerAt(new Vector2(w * 0.62f, h - 48f * h / 720f));
 
@@ -80,7 +82,26 @@ static class UiCases
             report.Add("ui.labels", labels, "count");
             report.Add("ui.buttons", buttons, "count");
             report.Add("ui.atlas_fill", ui.AtlasFill, "ratio");
-            if (shot != null)
+            if (screen == "video")
+            {
+                var ads = Otoyol.Engine.Services.RewardedVideoService.Of(engine);
+                ads.LoadSeconds = 0f;
+                ads.Load(ads.CreateRequest(), "money");
+                engine.Step(1f / 60f);
+                ads.Show();
+                engine.StepFrames(100);
+            }
+            if (screen == "loading" && shot != null)
+            {
+                Raylib.BeginDrawing();
+                ui.DrawLoadingScreen("Şehir yükleniyor…", 0.62f, w, h);
+                Rlgl.DrawRenderBatchActive();
+                var img = Raylib.LoadImageFromScreen();
+                Raylib.ExportImage(img, Path.GetFullPath(shot));
+                Raylib.UnloadImage(img);
+                Raylib.EndDrawing();
+            }
+            else if (shot != null)
             {
                 capture = true;
                 Raylib.BeginDrawing();

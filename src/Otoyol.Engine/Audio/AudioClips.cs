@@ -1,7 +1,7 @@
 namespace Otoyol.Engine.Audio;
 
 /// <summary>
-/// Every sound of the game, synthesised once at start (a few milliseconds in all): the looping
+/// Every sound of the game, synthesised once at start (some 35 ms in all): the looping
 /// engine tone whose pitch the car drives, tyre squeal, nitro hiss, turbo whistle, blow-off,
 /// five crashes, five hits, clicks, the reward counter's tick and the countdown beeps.
 /// </summary>

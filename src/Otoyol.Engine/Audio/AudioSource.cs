@@ -28,8 +28,15 @@ public sealed class AudioSource : Component
     /// <summary>Silent beyond this distance.</summary>
     public float MaxDistance { get; set; } = 300f;
 
-    [NotCloned] internal readonly AudioVoice Main = new();
-    [NotCloned] internal readonly List<AudioVoice> OneShots = new();
+    // Playback state is the engine's own: a clone starts silent with fresh records (the clone
+    // resets these fields to null, so they are made on first use).
+    [NotCloned] AudioVoice? _main;
+    [NotCloned] List<AudioVoice>? _oneShots;
+    [NotCloned] Stack<AudioVoice>? _spare;
+    internal AudioVoice Main => _main ??= new AudioVoice();
+    internal List<AudioVoice> OneShots => _oneShots ??= new List<AudioVoice>();
+    /// <summary>Finished one-shot records, reused so that frequent hits do not allocate.</summary>
+    internal Stack<AudioVoice> Spare => _spare ??= new Stack<AudioVoice>();
     [NotCloned] internal Vector3 LastPosition;
     [NotCloned] internal Vector3 Velocity;
     [NotCloned] internal bool HasLastPosition;
@@ -77,7 +84,7 @@ public sealed class AudioSource : Component
     {
         var sys = System;
         if (sys == null || clip == null) return;
-        var v = new AudioVoice();
+        var v = Spare.Count > 0 ? Spare.Pop() : new AudioVoice();
         OneShots.Add(v);
         sys.StartVoice(this, v, clip, false, Math.Max(0f, volumeScale));
     }

@@ -80,7 +80,7 @@ public sealed class AudioSystem : SceneSystem
             {
                 var v = s.OneShots[k];
                 Advance(s, v, paused, dt);
-                if (!v.Playing) s.OneShots.RemoveAt(k);
+                if (!v.Playing) { s.OneShots.RemoveAt(k); s.Spare.Push(v); }
             }
             Mix(s, s.Main, out float vol, out float pitch, out _);
             s.EffectiveVolume = s.Main.Playing ? vol : 0f;

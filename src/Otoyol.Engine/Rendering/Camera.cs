@@ -37,6 +37,8 @@ public sealed class Camera : Component, IRenderListed
     public int Depth;
     /// <summary>Parallel projection (top-down maps); <see cref="OrthographicSize"/> is half the view height in metres.</summary>
     public bool Orthographic;
+    /// <summary>Distance fog through this camera (map cameras high above the city turn it off).</summary>
+    public bool Fog = true;
     public float OrthographicSize = 50f;
 
     [field: NotCloned] int IRenderListed.ListSlot { get; set; }

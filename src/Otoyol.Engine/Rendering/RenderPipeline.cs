@@ -53,6 +53,7 @@ public sealed unsafe class RenderPipeline : IDisposable
     float[] _trailUv = new float[256 * 8];
     byte[] _trailCol = new byte[256 * 16];
     int _frame;
+    bool _perPixelGloss = true;
     Quaternion _cameraRotation = Quaternion.Identity;
     bool? _msaaOn;
 
@@ -87,6 +88,7 @@ public sealed unsafe class RenderPipeline : IDisposable
         var stats = new RenderStats();
         var quality = QualityProfile.For(_engine.QualityLevel);
         SetMsaa(quality.Msaa);
+        _perPixelGloss = quality.PerPixelGloss;
         RL.Rlgl.DrawRenderBatchActive();
 
         var world = scene.GetSystem<RenderWorld>();
@@ -205,7 +207,7 @@ public sealed unsafe class RenderPipeline : IDisposable
 
     LitVariant Variant(bool instanced, Material m)
     {
-        bool glossy = m.Params.Glossy, textured = m.Texture != null;
+        bool glossy = m.Params.Glossy && _perPixelGloss, textured = m.Texture != null;
         int key = (instanced ? 1 : 0) | (glossy ? 2 : 0) | (textured ? 4 : 0);
         var v = _variants[key];
         if (v != null) return v;
@@ -232,7 +234,7 @@ public sealed unsafe class RenderPipeline : IDisposable
     void SetFrameUniforms(RenderSettings s, Camera cam, QualityProfile q)
     {
         var camPos = cam.Transform.Position;
-        var fog = new Vector4(cam.FarClip * Math.Clamp(s.FogStart, 0f, 0.99f), cam.FarClip, s.Fog ? 1f : 0f, q.DetailedFog ? 1f : 0f);
+        var fog = new Vector4(cam.FarClip * Math.Clamp(s.FogStart, 0f, 0.99f), cam.FarClip, s.Fog && cam.Fog ? 1f : 0f, q.DetailedFog ? 1f : 0f);
         _frameSettings = s;
         _frameCamPos = camPos;
         _frameFog = fog;

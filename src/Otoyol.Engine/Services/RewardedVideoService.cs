@@ -124,27 +124,23 @@ public sealed class RewardedVideoService : IUiOverlay
         p.Disc(new Vector2(cx, horizon + 40f), 120f, new ColorF(1f, 0.72f, 0.3f, 0.9f));
         p.Gradient(new RectF(0, 0, size.X, horizon), new ColorF(0.12f, 0.12f, 0.14f), new ColorF(0.12f, 0.12f, 0.14f), new ColorF(0.05f, 0.05f, 0.06f), new ColorF(0.05f, 0.05f, 0.06f));
         // The road in perspective, its dashes running towards the viewer.
-        const int rows = 14;
-        for (int i = 0; i < rows; i++)
+        float nearHalf = size.X * 0.26f, farHalf = 14f;
+        p.Quad(new Vector2(cx - farHalf, horizon), new Vector2(cx - nearHalf, 0), new Vector2(cx + nearHalf, 0), new Vector2(cx + farHalf, horizon), new ColorF(0.20f, 0.20f, 0.23f));
+        p.Quad(new Vector2(cx - farHalf - 2, horizon), new Vector2(cx - nearHalf - 14, 0), new Vector2(cx - nearHalf, 0), new Vector2(cx - farHalf, horizon), new ColorF(0.85f, 0.85f, 0.9f, 0.8f));
+        p.Quad(new Vector2(cx + farHalf, horizon), new Vector2(cx + nearHalf, 0), new Vector2(cx + nearHalf + 14, 0), new Vector2(cx + farHalf + 2, horizon), new ColorF(0.85f, 0.85f, 0.9f, 0.8f));
+        float phase = (t * 1.4f) % 1f;
+        for (int i = 0; i < 7; i++)
         {
-            float a = i / (float)rows, b = (i + 1) / (float)rows;
-            float ya = horizon * (1 - a), yb = horizon * (1 - b);
-            float wa = 30f + (size.X * 0.45f) * a, wb = 30f + (size.X * 0.45f) * b;
-            p.Fill(new RectF(cx - (wa + wb) * 0.25f, yb, cx + (wa + wb) * 0.25f, ya), new ColorF(0.18f, 0.18f, 0.2f));
-        }
-        float phase = (t * 1.6f) % 1f;
-        for (int i = 0; i < 6; i++)
-        {
-            float d = ((i + phase) / 6f);
-            float depth = d * d;
-            float y = horizon * (1f - depth);
-            float w = 2f + 10f * depth, h = 6f + 40f * depth;
-            p.Fill(new RectF(cx - w * 0.5f, y - h, cx + w * 0.5f, y), UiTheme.Accent.WithAlpha(0.9f));
+            // Depth 0 at the horizon, 1 at the bottom edge; dashes grow as they come closer.
+            float d0 = (i + phase) / 7f, d1 = d0 + 0.06f;
+            float y0 = horizon * (1f - d0 * d0), y1 = horizon * (1f - MathF.Min(1f, d1 * d1));
+            float w0 = 1f + 7f * d0 * d0, w1 = 1f + 7f * d1 * d1;
+            p.Quad(new Vector2(cx - w0, y0), new Vector2(cx - w1, y1), new Vector2(cx + w1, y1), new Vector2(cx + w0, y0), UiTheme.Accent);
         }
         // The car, bobbing a little.
         float bob = MathF.Sin(t * 9f) * 3f;
-        p.Disc(new Vector2(cx, 92f), 70f, new ColorF(0, 0, 0, 0.35f));
-        p.Icon(IconKind.Car, new RectF(cx - 110f, 40f + bob, cx + 110f, 260f + bob), ColorF.White);
+        p.SoftShadow(new RectF(cx - 100f, 62f, cx + 100f, 80f), 9f, 14f, new ColorF(0, 0, 0, 0.6f));
+        p.Icon(IconKind.Car, new RectF(cx - 110f, 30f + bob, cx + 110f, 250f + bob), ColorF.White);
         // Copy.
         float fade = GameMath.Clamp01(t / 0.4f);
         p.Label("OTOYOL", new RectF(0, size.Y - 190f, size.X, size.Y - 90f), 84f, ColorF.White.WithAlpha(fade), TextAlign.Center, bold: true);

@@ -40,10 +40,11 @@ public sealed class UiRect : Component
     [NotCloned] internal int MaskIndex = -1;
     [NotCloned] internal int LayoutStamp;
     [NotCloned] internal Canvas? LayoutCanvas;
+    // Copied by a clone (a reset would leave a clone transparent and collapsed); buttons set them again on activation.
     /// <summary>Draw-time tint of this element and its children (buttons' hover, press and disabled looks).</summary>
-    [NotCloned] internal ColorF OwnTint = ColorF.White;
+    internal ColorF OwnTint = ColorF.White;
     /// <summary>Draw-time scale about the pivot (a pressed button's small squeeze); not part of the transform.</summary>
-    [NotCloned] internal float VisualScale = 1f;
+    internal float VisualScale = 1f;
 
     public Vector2 AnchorMin { get => _anchorMin; set => _anchorMin = value; }
     public Vector2 AnchorMax { get => _anchorMax; set => _anchorMax = value; }

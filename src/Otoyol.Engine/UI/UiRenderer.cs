@@ -6,13 +6,15 @@ namespace Otoyol.Engine.UI;
 
 /// <summary>
 /// Draws the interface of a scene over the 3D view, and the full-screen overlays of the engine's
-/// services (the rewarded-video clip). The window host creates one after the window opens and
-/// calls <see cref="Draw"/> after the 3D pass, inside its drawing frame.
+/// services (the rewarded-video clip). The window host creates one after the window opens,
+/// calls <see cref="Draw"/> after the 3D pass inside its drawing frame (and
+/// <see cref="DrawLoadingScreen"/> while a scene builds), and disposes it before closing the
+/// window. Shapes, icons and glyphs are rasterised on the CPU at the size they are shown into one
+/// atlas texture, so nearly everything goes out in one draw call and stays crisp at any size.
 /// </summary>
 public sealed unsafe class UiRenderer : IDisposable
 {
     readonly UiPainter _painter = new();
-    const int AtlasSize = 2048;
     DynamicAtlas _atlas = null!;
     ShapeCache _shapes = null!;
     FontCache _fonts = null!;
@@ -39,11 +41,12 @@ public sealed unsafe class UiRenderer : IDisposable
     public float AtlasFill => _ready ? _atlas.FillRatio : 0f;
     public int ShapesRasterised => _ready ? _shapes.Rasterised : 0;
 
-    void EnsureReady()
+    void EnsureReady(int screenHeight = 720)
     {
         if (_ready) return;
         _ready = true;
-        _atlas = new DynamicAtlas(AtlasSize);
+        // Everything is rasterised at its shown size, so very tall windows need a bigger page.
+        _atlas = new DynamicAtlas(screenHeight > 1500 ? 4096 : 2048);
         _shapes = new ShapeCache(_atlas);
         _fonts = new FontCache(_atlas);
         fixed (byte* p = _atlas.Pixels)
@@ -66,7 +69,7 @@ public sealed unsafe class UiRenderer : IDisposable
     public void Draw(Scene? scene, int screenWidth, int screenHeight)
     {
         if (screenWidth <= 0 || screenHeight <= 0) return;
-        EnsureReady();
+        EnsureReady(screenHeight);
         _screenW = screenWidth;
         _screenH = screenHeight;
         Begin();
@@ -93,7 +96,7 @@ public sealed unsafe class UiRenderer : IDisposable
     public void DrawLoadingScreen(string title, float progress, int screenWidth, int screenHeight)
     {
         if (screenWidth <= 0 || screenHeight <= 0) return;
-        EnsureReady();
+        EnsureReady(screenHeight);
         _screenW = screenWidth;
         _screenH = screenHeight;
         Begin();

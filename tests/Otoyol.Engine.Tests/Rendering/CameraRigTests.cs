@@ -173,6 +173,18 @@ public class CameraRigTests
     }
 
     [Fact]
+    public void The_lens_far_clip_reaches_the_camera_only_when_set()
+    {
+        using var x = new Fixture();
+        x.Camera.FarClip = 700f;
+        x.F.Step();
+        Assert.Equal(700f, x.Camera.FarClip);
+        x.Rig.FarClip = 200f;
+        x.F.Step();
+        Assert.Equal(200f, x.Camera.FarClip);
+    }
+
+    [Fact]
     public void Free_look_clamps_pitch_and_orbits_at_its_radius()
     {
         using var f = new RenderFixture();

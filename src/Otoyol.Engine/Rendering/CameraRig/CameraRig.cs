@@ -19,6 +19,8 @@ public abstract class CameraRig : Component
     public float LensRoll;
     /// <summary>Lens field of view given to the camera; 0 leaves the camera's own.</summary>
     public float FieldOfView;
+    /// <summary>Lens clip distances given to the camera while this rig drives it; 0 leaves the camera's own.</summary>
+    public float NearClip, FarClip;
     public int Priority = 10;
     /// <summary>Seconds to blend from the previous rig when this one takes over.</summary>
     public float BlendTime = 0.6f;
@@ -132,6 +134,8 @@ public sealed class CameraRigSystem : SceneSystem
             _active[cam] = a;
             t.SetPositionAndRotation(pos, rot);
             if (best.FieldOfView > 0f) cam.FieldOfView = best.FieldOfView;
+            if (best.NearClip > 0f) cam.NearClip = best.NearClip;
+            if (best.FarClip > 0f) cam.FarClip = best.FarClip;
         }
     }
 }

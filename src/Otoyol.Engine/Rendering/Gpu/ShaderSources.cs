@@ -193,8 +193,8 @@ internal static class ShaderSources
                 vec3 F0 = mix(vec3(0.04), base.rgb, metal);
                 vec3 H = normalize(u_sunDir + V);
                 float power = exp2(1.5 + smoothness * 10.0);
-                float spec = pow(max(dot(N, H), 0.0), power) * (power + 8.0) * 0.0398;
-                col += u_sunColor * (F0 + (1.0 - F0) * pow5(1.0 - max(dot(V, H), 0.0))) * (spec * max(ndl, 0.0));
+                float highlight = pow(max(dot(N, H), 0.0), power) * (power + 8.0) * 0.0398;
+                col += u_sunColor * (F0 + (1.0 - F0) * pow5(1.0 - max(dot(V, H), 0.0))) * (highlight * max(ndl, 0.0));
                 if (u_surface.z > 0.0)
                 {
                     // Reflection-probe stand-in: the surroundings along the reflected ray, strongest

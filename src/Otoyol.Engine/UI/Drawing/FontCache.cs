@@ -93,7 +93,7 @@ sealed unsafe class FontFace
         var rec = f.Recs[idx];
         g.OffsetX = info.OffsetX;
         g.OffsetY = info.OffsetY;
-        g.Advance = info.AdvanceX != 0 ? info.AdvanceX : (int)rec.Width;
+        g.Advance = (info.AdvanceX != 0 ? info.AdvanceX : (int)rec.Width) + 1; // the bitmap font has no side bearings: one pixel between letters
         g.W = (int)rec.Width;
         g.H = (int)rec.Height;
         g.Region = new AtlasRegion((int)rec.X, (int)rec.Y, (int)rec.Width, (int)rec.Height);
@@ -184,8 +184,6 @@ sealed unsafe class FontCache : IDisposable
         return f;
     }
 
-    /// <summary>True when text comes from the built-in font's texture rather than the atlas.</summary>
-    public bool UsesBuiltIn(FontFace f) => f.BuiltIn;
     public uint BuiltInTexture => _builtIn.Texture.Id;
     public int BuiltInTextureWidth => _builtIn.Texture.Width;
     public int BuiltInTextureHeight => _builtIn.Texture.Height;

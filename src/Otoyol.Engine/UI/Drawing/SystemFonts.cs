@@ -23,6 +23,20 @@ public static class SystemFonts
         "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
     };
 
+    /// <summary>
+    /// Uses these files instead of asking fontconfig (a host option, or null for none at all: the
+    /// built-in font). Call before the renderer draws its first text.
+    /// </summary>
+    public static void Override(string? regular, string? bold)
+    {
+        lock (Gate)
+        {
+            _searched = true;
+            _regular = regular != null && File.Exists(regular) ? regular : null;
+            _bold = bold != null && File.Exists(bold) ? bold : _regular;
+        }
+    }
+
     /// <summary>Path of the regular or bold face, or null when none is found (the renderer then uses the built-in font).</summary>
     public static string? Find(bool bold)
     {
@@ -66,17 +80,4 @@ public static class SystemFonts
 
     static bool IsTrueType(string path) =>
         path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
-
-    /// <summary>Every codepoint the interface loads: ASCII, Latin-1, Turkish letters and a few symbols.</summary>
-    public static int[] Codepoints { get; } = BuildCodepoints();
-
-    static int[] BuildCodepoints()
-    {
-        var l = new List<int>();
-        for (int c = 32; c < 127; c++) l.Add(c);
-        for (int c = 160; c < 256; c++) l.Add(c);
-        l.AddRange(new[] { 0x011E, 0x011F, 0x0130, 0x0131, 0x015E, 0x015F }); // Ğ ğ İ ı Ş ş
-        l.AddRange(new[] { 0x20BA, 0x20AC, 0x2022, 0x2026, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x2212 });
-        return l.ToArray();
-    }
 }

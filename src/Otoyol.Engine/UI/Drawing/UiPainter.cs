@@ -129,6 +129,15 @@ public sealed unsafe class UiPainter
 
     public void Fill(RectF r, ColorF c) => FlatQuad(r, Tinted(c));
 
+    /// <summary>A flat four-cornered shape in local space (corners in order round the outline).</summary>
+    public void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, ColorF colour)
+    {
+        var uv = WhiteUv;
+        SyncIfDirty();
+        var col = Tinted(colour);
+        ScreenQuad(AtlasId, Vector2.Transform(a, M), Vector2.Transform(b, M), Vector2.Transform(c, M), Vector2.Transform(d, M), uv, uv, uv, uv, col, col, col, col);
+    }
+
     /// <summary>A rounded rectangle with a colour per corner (top-left, top-right, bottom-right, bottom-left), blended across.</summary>
     public void RoundedGradient(RectF r, float radius, ColorF topLeft, ColorF topRight, ColorF bottomRight, ColorF bottomLeft)
     {
@@ -201,13 +210,6 @@ public sealed unsafe class UiPainter
         if (icon == IconKind.None) return;
         var sq = Fit(r, IconArt.AspectOf(icon), 1f);
         RegionQuad(Shapes.Icon(icon, ShapeCache.Bucket(sq.Height * Unit)), sq, Tinted(c));
-    }
-
-    static RectF Square(in RectF r)
-    {
-        float s = MathF.Min(r.Width, r.Height);
-        var c = r.Center;
-        return new RectF(c.X - s / 2, c.Y - s / 2, c.X + s / 2, c.Y + s / 2);
     }
 
     enum Slice { Fill, Rim, Shadow }
@@ -343,8 +345,6 @@ public sealed unsafe class UiPainter
         return new RectF(reg.X * _inv, reg.Y * _inv, (reg.X + reg.W) * _inv, (reg.Y + reg.H) * _inv);
     }
 
-    static RectF Offset(in RectF r, float dx, float dy) => new(r.XMin + dx, r.YMin + dy, r.XMax + dx, r.YMax + dy);
-
     static RectF Fit(in RectF r, float w, float h)
     {
         if (w <= 0 || h <= 0) return r;
@@ -391,21 +391,22 @@ public sealed unsafe class UiPainter
         var hx = r.Width * 0.5f; var hy = r.Height * 0.5f;
         const int steps = 48;
         int n = Math.Max(1, (int)MathF.Ceiling(steps * fill));
-        Rlgl.CheckRenderBatchLimit(n * 3);
-        Rlgl.SetTexture(tex);
-        Rlgl.Begin(DrawMode.Triangles);
         var cs = Vector2.Transform(centre, M);
         var cuv = UvAt(r, uv, centre);
         var prev = BoxPoint(centre, hx, hy, start);
+        var prevS = Vector2.Transform(prev, M);
+        var prevUv = UvAt(r, uv, prev);
+        // A fan of wedges, each sent as a quad with a repeated corner: rlgl starts a new draw with
+        // the default texture whenever the primitive mode changes, so everything stays in quads.
         for (int i = 1; i <= n; i++)
         {
             var next = BoxPoint(centre, hx, hy, start + sweep * i / n);
-            Vertex(cs, cuv, c);
-            Vertex(Vector2.Transform(prev, M), UvAt(r, uv, prev), c);
-            Vertex(Vector2.Transform(next, M), UvAt(r, uv, next), c);
-            prev = next;
+            var nextS = Vector2.Transform(next, M);
+            var nextUv = UvAt(r, uv, next);
+            ScreenQuad(tex, cs, prevS, nextS, nextS, cuv, prevUv, nextUv, nextUv, c, c, c, c);
+            prevS = nextS;
+            prevUv = nextUv;
         }
-        Rlgl.End();
     }
 
     /// <summary>Where a ray from the centre at an angle leaves the box (so corners are reached, not cut round).</summary>
