@@ -35,7 +35,8 @@ sealed class WindowHost
     public int Run()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Multisampling is a window property: open it with the stored quality level's flags.
+        Raylib.SetConfigFlags(Display.WindowFlags(_prefs.GetInt("GrafikAyar"), vsync: false));
         Raylib.InitWindow(1280, 720, "Otoyol");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
@@ -77,16 +78,9 @@ sealed class WindowHost
             bool last = _o.Frames is int n && _frames + 1 >= n;
             if (last && _o.Screenshot != null) _pendingShot ??= _o.Screenshot;
 
-            if (engine.IsLoading || engine.CurrentScene == null)
-            {
-                engine.Step(Raylib.GetFrameTime());
-                DrawLoading(engine);
-            }
-            else
-            {
-                engine.Step(Raylib.GetFrameTime());
-                if (engine.IsLoading) DrawLoading(engine);
-            }
+            Display.Of(engine).Apply();
+            engine.Step(Raylib.GetFrameTime());
+            if (engine.IsLoading || engine.CurrentScene == null) DrawLoading(engine);
             _frames++;
             if (last) break;
         }
@@ -121,10 +115,18 @@ sealed class WindowHost
     {
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         Raylib.BeginDrawing();
-        FrameDrawing.DrawLoading(engine.LoadingSceneName, engine.LoadingProgress, w, h);
+        Raylib.ClearBackground(new Color(16, 18, 24, 255));
+        _ui?.DrawLoadingScreen(LoadingTitle(engine.LoadingSceneName), engine.LoadingProgress, w, h);
         CaptureIfAsked();
         Raylib.EndDrawing();
     }
+
+    static string LoadingTitle(string scene) => scene switch
+    {
+        "garage" => "Garage",
+        "city" => "City",
+        _ => scene,
+    };
 
     void CaptureIfAsked()
     {
@@ -134,11 +136,7 @@ sealed class WindowHost
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            Rlgl.DrawRenderBatchActive();
-            var image = Raylib.LoadImageFromScreen();
-            bool ok = Raylib.ExportImage(image, path);
-            Raylib.UnloadImage(image);
-            if (ok) Log.Info($"Screenshot written to {path}");
+            if (ScreenCapture.SavePng(path)) Log.Info($"Screenshot written to {path}");
             else Log.Error($"Screenshot could not be written to {path}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

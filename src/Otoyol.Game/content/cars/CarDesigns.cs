@@ -73,7 +73,7 @@ public sealed record CarDesign
     public float Torque => Mass * Drag * (TopSpeed / 3.2f) * WheelRadius / (2f * RpmCurve[^1]) * TorqueLossFactor;
 
     /// <summary>Measured on the proving ground (bench case sim.car.ladder).</summary>
-    public const float TorqueLossFactor = 1.0f;
+    public const float TorqueLossFactor = 1.05f;
     public float SteerLimit { get; init; } = 32f;
     public float ShiftPause { get; init; } = 0.25f;
     public float DriftAsymptote { get; init; } = 0.45f;
@@ -81,9 +81,11 @@ public sealed record CarDesign
     public float DriftSteerRate { get; init; } = 1.6f;
     public float DriftAngleIndex { get; init; } = 55f;
     public float SteerRate { get; init; } = 1.1f;
-    public float ExtraSteer { get; init; } = 4f;
-    public float SpeedSteerFactor { get; init; } = 45f;
+    public float ExtraSteer { get; init; } = 2.5f;
+    public float SpeedSteerFactor { get; init; } = 6f;
     public float SideGrip { get; init; } = 1.0f;
+    /// <summary>Sideways stiffness of the rear tyres relative to the front ones.</summary>
+    public float RearSideStiffness { get; init; } = 0.7f;
     public float ForwardGrip { get; init; } = 1.0f;
     public float SpringRate { get; init; } = 38000f;
     public float Damper { get; init; } = 4200f;

@@ -26,7 +26,7 @@ public static class CarTemplates
         var spoilers = scene.Create("spoilerlar");
         foreach (var g in new[] { cars, rims, tyres, spoilers }) g.SetActive(false);
 
-        foreach (var d in CarDesigns.All) BuildCar(scene, cars, d, kit);
+        for (int i = 0; i < CarDesigns.All.Length; i++) BuildCar(scene, cars, CarDesigns.All[i], kit, i);
         for (int i = 0; i < RimNames.Length; i++) BuildRim(scene, rims, i, kit);
         for (int i = 0; i < TyreNames.Length; i++)
         {
@@ -53,8 +53,10 @@ public static class CarTemplates
         return o;
     }
 
-    public static GameObject BuildCar(Scene scene, GameObject parent, CarDesign d, CarKit kit)
+    public static GameObject BuildCar(Scene scene, GameObject parent, CarDesign d, CarKit kit, int index = 0)
     {
+        // Dearer cars wear stickier tyres: better launches and braking up the ladder.
+        float tyres = 1f + 0.012f * index;
         var f = CarMeshes.FrameOf(d);
         const float u = CarMeshes.PartScale;
         var root = scene.Create(d.Name, parent);
@@ -79,8 +81,12 @@ public static class CarTemplates
             wc.SuspensionDistance = d.SuspensionTravel;
             wc.Spring = new SuspensionSpring(d.SpringRate * d.Mass / 1200f, d.Damper * d.Mass / 1200f, 0.5f);
             wc.Mass = 20f;
-            wc.ForwardFriction = new WheelFrictionCurve(0.3f, 1.25f * d.ForwardGrip, 0.9f, 0.95f * d.ForwardGrip, 1f);
-            wc.SidewaysFriction = new WheelFrictionCurve(0.2f, 1.15f * d.SideGrip, 0.5f, 0.9f * d.SideGrip, 1f);
+            wc.ForwardFriction = new WheelFrictionCurve(0.3f, 1.6f * d.ForwardGrip * tyres, 0.9f, 1.25f * d.ForwardGrip * tyres, 1f);
+            // Rear tyres peak at a smaller slip and fall off sooner: past the peak the tail keeps sliding,
+            // which drift mode's low values turn into a held slide while normal mode's high ones keep it gripping.
+            wc.SidewaysFriction = p >= 2
+                ? new WheelFrictionCurve(0.12f, 1.5f * d.SideGrip * tyres, 0.35f, 1.2f * d.SideGrip * tyres, d.RearSideStiffness)
+                : new WheelFrictionCurve(0.22f, 1.5f * d.SideGrip * tyres, 0.6f, 1.2f * d.SideGrip * tyres, 1f);
         }
 
         // 4 body.
