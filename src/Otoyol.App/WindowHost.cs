@@ -1,5 +1,9 @@
 using System.Numerics;
 using Otoyol.Engine;
+using Otoyol.Engine.Audio;
+using Otoyol.Engine.Platform;
+using Otoyol.Engine.Rendering;
+using Otoyol.Engine.UI;
 using Otoyol.Engine.Scripting;
 using Otoyol.Engine.Store;
 using Raylib_cs;
@@ -19,6 +23,8 @@ sealed class WindowHost
     readonly string _dataDir;
     readonly ConsoleOverlay _overlay = new();
     string? _pendingShot;
+    RenderPipeline? _pipeline;
+    UiRenderer? _ui;
     int _frames;
 
     public WindowHost(HostOptions o, PrefsStore prefs, SceneRegistry scenes, string[] script, string dataDir)
@@ -29,14 +35,31 @@ sealed class WindowHost
     public int Run()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Multisampling is a window property: open it with the stored quality level's flags.
+        Raylib.SetConfigFlags(Display.WindowFlags(_prefs.GetInt("GrafikAyar"), vsync: false));
         Raylib.InitWindow(1280, 720, "Otoyol");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         if (_o.Fullscreen) Raylib.ToggleFullscreen();
 
-        using var engine = new GameEngine(_prefs, _scenes, _o.Seed) { Headless = false, SynchronousLoading = false };
-        var input = new WindowInput(_overlay, new TemporaryDeviceInput());
+        int failures;
+        // GPU resources go before the window that owns their context.
+        using (var engine = new GameEngine(_prefs, _scenes, _o.Seed) { Headless = false, SynchronousLoading = false })
+        using (var pipeline = new RenderPipeline(engine))
+        using (var ui = new UiRenderer())
+        {
+            engine.SetService(AudioService.OpenDefault());
+            _pipeline = pipeline;
+            _ui = ui;
+            failures = Loop(engine);
+        }
+        Raylib.CloseWindow();
+        return failures;
+    }
+
+    int Loop(GameEngine engine)
+    {
+        var input = new WindowInput(_overlay, new RaylibInputSource());
         engine.InputSource = input;
         var console = new CommandConsole(engine, line => { Console.WriteLine(line); _overlay.Add(line); })
         {
@@ -55,20 +78,12 @@ sealed class WindowHost
             bool last = _o.Frames is int n && _frames + 1 >= n;
             if (last && _o.Screenshot != null) _pendingShot ??= _o.Screenshot;
 
-            if (engine.IsLoading || engine.CurrentScene == null)
-            {
-                engine.Step(Raylib.GetFrameTime());
-                DrawLoading(engine);
-            }
-            else
-            {
-                engine.Step(Raylib.GetFrameTime());
-                if (engine.IsLoading) DrawLoading(engine);
-            }
+            Display.Of(engine).Apply();
+            engine.Step(Raylib.GetFrameTime());
+            if (engine.IsLoading || engine.CurrentScene == null) DrawLoading(engine);
             _frames++;
             if (last) break;
         }
-        Raylib.CloseWindow();
         return console.Failures;
     }
 
@@ -89,7 +104,8 @@ sealed class WindowHost
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Color(24, 26, 32, 255));
-        FrameDrawing.DrawScene(engine, scene, w, h);
+        _pipeline?.Draw(scene, w, h);
+        _ui?.Draw(scene, w, h);
         _overlay.Draw(w, h);
         CaptureIfAsked();
         Raylib.EndDrawing();
@@ -99,10 +115,18 @@ sealed class WindowHost
     {
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         Raylib.BeginDrawing();
-        FrameDrawing.DrawLoading(engine.LoadingSceneName, engine.LoadingProgress, w, h);
+        Raylib.ClearBackground(new Color(16, 18, 24, 255));
+        _ui?.DrawLoadingScreen(LoadingTitle(engine.LoadingSceneName), engine.LoadingProgress, w, h);
         CaptureIfAsked();
         Raylib.EndDrawing();
     }
+
+    static string LoadingTitle(string scene) => scene switch
+    {
+        "garage" => "Garage",
+        "city" => "City",
+        _ => scene,
+    };
 
     void CaptureIfAsked()
     {
@@ -112,11 +136,7 @@ sealed class WindowHost
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            Rlgl.DrawRenderBatchActive();
-            var image = Raylib.LoadImageFromScreen();
-            bool ok = Raylib.ExportImage(image, path);
-            Raylib.UnloadImage(image);
-            if (ok) Log.Info($"Screenshot written to {path}");
+            if (ScreenCapture.SavePng(path)) Log.Info($"Screenshot written to {path}");
             else Log.Error($"Screenshot could not be written to {path}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -1,4 +1,6 @@
 using Otoyol.Engine;
+using Otoyol.Game.Content;
+using Otoyol.Game.Content.Scenes;
 
 namespace Otoyol.Game;
 
@@ -8,8 +10,9 @@ public static class GameScenes
     public static SceneRegistry CreateRegistry()
     {
         var r = new SceneRegistry();
-        r.Register(0, "garage", Content.PlaceholderScenes.Garage);
-        r.Register(1, "city", Content.PlaceholderScenes.City);
+        r.Register(0, "garage", PlaceholderScenes.Garage);
+        r.Register(1, "city", DrivingGround.Build);
+        r.Register("testground", TestGroundScene.Build);
         return r;
     }
 }

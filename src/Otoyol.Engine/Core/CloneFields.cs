@@ -6,7 +6,7 @@ namespace Otoyol.Engine;
 /// <summary>
 /// Field fix-up after a component was copied: references into the copied tree move to the copies,
 /// arrays and lists are copied so that clone and template never share mutable tables, and
-/// [NotCloned] fields start from their defaults.
+/// [NotCloned] fields start as they would in a newly constructed component.
 /// </summary>
 static class CloneFields
 {
@@ -22,7 +22,12 @@ static class CloneFields
     public static void Remap(Component c, Dictionary<object, object> map)
     {
         var plan = PlanFor(c.GetType());
-        foreach (var f in plan.Reset) f.SetValue(c, f.FieldType.IsValueType ? Activator.CreateInstance(f.FieldType) : null);
+        if (plan.Reset.Length > 0)
+        {
+            // Run-time state starts as in a newly made component (its own lists, buffers, handles).
+            var fresh = Activator.CreateInstance(c.GetType(), nonPublic: true)!;
+            foreach (var f in plan.Reset) f.SetValue(c, f.GetValue(fresh));
+        }
         foreach (var f in plan.Refs)
         {
             var v = f.GetValue(c);
@@ -69,8 +74,8 @@ static class CloneFields
             {
                 foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
-                    if (f.IsInitOnly && !f.FieldType.IsArray && !IsList(f.FieldType)) continue;
                     if (f.GetCustomAttribute<NotClonedAttribute>() != null) { reset.Add(f); continue; }
+                    if (f.IsInitOnly && !f.FieldType.IsArray && !IsList(f.FieldType)) continue;
                     var ft = f.FieldType;
                     if (IsSceneRef(ft) || ft == typeof(object)) refs.Add(f);
                     else if (ft.IsArray || IsList(ft)) cols.Add(f);

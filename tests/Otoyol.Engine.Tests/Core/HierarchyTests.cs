@@ -132,7 +132,8 @@ public class HierarchyTests
         Assert.NotSame(w.list, cw.list);
         cw.table[0] = 99;
         Assert.Equal(1, w.table[0]);
-        Assert.Null(cw.handle);
+        Assert.NotNull(cw.handle);              // run-time state starts fresh, as in a new component
+        Assert.NotSame(w.handle, cw.handle);
         Assert.Equal(2, f.Scene.FindAllWithTag("hedef").Count);
 
         var under = f.Scene.Clone(template, outside.Transform);

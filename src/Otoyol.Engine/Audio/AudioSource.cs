@@ -1,0 +1,145 @@
+using System.Numerics;
+
+namespace Otoyol.Engine.Audio;
+
+/// <summary>
+/// Plays clips from an object: one main clip (<see cref="Play"/>, optionally looping) and any
+/// number of overlapping one-shots. With a spatial blend above 0 the volume falls with distance
+/// from the scene's listener and the pitch follows the Doppler shift.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    float _volume = 1f, _pitch = 1f, _spatial, _doppler = 1f;
+
+    public AudioClip? Clip { get; set; }
+    public bool Loop { get; set; }
+    /// <summary>Starts the clip each time the source becomes active.</summary>
+    public bool PlayOnActivate { get; set; }
+    public bool Mute { get; set; }
+    public float Volume { get => _volume; set => _volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : _volume; }
+    /// <summary>Playback rate (the engine tone's revs); negative values are treated as 0.</summary>
+    public float Pitch { get => _pitch; set => _pitch = float.IsFinite(value) ? Math.Max(0f, value) : _pitch; }
+    /// <summary>0 plays flat (interface sounds), 1 fully positioned in the world.</summary>
+    public float SpatialBlend { get => _spatial; set => _spatial = GameMath.Clamp01(value); }
+    /// <summary>How strongly relative motion bends the pitch (0 none, 1 physical).</summary>
+    public float DopplerLevel { get => _doppler; set => _doppler = Math.Clamp(value, 0f, 5f); }
+    /// <summary>Full volume within this distance, falling as MinDistance / distance beyond it.</summary>
+    public float MinDistance { get; set; } = 2f;
+    /// <summary>Silent beyond this distance.</summary>
+    public float MaxDistance { get; set; } = 300f;
+
+    // Playback state is the engine's own: a clone starts silent with fresh records (the clone
+    // resets these fields to null, so they are made on first use).
+    [NotCloned] AudioVoice? _main;
+    [NotCloned] List<AudioVoice>? _oneShots;
+    [NotCloned] Stack<AudioVoice>? _spare;
+    internal AudioVoice Main => _main ??= new AudioVoice();
+    internal List<AudioVoice> OneShots => _oneShots ??= new List<AudioVoice>();
+    /// <summary>Finished one-shot records, reused so that frequent hits do not allocate.</summary>
+    internal Stack<AudioVoice> Spare => _spare ??= new Stack<AudioVoice>();
+    [NotCloned] internal Vector3 LastPosition;
+    [NotCloned] internal Vector3 Velocity;
+    [NotCloned] internal bool HasLastPosition;
+    [NotCloned] internal bool PausedSelf;
+
+    /// <summary>True while the main clip plays (one-shots do not count; see <see cref="IsPlayingAny"/>).</summary>
+    public bool IsPlaying => Main.Playing;
+    public bool IsPlayingAny => Main.Playing || OneShots.Count > 0;
+    public bool IsPaused => PausedSelf && Main.Playing;
+    public int OneShotsPlaying => OneShots.Count;
+
+    /// <summary>Playback position of the main clip in seconds.</summary>
+    public float PlaybackTime
+    {
+        get => Main.Position;
+        set { if (Main.Clip != null) Main.Position = Math.Clamp(value, 0f, Main.Clip.Length); }
+    }
+
+    /// <summary>The mix this source sent last frame (volume after listener, mute and distance; pitch after Doppler).</summary>
+    public float EffectiveVolume { get; internal set; }
+    public float EffectivePitch { get; internal set; } = 1f;
+
+    AudioSystem? System => IsActiveAndEnabled ? Scene.GetSystem<AudioSystem>() : null;
+
+    /// <summary>Starts the clip from the beginning (restarts it if already playing).</summary>
+    public void Play()
+    {
+        var sys = System;
+        if (sys == null || Clip == null) return;
+        PausedSelf = false;
+        sys.StartVoice(this, Main, Clip, Loop, 1f);
+    }
+
+    public void Stop()
+    {
+        PausedSelf = false;
+        Scene.TryGetSystem<AudioSystem>()?.StopVoice(Main);
+    }
+
+    public void Pause() { if (Main.Playing) PausedSelf = true; }
+    public void UnPause() => PausedSelf = false;
+
+    /// <summary>Plays a clip once over whatever else plays, scaled by <paramref name="volumeScale"/>.</summary>
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    {
+        var sys = System;
+        if (sys == null || clip == null) return;
+        var v = Spare.Count > 0 ? Spare.Pop() : new AudioVoice();
+        OneShots.Add(v);
+        sys.StartVoice(this, v, clip, false, Math.Max(0f, volumeScale));
+    }
+
+    protected internal override void Activated()
+    {
+        var sys = Scene.GetSystem<AudioSystem>();
+        sys.Register(this);
+        HasLastPosition = false;
+        if (PlayOnActivate && Clip != null) Play();
+    }
+
+    protected internal override void Deactivated()
+    {
+        var sys = Scene.TryGetSystem<AudioSystem>();
+        if (sys == null) return;
+        sys.StopVoice(Main);
+        foreach (var v in OneShots) sys.StopVoice(v);
+        OneShots.Clear();
+        PausedSelf = false;
+        sys.Unregister(this);
+    }
+}
+
+/// <summary>One playing clip: the engine's own record of it, whatever the backend does.</summary>
+sealed class AudioVoice
+{
+    public AudioClip? Clip;
+    public bool Loop;
+    public bool Playing;
+    public float Position;
+    public float VolumeScale = 1f;
+    public int BackendId;
+    /// <summary>Started this frame: its clock starts next frame.</summary>
+    public bool Fresh;
+    public bool BackendPaused;
+}
+
+/// <summary>The ears of the scene: spatial sources are heard from the active listener's position.</summary>
+public sealed class AudioListener : Component
+{
+    [NotCloned] internal Vector3 LastPosition;
+    [NotCloned] internal Vector3 Velocity;
+    [NotCloned] internal bool HasLastPosition;
+
+    /// <summary>The global listener volume (process-wide).</summary>
+    public float Volume { get => Engine.Audio().Volume; set => Engine.Audio().Volume = value; }
+    /// <summary>The global pause (process-wide).</summary>
+    public bool Paused { get => Engine.Audio().Paused; set => Engine.Audio().Paused = value; }
+
+    protected internal override void Activated()
+    {
+        HasLastPosition = false;
+        Scene.GetSystem<AudioSystem>().SetListener(this);
+    }
+
+    protected internal override void Deactivated() => Scene.TryGetSystem<AudioSystem>()?.ClearListener(this);
+}

@@ -1,0 +1,808 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Otoyol.Engine.Physics;
+
+/// <summary>
+/// The rigid-body world of one scene. Each fixed step: game-code pose changes are pushed into the
+/// bodies, wheels and queued forces act as impulses inside the solver step, poses are written back to
+/// the transforms, then collision and trigger callbacks run (after the step that found them).
+/// Reach it with <c>scene.Physics()</c>.
+/// </summary>
+public sealed partial class PhysicsWorld : SceneSystem
+{
+    readonly World _world;
+    readonly List<BodyState> _bodies = new();
+    readonly List<VehicleState> _vehicles = new();
+    readonly List<ColliderState> _statics = new();
+    readonly List<ColliderState> _triggers = new();
+    readonly List<ColliderState> _pendingColliders = new();
+    readonly List<BodyState> _pendingBodies = new();
+    readonly List<WheelCollider> _pendingWheels = new();
+    readonly List<Arbiter> _arbiterScratch = new();
+    readonly List<Collider> _colliderScratch = new();
+    int _nextColliderId;
+    int _meshColliders;
+    bool _firstSubstep;
+    bool _stepping;
+    bool _disposed;
+
+    public PhysicsWorld()
+    {
+        // Gravity is ours (see ApplyForcesAndDrag): the solver's own is one step late, like its forces.
+        _world = new World
+        {
+            Gravity = JVector.Zero,
+            BroadPhaseFilter = new LayerFilter(),
+        };
+        _world.PreStep += OnPreStep;
+        _world.PreSubStep += OnPreSubStep;
+        InitQueries();
+    }
+
+    /// <summary>Steps before other scene systems, so that they see this step's poses.</summary>
+    public override int Order => -100;
+
+    /// <summary>World gravity, m/s².</summary>
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>Solver threads; the single-threaded step is faster for our scene sizes (measured).</summary>
+    public bool MultiThreaded { get; set; }
+
+    /// <summary>Solver passes per step (velocity, position relaxation).</summary>
+    public (int Velocity, int Relaxation) SolverIterations
+    {
+        get => (_world.SolverIterations.solver, _world.SolverIterations.relaxation);
+        set => _world.SolverIterations = (Math.Max(1, value.Velocity), Math.Max(0, value.Relaxation));
+    }
+
+    /// <summary>Bodies currently simulated (dynamic and kinematic).</summary>
+    public int BodyCount => _bodies.Count;
+    public int StaticColliderCount => _statics.Count;
+    public int TriggerCount => _triggers.Count;
+
+    // ---- layer matrix (process-wide, like the layer names) ----
+
+    static readonly uint[] LayerMatrix = CreateMatrix();
+
+    static uint[] CreateMatrix()
+    {
+        var m = new uint[32];
+        Array.Fill(m, uint.MaxValue);
+        return m;
+    }
+
+    /// <summary>Whether colliders on layers <paramref name="a"/> and <paramref name="b"/> touch. Set it while building; existing contacts are not revisited.</summary>
+    public static void SetLayerCollision(int a, int b, bool collide)
+    {
+        if ((uint)a >= 32) throw new ArgumentOutOfRangeException(nameof(a), a, "Layers are 0–31.");
+        if ((uint)b >= 32) throw new ArgumentOutOfRangeException(nameof(b), b, "Layers are 0–31.");
+        if (collide) { LayerMatrix[a] |= 1u << b; LayerMatrix[b] |= 1u << a; }
+        else { LayerMatrix[a] &= ~(1u << b); LayerMatrix[b] &= ~(1u << a); }
+    }
+
+    public static bool GetLayerCollision(int a, int b)
+        => (uint)a < 32 && (uint)b < 32 && (LayerMatrix[a] & (1u << b)) != 0;
+
+    /// <summary>Every layer collides with every layer again.</summary>
+    public static void ResetLayerCollisions() => Array.Fill(LayerMatrix, uint.MaxValue);
+
+    internal static bool LayersCollide(int a, int b) => (LayerMatrix[a & 31] & (1u << (b & 31))) != 0;
+
+    internal static uint CollisionMaskOf(int layer) => LayerMatrix[layer & 31];
+
+    // ---- bookkeeping called by the components ----
+
+    internal int NextColliderId() => ++_nextColliderId;
+
+    internal void MarkPending(Collider c)
+    {
+        var s = c.State;
+        if (s == null || s.Pending || _disposed) return;
+        s.Pending = true;
+        _pendingColliders.Add(s);
+    }
+
+    internal void MarkPending(RigidBody b)
+    {
+        var s = b.State;
+        if (s == null || s.Pending || _disposed) return;
+        s.Pending = true;
+        _pendingBodies.Add(s);
+    }
+
+    internal void MarkPending(WheelCollider w)
+    {
+        if (_disposed || _pendingWheels.Contains(w)) return;
+        _pendingWheels.Add(w);
+    }
+
+    internal void MarkMassChanged(RigidBody b)
+    {
+        if (b.State?.Vehicle is { } v) v.SprungDirty = true;
+    }
+
+    internal void ApplySettings(RigidBody rb)
+    {
+        var s = rb.State;
+        if (s?.Body is not { } j) return;
+        var type = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (j.MotionType != type) j.MotionType = type;
+        // Gravity is applied by us inside the step (wheeled bodies: in the wheel sub-steps).
+        j.AffectedByGravity = false;
+        j.EnableCcd = rb.ContinuousCollision;
+        j.Friction = rb.Friction;
+        j.Restitution = rb.Bounciness;
+        var allowed = MotionAxes.All;
+        var l = rb.Locks;
+        if ((l & BodyLocks.PositionX) != 0) allowed &= ~MotionAxes.LinearX;
+        if ((l & BodyLocks.PositionY) != 0) allowed &= ~MotionAxes.LinearY;
+        if ((l & BodyLocks.PositionZ) != 0) allowed &= ~MotionAxes.LinearZ;
+        if ((l & BodyLocks.RotationX) != 0) allowed &= ~MotionAxes.AngularX;
+        if ((l & BodyLocks.RotationY) != 0) allowed &= ~MotionAxes.AngularY;
+        if ((l & BodyLocks.RotationZ) != 0) allowed &= ~MotionAxes.AngularZ;
+        if (j.AllowedMotion != allowed) j.AllowedMotion = allowed;
+    }
+
+    internal void WakeForForce(RigidBody rb)
+    {
+        if (rb.State?.Body is { IsActive: false } j && j.MotionType == MotionType.Dynamic) j.SetActivationState(true);
+    }
+
+    // ---- the fixed step ----
+
+    public override void FixedStep(float dt)
+    {
+        if (_disposed || dt <= 0f) return;
+        Sync(poses: true);
+
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            var j = b.Body!;
+            b.PreVelocity = JitterMath.N(j.Velocity);
+            b.PreAngularVelocity = JitterMath.N(j.AngularVelocity);
+            if (b.Vehicle != null && !j.IsActive && b.Vehicle.WantsToMove()) j.SetActivationState(true);
+        }
+
+        _firstSubstep = true;
+        _stepping = true;
+        try { _world.Step(dt, MultiThreaded); }
+        finally { _stepping = false; }
+
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].ClearAccumulated();
+        WriteBack();
+        ScanContacts();
+        UpdateTriggers();
+        DispatchEvents();
+    }
+
+    void OnPreStep(TimeStep step)
+    {
+        for (int i = 0; i < _vehicles.Count; i++)
+        {
+            var v = _vehicles[i];
+            if (v.Body.Body is { IsActive: true }) v.Probe(this);
+        }
+    }
+
+    void OnPreSubStep(TimeStep step)
+    {
+        float h = step.SubstepDt;
+        bool first = _firstSubstep;
+        _firstSubstep = false;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            var j = b.Body!;
+            if (!j.IsActive || j.MotionType != MotionType.Dynamic) continue;
+            if (b.Vehicle != null) { b.Vehicle.Substep(this, h, first); continue; }
+            ApplyForcesAndDrag(b, ref j.Data, h, first, b.Owner.UseGravity ? Gravity : Vector3.Zero);
+        }
+    }
+
+    /// <summary>Queued forces as impulses, then our drag, for a time slice of <paramref name="h"/>.</summary>
+    internal static void ApplyForcesAndDrag(BodyState b, ref RigidBodyData d, float h, bool first, Vector3 gravity)
+    {
+        var rb = b.Owner;
+        var invMass = JitterMath.N(d.InverseMassVector);
+        var v = JitterMath.N(d.Velocity);
+        var w = JitterMath.N(d.AngularVelocity);
+        // Locked axes (zero inverse mass) stay still.
+        if (gravity != Vector3.Zero) v += gravity * h * Sign(invMass);
+        if (b.HasAccumulated)
+        {
+            var linear = b.Force * h + (first ? b.Impulse : Vector3.Zero);
+            v += linear * invMass;
+            var angular = b.Torque * h + (first ? b.AngularImpulse : Vector3.Zero);
+            if (angular != Vector3.Zero) w += JitterMath.Mul(d.InverseInertiaWorld, angular);
+            // Inertia-free torques: keep locked axes locked by masking with the inertia's axes.
+            var direct = b.AngularAcceleration * h + (first ? b.AngularVelocityChange : Vector3.Zero);
+            if (direct != Vector3.Zero) w += Mask(direct, d.InverseInertiaWorld);
+        }
+        if (rb.Drag > 0f) v *= 1f / (1f + rb.Drag * h);
+        if (rb.AngularDrag > 0f) w *= 1f / (1f + rb.AngularDrag * h);
+        d.Velocity = JitterMath.J(v);
+        d.AngularVelocity = JitterMath.J(w);
+    }
+
+    static Vector3 Sign(Vector3 invMass) => new(invMass.X > 0 ? 1 : 0, invMass.Y > 0 ? 1 : 0, invMass.Z > 0 ? 1 : 0);
+
+    static Vector3 Mask(Vector3 v, in JSymmetricMatrix invInertia)
+    {
+        var axes = JitterMath.Mul(invInertia, Vector3.One);
+        return new Vector3(axes.X != 0 ? v.X : 0, axes.Y != 0 ? v.Y : 0, axes.Z != 0 ? v.Z : 0);
+    }
+
+    void WriteBack()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            var j = b.Body!;
+            if (!j.IsActive) continue;
+            var t = b.Owner.Transform;
+            var rot = JitterMath.N(j.Orientation);
+            var pos = JitterMath.N(j.Position) - Vector3.Transform(b.Com, rot);
+            t.SetPositionAndRotation(pos, rot);
+            // Reading the pose clears the dirty mark, so a later change anywhere above bumps the version again.
+            _ = t.Position;
+            b.TransformVersion = t.Version;
+        }
+    }
+
+    // ---- structure and pose synchronisation ----
+
+    /// <summary>Applies queued additions, removals and changes; with <paramref name="poses"/>, also transforms moved by game code.</summary>
+    internal void Sync(bool poses)
+    {
+        if (_disposed) return;
+        if (_stepping) return;
+        for (int guard = 0; guard < 8 && (_pendingBodies.Count > 0 || _pendingColliders.Count > 0 || _pendingWheels.Count > 0); guard++)
+        {
+            ProcessPendingBodies();
+            ProcessPendingColliders();
+            RebuildDirtyBodies();
+            ProcessPendingWheels();
+        }
+        if (poses) SyncPoses();
+    }
+
+    void ProcessPendingBodies()
+    {
+        for (int i = 0; i < _pendingBodies.Count; i++)
+        {
+            var b = _pendingBodies[i];
+            b.Pending = false;
+            if (b.Destroyed)
+            {
+                RemoveBody(b);
+                foreach (var m in b.Members)
+                {
+                    if (m.State == null) continue;
+                    m.State.Body = null;
+                    m.State.Shapes = Array.Empty<RigidBodyShape>();
+                    m.State.Solid = false;
+                    MarkPending(m);
+                }
+                b.Members.Clear();
+                foreach (var w in b.Wheels) { if (w.State != null) w.State.Body = null; MarkPending(w); }
+                b.Wheels.Clear();
+                SetVehicle(b);
+                continue;
+            }
+            if (!b.Live)
+            {
+                RemoveBody(b);
+                continue;
+            }
+            if (b.Body == null) CreateBody(b);
+            else b.ShapesDirty = true;
+        }
+        _pendingBodies.Clear();
+    }
+
+    void CreateBody(BodyState b)
+    {
+        var rb = b.Owner;
+        var j = _world.CreateRigidBody();
+        j.Tag = rb;
+        j.Damping = (0f, 0f);
+        b.Body = j;
+        _bodies.Add(b);
+        ApplySettings(rb);
+        if (rb.PendingVelocity != Vector3.Zero) j.Velocity = JitterMath.J(rb.PendingVelocity);
+        if (rb.PendingAngularVelocity != Vector3.Zero) j.AngularVelocity = JitterMath.J(rb.PendingAngularVelocity);
+        rb.PendingVelocity = rb.PendingAngularVelocity = Vector3.Zero;
+        b.ShapesDirty = true;
+        // Claim colliders already registered below this body (they may have been static until now).
+        _colliderScratch.Clear();
+        CollectColliders(rb.GameObject, rb, _colliderScratch);
+        foreach (var c in _colliderScratch) if (c.State != null) MarkPending(c);
+        foreach (var w in rb.GameObject.GetComponentsInChildren<WheelCollider>(includeInactive: true))
+            if (w.State != null) MarkPending(w);
+    }
+
+    static void CollectColliders(GameObject o, RigidBody owner, List<Collider> into)
+    {
+        foreach (var comp in o.Components)
+            if (comp is Collider c) into.Add(c);
+        for (int i = 0; i < o.ChildCount; i++)
+        {
+            var child = o.GetChild(i);
+            var rb = child.GetComponent<RigidBody>();
+            if (rb != null && rb != owner) continue;
+            CollectColliders(child, owner, into);
+        }
+    }
+
+    void RemoveBody(BodyState b)
+    {
+        if (b.Body is not { } j) return;
+        WakeContacts(j);
+        _world.Remove(j);
+        b.Body = null;
+        int idx = _bodies.IndexOf(b);
+        if (idx >= 0) _bodies.RemoveAt(idx);
+        foreach (var m in b.Members) if (m.State != null) { m.State.Solid = false; m.State.Shapes = Array.Empty<RigidBodyShape>(); }
+        b.ShapesDirty = true;
+    }
+
+    void ProcessPendingColliders()
+    {
+        for (int i = 0; i < _pendingColliders.Count; i++)
+        {
+            var s = _pendingColliders[i];
+            s.Pending = false;
+            ProcessCollider(s);
+        }
+        _pendingColliders.Clear();
+    }
+
+    static RigidBody? FindBodyFor(Collider c)
+    {
+        for (var o = c.GameObject; o != null; o = o.Parent)
+        {
+            var rb = o.GetComponent<RigidBody>();
+            if (rb != null) return rb;
+        }
+        return null;
+    }
+
+    void ProcessCollider(ColliderState s)
+    {
+        var c = s.Owner;
+        if (s.Destroyed) { Detach(s); return; }
+        var rb = FindBodyFor(c);
+        if (c.IsTrigger)
+        {
+            if (s.Body != null || s.StaticBody != null) DetachSolid(s);
+            s.Body = rb;
+            bool active = s.Live;
+            if (active && (s.TriggerShape == null || s.GeometryDirty)) BuildTrigger(s);
+            if (active && !_triggers.Contains(s)) _triggers.Add(s);
+            if (!active) _triggers.Remove(s);
+            if (s.TriggerActive && !active) ForgetTriggerPairs(s);
+            s.TriggerActive = active;
+            return;
+        }
+        if (_triggers.Remove(s) || s.TriggerActive)
+        {
+            ForgetTriggerPairs(s);
+            s.TriggerActive = false;
+            s.TriggerShape = null;
+        }
+        if (rb != null)
+        {
+            if (s.StaticBody != null) DetachSolid(s);
+            if (c.IsMesh)
+            {
+                if (s.Body != null) DetachSolid(s);
+                Log.Warn($"Mesh collider on '{c.GameObject.Name}' moves with a body; mesh colliders are static only and it is ignored.");
+                return;
+            }
+            var bs = rb.State;
+            if (s.Body != rb)
+            {
+                if (s.Body != null) DetachSolid(s);
+                s.Body = rb;
+            }
+            // A body that has not joined the world yet claims its colliders when it does.
+            if (bs != null && !bs.Members.Contains(c)) { bs.Members.Add(c); bs.ShapesDirty = true; }
+            else if (s.GeometryDirty && bs != null) bs.ShapesDirty = true;
+            bool solid = s.Live && bs is { Live: true, Body: not null } && s.Shapes.Length > 0;
+            SetSolid(s, solid);
+            return;
+        }
+        // Static.
+        if (s.Body != null) DetachSolid(s);
+        if (s.StaticBody == null || s.GeometryDirty)
+        {
+            if (!s.Live && s.StaticBody == null) return;
+            BuildStatic(s);
+        }
+        SetSolid(s, s.Live && s.Shapes.Length > 0);
+    }
+
+    void SetSolid(ColliderState s, bool solid)
+    {
+        if (s.Solid == solid) return;
+        s.Solid = solid;
+        if (!solid)
+        {
+            RemoveContactsOf(s);
+            ForgetTriggerPairs(s);
+        }
+        else if (s.StaticBody != null)
+        {
+            // Bodies resting nearby must notice the new surface.
+            WakeBodiesNear(s);
+        }
+    }
+
+    /// <summary>Leaves both host kinds (static body, membership of a moving body).</summary>
+    void DetachSolid(ColliderState s)
+    {
+        if (s.Solid) { s.Solid = false; RemoveContactsOf(s); ForgetTriggerPairs(s); }
+        if (s.StaticBody is { } sb)
+        {
+            WakeContacts(sb);
+            _world.Remove(sb);
+            s.StaticBody = null;
+            _statics.Remove(s);
+            if (s.Owner.IsMesh) _meshColliders--;
+        }
+        if (s.Body is { } rb)
+        {
+            if (rb.State is { } bs && bs.Members.Remove(s.Owner)) bs.ShapesDirty = true;
+            s.Body = null;
+        }
+        s.Shapes = Array.Empty<RigidBodyShape>();
+    }
+
+    void Detach(ColliderState s)
+    {
+        DetachSolid(s);
+        if (_triggers.Remove(s) || s.TriggerActive) ForgetTriggerPairs(s);
+        s.TriggerActive = false;
+        s.TriggerShape = null;
+    }
+
+    void BuildStatic(ColliderState s)
+    {
+        var c = s.Owner;
+        if (s.StaticBody is { } old)
+        {
+            WakeContacts(old);
+            _world.Remove(old);
+            s.StaticBody = null;
+            if (c.IsMesh) _meshColliders--;
+        }
+        else _statics.Remove(s);
+        var t = c.Transform;
+        var signed = t.LossyScale;
+        var scale = JitterMath.Abs(signed);
+        RigidBodyShape[] shapes;
+        if (c is MeshCollider mesh) shapes = mesh.BuildTriangles(signed);
+        else
+        {
+            var raw = c.BuildConvex(scale);
+            shapes = raw == null
+                ? Array.Empty<RigidBodyShape>()
+                : new RigidBodyShape[] { new ColliderShape(c, raw, JitterMath.J(c.Center * signed), JMatrix.Identity) };
+        }
+        s.GeometryDirty = false;
+        s.BuiltScale = signed;
+        s.SetShapes(shapes);
+        var j = _world.CreateRigidBody();
+        j.Tag = c;
+        j.MotionType = MotionType.Static;
+        j.Friction = c.Friction;
+        j.Restitution = c.Bounciness;
+        if (shapes.Length > 0) j.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+        j.Position = JitterMath.J(t.Position);
+        j.Orientation = JitterMath.J(t.Rotation);
+        s.TransformVersion = t.Version;
+        // A fresh static body is awake and would be tested every step: put it to sleep.
+        _world.ForceSleepIsland(j.Island);
+        s.StaticBody = j;
+        _statics.Add(s);
+        if (c.IsMesh) _meshColliders++;
+    }
+
+    void RebuildDirtyBodies()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.ShapesDirty) RebuildShapes(b);
+        }
+    }
+
+    void RebuildShapes(BodyState b)
+    {
+        var rb = b.Owner;
+        var j = b.Body!;
+        b.ShapesDirty = false;
+        if (j.Shapes.Count > 0) j.ClearShapes(MassInertiaUpdateMode.Preserve);
+        var bt = rb.Transform;
+        var bodyPos = bt.Position;
+        var bodyRot = bt.Rotation;
+        var invRot = Quaternion.Inverse(bodyRot);
+
+        float totalMass = 0f;
+        var weighted = Vector3.Zero;
+        var built = new List<ColliderShape>(b.Members.Count);
+        foreach (var m in b.Members)
+        {
+            var ms = m.State!;
+            ms.GeometryDirty = false;
+            var mt = m.Transform;
+            var signed = mt.LossyScale;
+            var scale = JitterMath.Abs(signed);
+            var raw = m.BuildConvex(scale);
+            ms.BuiltScale = signed;
+            ms.RelPosition = Vector3.Transform(mt.TransformPoint(m.Center) - bodyPos, invRot);
+            ms.RelRotation = Quaternion.Normalize(invRot * mt.Rotation);
+            if (raw == null) { ms.SetShapes(Array.Empty<RigidBodyShape>()); continue; }
+            var shape = new ColliderShape(m, raw, JitterMath.J(ms.RelPosition), JitterMath.Matrix(ms.RelRotation));
+            shape.CalculateMassInertia(out _, out var com, out float mass);
+            if (mass > 0f && float.IsFinite(mass))
+            {
+                totalMass += mass;
+                weighted += JitterMath.N(com) * mass;
+            }
+            built.Add(shape);
+            ms.SetShapes(new RigidBodyShape[] { shape });
+        }
+
+        var center = rb.AutoCenter ? (totalMass > 0f ? weighted / totalMass : Vector3.Zero) : rb.AuthoredCenter;
+        b.Com = center;
+        var shift = JitterMath.J(center);
+        foreach (var s in built)
+        {
+            s.Translation -= shift;
+            j.AddShape(s, MassInertiaUpdateMode.Preserve);
+        }
+        j.SetMassInertia(rb.Mass);
+        j.Position = JitterMath.J(bodyPos + Vector3.Transform(center, bodyRot));
+        j.Orientation = JitterMath.J(bodyRot);
+        b.BuiltScale = bt.LossyScale;
+        _ = bt.Position;
+        b.TransformVersion = bt.Version;
+        foreach (var m in b.Members)
+        {
+            var ms = m.State!;
+            bool solid = ms.Live && b.Live && ms.Shapes.Length > 0;
+            if (ms.Solid != solid) { ms.Solid = solid; if (!solid) ForgetTriggerPairs(ms); }
+        }
+        if (b.Vehicle != null) b.Vehicle.SprungDirty = true;
+        j.SetActivationState(true);
+    }
+
+    void ProcessPendingWheels()
+    {
+        for (int i = 0; i < _pendingWheels.Count; i++)
+        {
+            var w = _pendingWheels[i];
+            var ws = w.State;
+            if (ws == null) continue;
+            RigidBody? rb = null;
+            if (ws.Live && !ws.Destroyed)
+            {
+                rb = w.GameObject.GetComponentInParent<RigidBody>();
+                if (rb?.State == null) rb = null;
+            }
+            if (ws.Body == rb) continue;
+            if (ws.Body?.State is { } old)
+            {
+                old.Wheels.Remove(w);
+                SetVehicle(old);
+            }
+            ws.Body = rb;
+            if (rb?.State is { } bs)
+            {
+                bs.Wheels.Add(w);
+                if (w.PendingSubsteps is { } sub) rb.ConfigureVehicleSubsteps(sub.Threshold, sub.Below, sub.Above);
+                SetVehicle(bs);
+            }
+        }
+        _pendingWheels.Clear();
+    }
+
+    void SetVehicle(BodyState b)
+    {
+        if (b.Wheels.Count > 0)
+        {
+            if (b.Vehicle == null)
+            {
+                b.Vehicle = new VehicleState(b);
+                _vehicles.Add(b.Vehicle);
+            }
+            b.Vehicle.Refresh();
+        }
+        else if (b.Vehicle != null)
+        {
+            _vehicles.Remove(b.Vehicle);
+            b.Vehicle = null;
+        }
+        ApplySettings(b.Owner);
+    }
+
+    void SyncPoses()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            var t = b.Owner.Transform;
+            if (t.Version != b.TransformVersion)
+            {
+                if (t.LossyScale != b.BuiltScale) { RebuildShapes(b); continue; }
+                var j = b.Body!;
+                var rot = t.Rotation;
+                j.Position = JitterMath.J(t.Position + Vector3.Transform(b.Com, rot));
+                j.Orientation = JitterMath.J(rot);
+                j.SetActivationState(true);
+                b.TransformVersion = t.Version;
+            }
+            // Colliders on child objects: follow their pose relative to the body.
+            var members = b.Members;
+            for (int k = 0; k < members.Count; k++)
+            {
+                var m = members[k];
+                if (m.GameObject == b.Owner.GameObject) continue;
+                if (MemberMoved(b, m)) { RebuildShapes(b); break; }
+            }
+        }
+        for (int i = 0; i < _statics.Count; i++)
+        {
+            var s = _statics[i];
+            var t = s.Transform;
+            if (t.Version == s.TransformVersion || s.StaticBody is not { } j) continue;
+            if (t.LossyScale != s.BuiltScale) { BuildStatic(s); continue; }
+            WakeContacts(j);
+            j.Position = JitterMath.J(t.Position);
+            j.Orientation = JitterMath.J(t.Rotation);
+            s.TransformVersion = t.Version;
+            _world.ForceSleepIsland(j.Island);
+            if (s.Solid) WakeBodiesNear(s);
+        }
+    }
+
+    static bool MemberMoved(BodyState b, Collider m)
+    {
+        var ms = m.State!;
+        var bt = b.Owner.Transform;
+        var mt = m.Transform;
+        var invRot = Quaternion.Inverse(bt.Rotation);
+        var rel = Vector3.Transform(mt.TransformPoint(m.Center) - bt.Position, invRot);
+        if (Vector3.DistanceSquared(rel, ms.RelPosition) > 1e-8f) return true;
+        var relRot = invRot * mt.Rotation;
+        if (MathF.Abs(Quaternion.Dot(relRot, ms.RelRotation)) < 0.999999f) return true;
+        return mt.LossyScale != ms.BuiltScale;
+    }
+
+    /// <summary>Removes the contacts of a collider's shapes and wakes the bodies that lose them.</summary>
+    void RemoveContactsOf(ColliderState s)
+    {
+        var host = s.StaticBody ?? s.Body?.State?.Body;
+        if (host == null) return;
+        _arbiterScratch.Clear();
+        bool all = s.StaticBody != null;
+        foreach (var a in host.Contacts)
+        {
+            if (!all)
+            {
+                ref var cd = ref a.Handle.Data;
+                if (!s.OwnsShape(cd.Key.Key1) && !s.OwnsShape(cd.Key.Key2)) continue;
+            }
+            _arbiterScratch.Add(a);
+        }
+        foreach (var a in _arbiterScratch)
+        {
+            if (a.Body1.MotionType != MotionType.Static) a.Body1.SetActivationState(true);
+            if (a.Body2.MotionType != MotionType.Static) a.Body2.SetActivationState(true);
+            _world.Remove(a);
+        }
+        _arbiterScratch.Clear();
+    }
+
+    void WakeContacts(JBody j)
+    {
+        foreach (var a in j.Contacts)
+        {
+            var other = a.Body1 == j ? a.Body2 : a.Body1;
+            if (other.MotionType != MotionType.Static) other.SetActivationState(true);
+        }
+        if (j.MotionType != MotionType.Static) j.SetActivationState(true);
+    }
+
+    /// <summary>Wakes sleeping bodies whose bounds touch a static collider that appeared or moved.</summary>
+    void WakeBodiesNear(ColliderState s)
+    {
+        if (s.StaticBody is not { } j) return;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i].Body!;
+            if (b.IsActive || b.MotionType != MotionType.Dynamic) continue;
+            foreach (var bs in b.Shapes)
+            {
+                var box = bs.WorldBoundingBox;
+                if (Overlaps(j, box)) { b.SetActivationState(true); break; }
+            }
+        }
+    }
+
+    static bool Overlaps(JBody staticBody, in JBoundingBox box)
+    {
+        foreach (var sh in staticBody.Shapes)
+        {
+            var sb = sh.WorldBoundingBox;
+            if (!JBoundingBox.Disjoint(sb, box)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Maps a tree proxy to the collider whose shape it is.</summary>
+    internal static Collider? OwnerOf(IDynamicTreeProxy proxy) => proxy switch
+    {
+        ColliderShape cs => cs.Owner,
+        ColliderTriangle ct => ct.Owner,
+        _ => null,
+    };
+
+    /// <summary>The collider of <paramref name="body"/> that owns one of the two shapes of an arbiter key.</summary>
+    internal static Collider? ColliderOf(JBody body, in ArbiterKey key)
+    {
+        switch (body.Tag)
+        {
+            case Collider c: return c;
+            case RigidBody rb when rb.State != null:
+                var members = rb.State.Members;
+                for (int i = 0; i < members.Count; i++)
+                {
+                    var s = members[i].State;
+                    if (s != null && (s.OwnsShape(key.Key1) || s.OwnsShape(key.Key2))) return members[i];
+                }
+                return null;
+            default: return null;
+        }
+    }
+
+    public override void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _world.Dispose();
+        _bodies.Clear();
+        _statics.Clear();
+        _triggers.Clear();
+        _vehicles.Clear();
+    }
+
+    /// <summary>Layers and the on/off flag decide which shape pairs are tested.</summary>
+    sealed class LayerFilter : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            var a = OwnerOf(proxyA);
+            var b = OwnerOf(proxyB);
+            if (a == null || b == null) return true;
+            var sa = a.State;
+            var sb = b.State;
+            if (sa == null || sb == null || !sa.Solid || !sb.Solid) return false;
+            return LayersCollide(a.GameObject.Layer, b.GameObject.Layer);
+        }
+    }
+}
+
+public static class PhysicsSceneExtensions
+{
+    /// <summary>The scene's physics world (created on first use).</summary>
+    public static PhysicsWorld Physics(this Scene scene) => scene.GetSystem<PhysicsWorld>();
+}

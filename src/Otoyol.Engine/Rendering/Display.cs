@@ -1,0 +1,165 @@
+using System.Runtime.InteropServices;
+using RL = Raylib_cs;
+
+namespace Otoyol.Engine.Rendering;
+
+/// <summary>
+/// Screen size, full screen, vertical sync and frame-rate cap. Game code sets what it wants at any
+/// time; the window host applies it between frames with <see cref="Apply"/>. Headless engines
+/// keep the values (screen 1280 × 720) and touch no window.
+/// </summary>
+public sealed class Display
+{
+    bool _fullScreen, _vsync = true;
+    int _targetFps = 60;
+    int _requestedWidth, _requestedHeight;
+    bool _dirtyFullScreen, _dirtyVsync, _dirtyFps, _dirtySize;
+
+    /// <summary>The engine's display settings (made on first use).</summary>
+    public static Display Of(GameEngine engine)
+    {
+        var d = engine.GetService<Display>();
+        if (d == null)
+        {
+            d = new Display();
+            engine.SetService(d);
+        }
+        return d;
+    }
+
+    /// <summary>Framebuffer width in pixels (what the host last reported).</summary>
+    public int Width { get; private set; } = 1280;
+    public int Height { get; private set; } = 720;
+
+    public bool FullScreen
+    {
+        get => _fullScreen;
+        set { if (_fullScreen != value) { _fullScreen = value; _dirtyFullScreen = true; } }
+    }
+
+    public bool VSync
+    {
+        get => _vsync;
+        set { if (_vsync != value) { _vsync = value; _dirtyVsync = true; } }
+    }
+
+    /// <summary>Frame-rate cap; 0 or less means none.</summary>
+    public int TargetFrameRate
+    {
+        get => _targetFps;
+        set { if (_targetFps != value) { _targetFps = value; _dirtyFps = true; } }
+    }
+
+    bool _hasWindow;
+
+    /// <summary>Asks for a window size (and full screen or not).</summary>
+    public void SetResolution(int width, int height, bool fullScreen)
+    {
+        if (width > 0 && height > 0)
+        {
+            _requestedWidth = width;
+            _requestedHeight = height;
+            _dirtySize = true;
+            if (!_hasWindow) { Width = width; Height = height; }
+        }
+        FullScreen = fullScreen;
+    }
+
+    /// <summary>For headless hosts and tests: the size the game should see.</summary>
+    public void SetHeadlessSize(int width, int height)
+    {
+        Width = Math.Max(1, width);
+        Height = Math.Max(1, height);
+    }
+
+    /// <summary>Window host, once per frame before BeginDrawing: applies pending changes and reads the size back.</summary>
+    public void Apply()
+    {
+        _hasWindow = true;
+        if (_dirtySize && !_fullScreen)
+        {
+            RL.Raylib.SetWindowSize(_requestedWidth, _requestedHeight);
+            _dirtySize = false;
+        }
+        if (_dirtyFullScreen)
+        {
+            if (RL.Raylib.IsWindowFullscreen() != _fullScreen) RL.Raylib.ToggleFullscreen();
+            _dirtyFullScreen = false;
+        }
+        if (_dirtyVsync)
+        {
+            if (_vsync) RL.Raylib.SetWindowState(RL.ConfigFlags.VSyncHint);
+            else RL.Raylib.ClearWindowState(RL.ConfigFlags.VSyncHint);
+            _dirtyVsync = false;
+        }
+        if (_dirtyFps)
+        {
+            RL.Raylib.SetTargetFPS(Math.Max(0, _targetFps));
+            _dirtyFps = false;
+        }
+        // After a full-screen switch the screen size lags; the render size is the framebuffer's.
+        Width = RL.Raylib.GetRenderWidth();
+        Height = RL.Raylib.GetRenderHeight();
+    }
+
+    /// <summary>Flags for InitWindow: multisampling only for the highest quality level.</summary>
+    public static RL.ConfigFlags WindowFlags(int qualityLevel, bool vsync, bool resizable = true)
+    {
+        var f = RL.ConfigFlags.AlwaysRunWindow;
+        if (resizable) f |= RL.ConfigFlags.ResizableWindow;
+        if (vsync) f |= RL.ConfigFlags.VSyncHint;
+        if (QualityProfile.For(qualityLevel).Msaa) f |= RL.ConfigFlags.Msaa4xHint;
+        return f;
+    }
+}
+
+/// <summary>Switches multisampling of a multisampled window on and off (quality changes at run time).</summary>
+internal static unsafe class Msaa
+{
+    const uint GlMultisample = 0x809D;
+    static bool _loaded;
+    static delegate* unmanaged[Cdecl]<uint, void> _enable, _disable;
+
+    public static void Set(bool on)
+    {
+        if (!Load()) return;
+        if (on) _enable(GlMultisample); else _disable(GlMultisample);
+    }
+
+    static bool Load()
+    {
+        if (_loaded) return _enable != null;
+        _loaded = true;
+        foreach (var name in new[] { "libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL" })
+        {
+            if (!NativeLibrary.TryLoad(name, out var lib)) continue;
+            if (NativeLibrary.TryGetExport(lib, "glEnable", out var e) && NativeLibrary.TryGetExport(lib, "glDisable", out var d))
+            {
+                _enable = (delegate* unmanaged[Cdecl]<uint, void>)e;
+                _disable = (delegate* unmanaged[Cdecl]<uint, void>)d;
+                return true;
+            }
+        }
+        return false;
+    }
+}
+
+/// <summary>Screenshots of the current frame.</summary>
+public static class ScreenCapture
+{
+    /// <summary>
+    /// Writes what has been drawn so far this frame to a PNG. Call it after the last drawing and
+    /// before EndDrawing: the pending batch is flushed first, and after EndDrawing only the clear
+    /// colour would be read. Returns false when nothing could be written.
+    /// </summary>
+    public static bool SavePng(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        RL.Rlgl.DrawRenderBatchActive();
+        var image = RL.Raylib.LoadImageFromScreen();
+        try { return RL.Raylib.ExportImage(image, full); }
+        finally { RL.Raylib.UnloadImage(image); }
+    }
+}

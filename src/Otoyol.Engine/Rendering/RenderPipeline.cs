@@ -1,0 +1,633 @@
+using System.Numerics;
+using RL = Raylib_cs;
+
+namespace Otoyol.Engine.Rendering;
+
+/// <summary>Counts of the last drawn frame.</summary>
+public struct RenderStats
+{
+    public int DrawCalls;
+    public int MeshDraws;
+    public int InstancedDraws;
+    public int Instances;
+    public int Culled;
+    public int Considered;
+    public int Particles;
+    public int TrailQuads;
+    public int Blobs;
+    public int UploadedMeshes;
+}
+
+/// <summary>
+/// Draws a scene through its main camera with raylib: sky, opaque meshes (front to back),
+/// instanced groups, ground blobs, then trails, particles and transparent meshes (back to front).
+/// The window host calls <see cref="Draw"/> between BeginDrawing and its interface; nothing here
+/// runs in headless engines. Create it after the window opens and dispose it before it closes.
+/// </summary>
+public sealed unsafe class RenderPipeline : IDisposable
+{
+    const int Quads = 7; // rlgl primitive
+
+    readonly GameEngine _engine;
+    readonly RenderQueue _queue = new();
+    readonly GpuResources _gpu = new();
+    readonly Dictionary<TrailRenderer, (RL.Mesh Mesh, int Quads)> _trailMeshes = new(ReferenceEqualityComparer.Instance);
+    readonly List<TrailRenderer> _trailScratch = new();
+    Scene? _lastScene;
+    bool _ready, _disposed;
+
+    readonly LitVariant?[] _variants = new LitVariant?[8];
+    ShaderProgram _unlit = null!, _sky = null!;
+    RL.Material _matUnlit;
+    RenderSettings? _frameSettings;
+    Vector3 _frameCamPos;
+    Vector4 _frameFog;
+    GeneratedTexture _softDisc = null!, _softRect = null!, _softStrip = null!;
+    uint _white;
+
+    Matrix4x4[] _instTransforms = new Matrix4x4[ShaderSources.InstanceChunk];
+    readonly Vector4[] _instColors = new Vector4[ShaderSources.InstanceChunk];
+    float[] _sortKeys = new float[256];
+    int[] _sortIndex = new int[256];
+    float[] _trailPos = new float[256 * 12];
+    float[] _trailUv = new float[256 * 8];
+    byte[] _trailCol = new byte[256 * 16];
+    int _frame;
+    bool _perPixelGloss = true;
+    Quaternion _cameraRotation = Quaternion.Identity;
+    bool? _msaaOn;
+
+    public RenderPipeline(GameEngine engine) { _engine = engine; }
+
+    /// <summary>Counts of the last frame (draw calls, culling, instancing).</summary>
+    public RenderStats Stats { get; private set; }
+
+    /// <summary>Renderers sharing mesh and material state are instanced from this many on.</summary>
+    public int InstancingMinimum { get => _queue.InstancingMinimum; set => _queue.InstancingMinimum = Math.Max(2, value); }
+
+    /// <summary>Draws <paramref name="scene"/> through its main camera into the current framebuffer of the given pixel size.</summary>
+    public void Draw(Scene scene, int screenWidth, int screenHeight) => Draw(scene, null, screenWidth, screenHeight);
+
+    /// <summary>
+    /// Draws <paramref name="scene"/> through <paramref name="camera"/> (null: the main camera) into
+    /// whatever is bound: the screen, or a render texture between BeginTextureMode and
+    /// EndTextureMode (a minimap from a top-down orthographic camera).
+    /// </summary>
+    public void Draw(Scene scene, Camera? camera, int screenWidth, int screenHeight)
+    {
+        if (_engine.Headless || _disposed || screenWidth <= 0 || screenHeight <= 0) return;
+        EnsureReady();
+        if (!ReferenceEquals(scene, _lastScene))
+        {
+            // A new scene: whatever the old one uploaded goes; the new scene uploads what it draws.
+            _gpu.ReleaseAll();
+            ReleaseTrails(all: true);
+            _lastScene = scene;
+        }
+        _frame++;
+        var stats = new RenderStats();
+        var quality = QualityProfile.For(_engine.QualityLevel);
+        SetMsaa(quality.Msaa);
+        _perPixelGloss = quality.PerPixelGloss;
+        RL.Rlgl.DrawRenderBatchActive();
+
+        var world = scene.GetSystem<RenderWorld>();
+        var settings = scene.GetSystem<RenderSettings>();
+        var cam = camera ?? world.MainCamera;
+
+        var vpRect = cam?.Viewport ?? ViewportRect.Full;
+        int vx = (int)MathF.Round(vpRect.X * screenWidth), vy = (int)MathF.Round(vpRect.Y * screenHeight);
+        int vw = Math.Max(1, (int)MathF.Round(vpRect.Width * screenWidth)), vh = Math.Max(1, (int)MathF.Round(vpRect.Height * screenHeight));
+        bool letterbox = vx != 0 || vy != 0 || vw != screenWidth || vh != screenHeight;
+        if (letterbox) RL.Raylib.ClearBackground(new RL.Color(0, 0, 0, 255));
+        if (cam == null)
+        {
+            RL.Raylib.ClearBackground(ToColor(settings.SkyHorizon));
+            Stats = stats;
+            return;
+        }
+
+        float aspect = vw / (float)vh;
+        _cameraRotation = cam.Transform.Rotation;
+        _queue.Build(world, cam, aspect, quality);
+        stats.Considered = _queue.Considered;
+        stats.Culled = _queue.Culled;
+
+        var savedProjection = RL.Rlgl.GetMatrixProjection();
+        var savedModelView = RL.Rlgl.GetMatrixModelview();
+        RL.Rlgl.EnableScissorTest();
+        RL.Rlgl.Scissor(vx, vy, vw, vh);
+        RL.Rlgl.Viewport(vx, vy, vw, vh);
+        var skyOrSolid = cam.Clear == CameraClear.SolidColor ? cam.BackgroundColor : settings.SkyHorizon;
+        RL.Raylib.ClearBackground(ToColor(skyOrSolid));
+
+        SetFrameUniforms(settings, cam, quality);
+        Begin3D();
+        for (int i = 0; i < _queue.Opaque.Count; i++) DrawMesh(_queue.Opaque[i], ref stats, transparent: false);
+        for (int i = 0; i < _queue.Instanced.Count; i++) DrawGroup(_queue.Instanced[i], ref stats);
+        // The sky after the opaque pass: the depth test spares every pixel already covered.
+        if (cam.Clear == CameraClear.Sky) { DrawSky(cam, aspect); stats.DrawCalls++; Begin3D(); }
+        DrawBlobs(ref stats);
+        DrawTransparent(ref stats);
+
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.SetCullFace(1);
+        RL.Rlgl.EnableBackfaceCulling();
+        RL.Rlgl.EnableDepthMask();
+        RL.Rlgl.DisableDepthTest();
+        RL.Rlgl.SetBlendMode(RL.BlendMode.Alpha);
+        RL.Rlgl.DisableScissorTest();
+        RL.Rlgl.Viewport(0, 0, screenWidth, screenHeight);
+        RL.Rlgl.SetMatrixProjection(savedProjection);
+        RL.Rlgl.SetMatrixModelView(savedModelView);
+
+        if (_frame % 120 == 0) ReleaseTrails(all: false);
+        stats.UploadedMeshes = _gpu.UploadedMeshCount;
+        Stats = stats;
+    }
+
+    void Begin3D()
+    {
+        RL.Rlgl.SetMatrixProjection(MatrixInterop.ToRaylib(_queue.Projection));
+        RL.Rlgl.SetMatrixModelView(MatrixInterop.ToRaylib(_queue.View));
+        RL.Rlgl.EnableDepthTest();
+        RL.Rlgl.EnableDepthMask();
+        RL.Rlgl.EnableBackfaceCulling();
+        // The view mirrors X, so faces that wind counter-clockwise in the world wind clockwise on
+        // screen: cull the GPU's "front" instead of its back.
+        RL.Rlgl.SetCullFace(0);
+    }
+
+    /// <summary>
+    /// Uploads every mesh the scene's active renderers use, so that the first frames do not stall
+    /// (call it behind a loading screen, inside BeginDrawing).
+    /// </summary>
+    public void Preload(Scene scene)
+    {
+        if (_engine.Headless || _disposed) return;
+        EnsureReady();
+        if (!ReferenceEquals(scene, _lastScene))
+        {
+            _gpu.ReleaseAll();
+            ReleaseTrails(all: true);
+            _lastScene = scene;
+        }
+        var world = scene.GetSystem<RenderWorld>();
+        for (int i = 0; i < world.Renderers.Count; i++)
+        {
+            var r = world.Renderers[i];
+            if (r.Mesh != null) _gpu.Ensure(r.Mesh);
+            for (int s = 0; s < r.MaterialCount; s++)
+                if (r.GetSharedMaterial(s)?.Texture is { } t) _gpu.Ensure(t);
+        }
+    }
+
+    // ---- set-up ----
+
+    void EnsureReady()
+    {
+        if (_ready) return;
+        _unlit = new ShaderProgram(ShaderSources.UnlitVertex, ShaderSources.UnlitFragment);
+        _sky = new ShaderProgram(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+        _matUnlit = MakeMaterial(_unlit.Shader);
+        _white = RL.Rlgl.GetTextureIdDefault();
+        _softDisc = GeneratedTexture.SoftDisc(64);
+        _softRect = GeneratedTexture.SoftRoundedRect(64);
+        _softStrip = GeneratedTexture.SoftStrip(32);
+        _ready = true;
+    }
+
+    /// <summary>One compiled variant of the lit shader with the raylib material that carries it.</summary>
+    sealed class LitVariant
+    {
+        public ShaderProgram Program = null!;
+        public RL.Material Material;
+        public bool Instanced;
+    }
+
+    LitVariant Variant(bool instanced, Material m)
+    {
+        bool glossy = m.Params.Glossy && _perPixelGloss, textured = m.Texture != null;
+        int key = (instanced ? 1 : 0) | (glossy ? 2 : 0) | (textured ? 4 : 0);
+        var v = _variants[key];
+        if (v != null) return v;
+        var (vs, fs) = ShaderSources.Lit(instanced, glossy, textured);
+        var program = new ShaderProgram(vs, fs);
+        if (instanced)
+        {
+            var sh = program.Shader;
+            sh.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = RL.Raylib.GetShaderLocationAttrib(sh, "instanceTransform");
+        }
+        v = new LitVariant { Program = program, Material = MakeMaterial(program.Shader), Instanced = instanced };
+        if (_frameSettings != null) SetAtmosphere(program, _frameSettings, _frameCamPos, _frameFog);
+        _variants[key] = v;
+        return v;
+    }
+
+    static RL.Material MakeMaterial(RL.Shader shader)
+    {
+        var m = RL.Raylib.LoadMaterialDefault();
+        m.Shader = shader;
+        return m;
+    }
+
+    void SetFrameUniforms(RenderSettings s, Camera cam, QualityProfile q)
+    {
+        var camPos = cam.Transform.Position;
+        var fog = new Vector4(cam.FarClip * Math.Clamp(s.FogStart, 0f, 0.99f), cam.FarClip, s.Fog && cam.Fog ? 1f : 0f, q.DetailedFog ? 1f : 0f);
+        _frameSettings = s;
+        _frameCamPos = camPos;
+        _frameFog = fog;
+        foreach (var v in _variants) if (v != null) SetAtmosphere(v.Program, s, camPos, fog);
+        SetAtmosphere(_unlit, s, camPos, fog);
+        SetAtmosphere(_sky, s, camPos, fog);
+    }
+
+    static void SetAtmosphere(ShaderProgram p, RenderSettings s, Vector3 camPos, Vector4 fog)
+    {
+        p.Set3("u_camPos", camPos);
+        p.Set3("u_sunDir", s.DirectionToSun);
+        p.Set3("u_sunColor", Rgb(s.SunColor) * s.SunIntensity);
+        p.Set3("u_ambSky", Rgb(s.AmbientSky));
+        p.Set3("u_ambGround", Rgb(s.AmbientGround));
+        p.Set3("u_skyZenith", Rgb(s.SkyZenith));
+        p.Set3("u_skyHorizon", Rgb(s.SkyHorizon));
+        p.Set3("u_skyGround", Rgb(s.SkyGround));
+        p.Set3("u_sunGlow", Rgb(s.SunGlow));
+        p.Set4("u_fog", fog);
+        p.Set1("u_exposure", s.Exposure);
+    }
+
+    // ---- sky ----
+
+    void DrawSky(Camera cam, float aspect)
+    {
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.SetMatrixProjection(MatrixInterop.ToRaylib(Matrix4x4.Identity));
+        RL.Rlgl.SetMatrixModelView(MatrixInterop.ToRaylib(Matrix4x4.Identity));
+        // Depth test on (against the opaque pass), no depth writes.
+        RL.Rlgl.EnableDepthTest();
+        RL.Rlgl.DisableDepthMask();
+        RL.Rlgl.DisableBackfaceCulling();
+        RL.Raylib.BeginShaderMode(_sky.Shader);
+        float t = MathF.Tan(cam.FieldOfView * GameMath.Deg2Rad * 0.5f);
+        var rot = cam.Transform.Rotation;
+        RL.Rlgl.SetTexture(_white);
+        RL.Rlgl.Begin(Quads);
+        RL.Rlgl.Color4ub(255, 255, 255, 255);
+        SkyCorner(-1, -1); SkyCorner(1, -1); SkyCorner(1, 1); SkyCorner(-1, 1);
+        RL.Rlgl.End();
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Raylib.EndShaderMode();
+        RL.Rlgl.EnableDepthMask();
+
+        void SkyCorner(float x, float y)
+        {
+            // Camera-local +X is the right of the screen (mirrored view), +Z ahead.
+            var d = Vector3.Transform(cam.Orthographic ? Vector3.UnitZ : new Vector3(x * t * aspect, y * t, 1f), rot);
+            RL.Rlgl.Normal3f(d.X, d.Y, d.Z);
+            RL.Rlgl.TexCoord2f(0, 0);
+            RL.Rlgl.Vertex3f(x, y, 0f);
+        }
+    }
+
+    // ---- meshes ----
+
+    void DrawMesh(in MeshDraw d, ref RenderStats stats, bool transparent)
+    {
+        var mesh = d.Renderer.Mesh;
+        if (mesh == null) return;
+        var gpu = _gpu.Ensure(mesh);
+        if (d.Slot + 1 >= gpu.First.Length) return;
+        var mat = d.Material;
+        var v = Variant(false, mat);
+        SetSurface(v.Program, mat, d.Probe);
+        v.Program.Set4("u_color", mat.Params.Color);
+        v.Material.Maps[0].Texture.Id = mat.Texture != null ? _gpu.Ensure(mat.Texture) : _white;
+        bool mirrored = d.Renderer.IsMirrored;
+        if (mat.DoubleSided) RL.Rlgl.DisableBackfaceCulling();
+        else if (mirrored) RL.Rlgl.SetCullFace(1);
+        if (transparent) ApplyBlend(mat.Blend);
+        var world = MatrixInterop.ToRaylib(d.Renderer.WorldMatrix);
+        for (int p = gpu.First[d.Slot]; p < gpu.First[d.Slot + 1]; p++)
+        {
+            RL.Raylib.DrawMesh(gpu.Pieces[p], v.Material, world);
+            stats.DrawCalls++;
+            stats.MeshDraws++;
+        }
+        if (mat.DoubleSided) RL.Rlgl.EnableBackfaceCulling();
+        else if (mirrored) RL.Rlgl.SetCullFace(0);
+    }
+
+    void DrawGroup(InstanceGroup g, ref RenderStats stats)
+    {
+        var gpu = _gpu.Ensure(g.Mesh);
+        if (g.Slot + 1 >= gpu.First.Length) return;
+        var mat = g.Material;
+        var v = Variant(true, mat);
+        var prog = v.Program;
+        SetSurface(prog, mat, g.Probe);
+        v.Material.Maps[0].Texture.Id = mat.Texture != null ? _gpu.Ensure(mat.Texture) : _white;
+        if (mat.DoubleSided) RL.Rlgl.DisableBackfaceCulling();
+        int attrib = prog.Shader.Locs[(int)RL.ShaderLocationIndex.MatrixModel];
+        int colorLoc = prog.Location("u_instColor");
+        int total = g.Members.Count;
+        for (int start = 0; start < total; start += ShaderSources.InstanceChunk)
+        {
+            int n = Math.Min(ShaderSources.InstanceChunk, total - start);
+            for (int k = 0; k < n; k++)
+            {
+                _instTransforms[k] = MatrixInterop.ToRaylib(g.Members[start + k].WorldMatrix);
+                _instColors[k] = g.MemberMaterials[start + k].Params.Color;
+            }
+            fixed (Vector4* colors = _instColors)
+                RL.Raylib.SetShaderValueV(prog.Shader, colorLoc, colors, RL.ShaderUniformDataType.Vec4, n);
+            for (int p = gpu.First[g.Slot]; p < gpu.First[g.Slot + 1]; p++)
+            {
+                var piece = gpu.Pieces[p];
+                fixed (Matrix4x4* tr = _instTransforms) RL.Raylib.DrawMeshInstanced(piece, v.Material, tr, n);
+                // raylib leaves the per-instance attributes switched on in the mesh's vertex array;
+                // switch them off so that a plain draw of the same mesh reads no stale buffer.
+                if (attrib >= 0 && RL.Rlgl.EnableVertexArray(piece.VaoId))
+                {
+                    for (uint a = 0; a < 4; a++) RL.Rlgl.DisableVertexAttribute((uint)attrib + a);
+                    RL.Rlgl.DisableVertexArray();
+                }
+                stats.DrawCalls++;
+                stats.InstancedDraws++;
+            }
+            stats.Instances += n;
+        }
+        if (mat.DoubleSided) RL.Rlgl.EnableBackfaceCulling();
+    }
+
+    static void SetSurface(ShaderProgram p, Material mat, float probe)
+    {
+        var sp = mat.Params;
+        p.Set3("u_emission", sp.Emission);
+        p.Set4("u_surface", sp.Surface with { Z = probe });
+        p.Set3("u_misc", sp.Misc);
+    }
+
+    // ---- ground blobs ----
+
+    void DrawBlobs(ref RenderStats stats)
+    {
+        var blobs = _queue.Blobs;
+        if (blobs.Count == 0) return;
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.DisableDepthMask();
+        RL.Rlgl.DisableBackfaceCulling();
+        RL.Raylib.BeginShaderMode(_unlit.Shader);
+        _unlit.Set4("u_tint", Vector4.One);
+        _unlit.Set1("u_bias", 0.05f);
+        _unlit.Set1("u_disc", 0f);
+        // Shadows first (they darken), then glows (they add); one batch per blend and shape.
+        foreach (var blend in BlobOrder)
+        {
+            ApplyBlend(blend);
+            _unlit.Set1("u_additive", blend == BlendMode.Additive ? 1f : 0f);
+            foreach (var shape in ShapeOrder)
+            {
+                var tex = _gpu.Ensure(shape == ProjectorShape.Round ? _softDisc : _softRect);
+                bool any = false;
+                for (int i = 0; i < blobs.Count; i++)
+                {
+                    var b = blobs[i];
+                    if (b.Blend != blend || b.Projector.Shape != shape) continue;
+                    if (!any) { RL.Rlgl.SetTexture(tex); RL.Rlgl.Begin(Quads); any = true; }
+                    var right = Vector3.Normalize(Vector3.Cross(b.Normal, b.Forward)) * (b.Projector.Size.X * 0.5f);
+                    var fwd = b.Forward * (b.Projector.Size.Y * 0.5f);
+                    var c = b.Color;
+                    RL.Rlgl.Color4f(Math.Clamp(c.R, 0, 1), Math.Clamp(c.G, 0, 1), Math.Clamp(c.B, 0, 1), Math.Clamp(c.A, 0, 1));
+                    Corner(b.Centre - right - fwd, 0, 1);
+                    Corner(b.Centre + right - fwd, 1, 1);
+                    Corner(b.Centre + right + fwd, 1, 0);
+                    Corner(b.Centre - right + fwd, 0, 0);
+                    stats.Blobs++;
+                }
+                if (any) { RL.Rlgl.End(); RL.Rlgl.DrawRenderBatchActive(); stats.DrawCalls++; }
+            }
+        }
+        RL.Raylib.EndShaderMode();
+        RL.Rlgl.SetBlendMode(RL.BlendMode.Alpha);
+        RL.Rlgl.EnableBackfaceCulling();
+        RL.Rlgl.EnableDepthMask();
+
+        static void Corner(Vector3 p, float u, float v)
+        {
+            RL.Rlgl.TexCoord2f(u, v);
+            RL.Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        }
+    }
+
+    static readonly BlendMode[] BlobOrder = [BlendMode.Transparent, BlendMode.Additive];
+    static readonly ProjectorShape[] ShapeOrder = [ProjectorShape.Round, ProjectorShape.RoundedRectangle];
+
+    // ---- transparent pass ----
+
+    void DrawTransparent(ref RenderStats stats)
+    {
+        var list = _queue.Transparent;
+        if (list.Count == 0) return;
+        RL.Rlgl.DisableDepthMask();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var t = list[i];
+            switch (t.Kind)
+            {
+                case TransparentKind.Mesh:
+                    DrawMesh(t.Mesh, ref stats, transparent: true);
+                    break;
+                case TransparentKind.Particles:
+                    DrawParticles(t.Particles!, ref stats);
+                    break;
+                case TransparentKind.Trail:
+                    DrawTrail(t.Trail!, ref stats);
+                    break;
+            }
+        }
+        RL.Rlgl.SetBlendMode(RL.BlendMode.Alpha);
+        RL.Rlgl.EnableDepthMask();
+        RL.Rlgl.EnableBackfaceCulling();
+    }
+
+    void DrawParticles(ParticleSystem ps, ref RenderStats stats)
+    {
+        var particles = ps.Particles;
+        int n = particles.Length;
+        if (n == 0) return;
+        var mat = ps.Material;
+        var blend = mat?.Blend ?? BlendMode.Transparent;
+        if (blend == BlendMode.Opaque) blend = BlendMode.Transparent;
+        if (_sortKeys.Length < n) { _sortKeys = new float[n * 2]; _sortIndex = new int[n * 2]; }
+        var camPos = _queue.CameraPosition;
+        for (int i = 0; i < n; i++)
+        {
+            _sortKeys[i] = -Vector3.DistanceSquared(ps.WorldPosition(particles[i]), camPos);
+            _sortIndex[i] = i;
+        }
+        Array.Sort(_sortKeys, _sortIndex, 0, n);
+
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.DisableBackfaceCulling();
+        ApplyBlend(blend);
+        RL.Raylib.BeginShaderMode(_unlit.Shader);
+        _unlit.Set4("u_tint", (mat?.Color ?? ColorF.White).ToVector4());
+        _unlit.Set1("u_additive", blend == BlendMode.Additive ? 1f : 0f);
+        _unlit.Set1("u_bias", 0f);
+        _unlit.Set1("u_disc", mat?.Texture == null ? 1f : 0f);
+        var tex = mat?.Texture != null ? _gpu.Ensure(mat.Texture) : _white;
+        var camRot = _cameraRotation;
+        var right = Vector3.Transform(Vector3.UnitX, camRot);
+        var up = Vector3.Transform(Vector3.UnitY, camRot);
+        RL.Rlgl.SetTexture(tex);
+        RL.Rlgl.Begin(Quads);
+        for (int k = 0; k < n; k++)
+        {
+            ref readonly var p = ref particles[_sortIndex[k]];
+            ps.Appearance(p, out var c, out float size);
+            if (c.A <= 0.002f || size <= 0f) continue;
+            float a = p.Rotation * GameMath.Deg2Rad;
+            float cs = MathF.Cos(a) * size * 0.5f, sn = MathF.Sin(a) * size * 0.5f;
+            var r = right * cs + up * sn;
+            var u = up * cs - right * sn;
+            var pos = ps.WorldPosition(p);
+            RL.Rlgl.Color4f(Math.Clamp(c.R, 0, 1), Math.Clamp(c.G, 0, 1), Math.Clamp(c.B, 0, 1), Math.Clamp(c.A, 0, 1));
+            V(pos - r - u, 0, 1); V(pos + r - u, 1, 1); V(pos + r + u, 1, 0); V(pos - r + u, 0, 0);
+            stats.Particles++;
+        }
+        RL.Rlgl.End();
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Raylib.EndShaderMode();
+        stats.DrawCalls++;
+
+        static void V(Vector3 p, float u, float v)
+        {
+            RL.Rlgl.TexCoord2f(u, v);
+            RL.Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        }
+    }
+
+    void DrawTrail(TrailRenderer trail, ref RenderStats stats)
+    {
+        int cap = trail.MaxQuads;
+        if (!_trailMeshes.TryGetValue(trail, out var entry) || entry.Quads != cap)
+        {
+            if (entry.Quads != 0) RL.Raylib.UnloadMesh(entry.Mesh);
+            entry = (GpuResources.CreateQuadStrip(cap), cap);
+            _trailMeshes[trail] = entry;
+        }
+        if (_trailPos.Length < cap * 12) { _trailPos = new float[cap * 12]; _trailUv = new float[cap * 8]; _trailCol = new byte[cap * 16]; }
+        int quads = trail.WriteGeometry(_queue.CameraPosition, _engine.Clock.Time, _trailPos, _trailUv, _trailCol);
+        if (quads == 0) return;
+        var mesh = entry.Mesh;
+        fixed (float* pp = _trailPos) RL.Raylib.UpdateMeshBuffer(mesh, 0, pp, quads * 12 * sizeof(float), 0);
+        fixed (float* up = _trailUv) RL.Raylib.UpdateMeshBuffer(mesh, 1, up, quads * 8 * sizeof(float), 0);
+        fixed (byte* cp = _trailCol) RL.Raylib.UpdateMeshBuffer(mesh, 3, cp, quads * 16, 0);
+        mesh.TriangleCount = quads * 2;
+
+        var mat = trail.Material;
+        var blend = mat?.Blend ?? BlendMode.Transparent;
+        if (blend == BlendMode.Opaque) blend = BlendMode.Transparent;
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.DisableBackfaceCulling();
+        ApplyBlend(blend);
+        _unlit.Set4("u_tint", (mat?.Color ?? ColorF.White).ToVector4());
+        _unlit.Set1("u_additive", blend == BlendMode.Additive ? 1f : 0f);
+        _unlit.Set1("u_bias", trail.Alignment == TrailAlignment.Flat ? 0.06f : 0f);
+        _unlit.Set1("u_disc", 0f);
+        _matUnlit.Maps[0].Texture.Id = mat?.Texture != null ? _gpu.Ensure(mat.Texture) : _gpu.Ensure(_softStrip);
+        RL.Raylib.DrawMesh(mesh, _matUnlit, MatrixInterop.ToRaylib(Matrix4x4.Identity));
+        stats.DrawCalls++;
+        stats.TrailQuads += quads;
+    }
+
+    void ReleaseTrails(bool all)
+    {
+        _trailScratch.Clear();
+        foreach (var kv in _trailMeshes)
+            if (all || !kv.Key.Exists() || !kv.Key.IsActiveAndEnabled) _trailScratch.Add(kv.Key);
+        foreach (var t in _trailScratch)
+        {
+            RL.Raylib.UnloadMesh(_trailMeshes[t].Mesh);
+            _trailMeshes.Remove(t);
+        }
+    }
+
+    static void ApplyBlend(BlendMode blend)
+        => RL.Rlgl.SetBlendMode(blend == BlendMode.Additive ? RL.BlendMode.Additive : RL.BlendMode.Alpha);
+
+    void SetMsaa(bool on)
+    {
+        if (_msaaOn == on) return;
+        _msaaOn = on;
+        Msaa.Set(on);
+    }
+
+    static Vector3 Rgb(ColorF c) => new(c.R, c.G, c.B);
+
+    static RL.Color ToColor(ColorF c) => new(
+        (byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255));
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (!_ready) return;
+        _gpu.ReleaseAll();
+        ReleaseTrails(all: true);
+        foreach (var v in _variants)
+        {
+            if (v == null) continue;
+            v.Program.Dispose();
+            RL.Raylib.MemFree(v.Material.Maps);
+        }
+        _unlit.Dispose();
+        _sky.Dispose();
+        RL.Raylib.MemFree(_matUnlit.Maps);
+    }
+}
+
+/// <summary>A shader with cached uniform locations and last values (uniforms are set only when they change).</summary>
+internal sealed unsafe class ShaderProgram : IDisposable
+{
+    readonly Dictionary<string, int> _locs = new(StringComparer.Ordinal);
+    readonly Dictionary<int, Vector4> _last = new();
+
+    public ShaderProgram(string vertex, string fragment)
+    {
+        Shader = RL.Raylib.LoadShaderFromMemory(vertex, fragment);
+        if (!RL.Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("A renderer shader failed to compile (see the raylib log).");
+    }
+
+    public RL.Shader Shader { get; }
+
+    public int Location(string name)
+    {
+        if (!_locs.TryGetValue(name, out int loc))
+        {
+            loc = RL.Raylib.GetShaderLocation(Shader, name);
+            _locs[name] = loc;
+        }
+        return loc;
+    }
+
+    public void Set1(string name, float v) => Set(name, new Vector4(v, 0, 0, 0), RL.ShaderUniformDataType.Float);
+    public void Set3(string name, Vector3 v) => Set(name, new Vector4(v, 0), RL.ShaderUniformDataType.Vec3);
+    public void Set4(string name, Vector4 v) => Set(name, v, RL.ShaderUniformDataType.Vec4);
+
+    void Set(string name, Vector4 v, RL.ShaderUniformDataType type)
+    {
+        int loc = Location(name);
+        if (loc < 0) return;
+        if (_last.TryGetValue(loc, out var old) && old == v) return;
+        _last[loc] = v;
+        // Uniform changes apply at once: anything batched under the old value must be drawn first.
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Raylib.SetShaderValue(Shader, loc, &v, type);
+    }
+
+    public void Dispose() => RL.Raylib.UnloadShader(Shader);
+}

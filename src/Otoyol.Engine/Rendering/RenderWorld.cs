@@ -1,0 +1,84 @@
+namespace Otoyol.Engine.Rendering;
+
+/// <summary>Components the render world lists while they are active.</summary>
+internal interface IRenderListed
+{
+    /// <summary>Index + 1 in its list; 0 when not listed.</summary>
+    int ListSlot { get; set; }
+}
+
+/// <summary>Unordered list with O(1) add and remove through the item's own slot number.</summary>
+internal sealed class SlotList<T> where T : class, IRenderListed
+{
+    readonly List<T> _items = new();
+
+    public int Count => _items.Count;
+    public T this[int index] => _items[index];
+
+    public void Add(T item)
+    {
+        if (item.ListSlot != 0) return;
+        _items.Add(item);
+        item.ListSlot = _items.Count;
+    }
+
+    public void Remove(T item)
+    {
+        int slot = item.ListSlot - 1;
+        if (slot < 0 || slot >= _items.Count || !ReferenceEquals(_items[slot], item)) { item.ListSlot = 0; return; }
+        var last = _items[^1];
+        _items[slot] = last;
+        last.ListSlot = slot + 1;
+        _items.RemoveAt(_items.Count - 1);
+        item.ListSlot = 0;
+    }
+}
+
+/// <summary>
+/// Everything drawable in a scene that is currently active: what the render pipeline walks each
+/// frame instead of the whole object tree.
+/// </summary>
+public sealed class RenderWorld : SceneSystem
+{
+    internal readonly SlotList<MeshRenderer> Renderers = new();
+    internal readonly SlotList<ParticleSystem> Particles = new();
+    internal readonly SlotList<TrailRenderer> Trails = new();
+    internal readonly SlotList<Projector> Projectors = new();
+    internal readonly SlotList<Camera> Cameras = new();
+    internal readonly SlotList<ReflectionProbe> Probes = new();
+
+    uint _seeds;
+
+    public int RendererCount => Renderers.Count;
+    public int ParticleSystemCount => Particles.Count;
+    public int TrailCount => Trails.Count;
+    public int ProjectorCount => Projectors.Count;
+
+    /// <summary>Seeds for effects' own random generators, derived from the engine seed in creation order.</summary>
+    internal uint NextSeed()
+    {
+        unchecked
+        {
+            uint s = (uint)Scene.Engine.Seed * 0x9E3779B1u ^ ++_seeds * 0x85EBCA6Bu;
+            s ^= s >> 15;
+            s *= 0x2C1B3C6Du;
+            s ^= s >> 12;
+            return s == 0 ? 1u : s;
+        }
+    }
+
+    /// <summary>The scene's drawing camera: the active one tagged "MainCamera", else the first active camera.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            var tagged = Scene.FindWithTag(Camera.MainCameraTag);
+            var cam = tagged?.GetComponent<Camera>();
+            if (cam != null && cam.IsActiveAndEnabled) return cam;
+            Camera? best = null;
+            for (int i = 0; i < Cameras.Count; i++)
+                if (best == null || Cameras[i].Depth > best.Depth) best = Cameras[i];
+            return best;
+        }
+    }
+}

@@ -1,0 +1,263 @@
+using System.Numerics;
+using Otoyol.Engine;
+using Otoyol.Engine.Audio;
+using Otoyol.Engine.Physics;
+using Otoyol.Engine.Rendering;
+using Otoyol.Game.Saved;
+using Otoyol.Game.Vehicle;
+
+namespace Otoyol.Game.Content.Cars;
+
+/// <summary>The template lists a scene needs to build cars: cars, rims, tyres and spoilers, each under an inactive parent.</summary>
+public sealed record CarTemplateSet(GameObject Cars, GameObject Rims, GameObject Tyres, GameObject Spoilers, CarKit Kit);
+
+/// <summary>Builds every car, rim, tyre and spoiler template in the fixed child layout the vehicle code addresses by index.</summary>
+public static class CarTemplates
+{
+    public static readonly string[] RimNames = { "Klasik", "Altili", "Onlu", "CiftKol", "Canak", "Ince", "Dortlu", "Sekizli", "Turbin", "Uclu" };
+    public static readonly string[] TyreNames = { "Lastik15", "Lastik16", "Lastik17", "Lastik18", "Lastik19" };
+    public static readonly string[] SpoilerNames = { "bos", "Dudak", "Sokak", "Kule", "Pist", "CiftKanat", "Alcak", "Rekor", "Kuyruk" };
+
+    public static CarTemplateSet Build(Scene scene, CarKit kit)
+    {
+        var cars = scene.Create("arabalar");
+        var rims = scene.Create("jantlar");
+        var tyres = scene.Create("lastikler");
+        var spoilers = scene.Create("spoilerlar");
+        foreach (var g in new[] { cars, rims, tyres, spoilers }) g.SetActive(false);
+
+        for (int i = 0; i < CarDesigns.All.Length; i++) BuildCar(scene, cars, CarDesigns.All[i], kit, i);
+        for (int i = 0; i < RimNames.Length; i++) BuildRim(scene, rims, i, kit);
+        for (int i = 0; i < TyreNames.Length; i++)
+        {
+            var t = scene.Create(TyreNames[i], tyres);
+            AddMesh(t, CarMeshes.TyreFor(i), kit.Rubber);
+            t.AddComponent<Fiyat>();
+        }
+        for (int i = 0; i < SpoilerNames.Length; i++) BuildSpoiler(scene, spoilers, i, kit);
+        return new CarTemplateSet(cars, rims, tyres, spoilers, kit);
+    }
+
+    static MeshRenderer AddMesh(GameObject o, MeshData data, Material material)
+    {
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = data.ToMesh(data.Name);
+        r.SharedMaterial = material;
+        return r;
+    }
+
+    static GameObject Part(Scene scene, GameObject parent, string name, MeshData? data = null, Material? material = null)
+    {
+        var o = scene.Create(name, parent);
+        if (data != null && material != null) AddMesh(o, data, material);
+        return o;
+    }
+
+    public static GameObject BuildCar(Scene scene, GameObject parent, CarDesign d, CarKit kit, int index = 0)
+    {
+        // Dearer cars wear stickier tyres: better launches and braking up the ladder.
+        float tyres = 1f + 0.012f * index;
+        var f = CarMeshes.FrameOf(d);
+        const float u = CarMeshes.PartScale;
+        var root = scene.Create(d.Name, parent);
+        root.Transform.LocalScale = new Vector3(100, 100, 100);
+        root.Layer = Layers.Player;
+
+        // Wheels 0–3: front left, front right, rear left, rear right.
+        float mountY = d.WheelRadius + d.SuspensionTravel * 0.5f;
+        var wheelPos = new[]
+        {
+            new Vector3(-f.Track / 2, mountY, f.FrontAxleZ), new Vector3(f.Track / 2, mountY, f.FrontAxleZ),
+            new Vector3(-f.Track / 2, mountY, f.RearAxleZ), new Vector3(f.Track / 2, mountY, f.RearAxleZ),
+        };
+        string[] wheelNames = { "TekerSolOn", "TekerSagOn", "TekerSolArka", "TekerSagArka" };
+        for (int p = 0; p < 4; p++)
+        {
+            var w = scene.Create(wheelNames[p], root);
+            w.Transform.LocalPosition = wheelPos[p] * u;
+            w.Transform.LocalScale = new Vector3(d.Thickness, d.Thickness, d.Thickness);
+            var wc = w.AddComponent<WheelCollider>();
+            wc.Radius = d.WheelRadius;
+            wc.SuspensionDistance = d.SuspensionTravel;
+            wc.Spring = new SuspensionSpring(d.SpringRate * d.Mass / 1200f, d.Damper * d.Mass / 1200f, 0.5f);
+            wc.Mass = 20f;
+            wc.ForwardFriction = new WheelFrictionCurve(0.3f, 1.6f * d.ForwardGrip * tyres, 0.9f, 1.25f * d.ForwardGrip * tyres, 1f);
+            // Rear tyres peak at a smaller slip and fall off sooner: past the peak the tail keeps sliding,
+            // which drift mode's low values turn into a held slide while normal mode's high ones keep it gripping.
+            wc.SidewaysFriction = p >= 2
+                ? new WheelFrictionCurve(0.12f, 1.5f * d.SideGrip * tyres, 0.35f, 1.2f * d.SideGrip * tyres, d.RearSideStiffness)
+                : new WheelFrictionCurve(0.22f, 1.5f * d.SideGrip * tyres, 0.6f, 1.2f * d.SideGrip * tyres, 1f);
+        }
+
+        // 4 body.
+        var body = scene.Create("govde", root);
+        Part(scene, body, "boya", CarMeshes.Shell(d), kit.GovdeMateryal[0]);
+        Part(scene, body, "arka farlar", CarMeshes.RearLights(d), kit.Materyaller[1]);
+        Part(scene, body, "camlar", CarMeshes.Glass(d), kit.Materyaller[2]);
+        Part(scene, body, "alt", CarMeshes.Under(d), kit.Undertray);
+        Part(scene, body, "krom", CarMeshes.Metal(d), kit.Materyaller[3]);
+        Part(scene, body, "on farlar", CarMeshes.FrontLights(d), kit.Materyaller[5]);
+        Part(scene, body, "plastik", CarMeshes.Plastic(d), kit.Materyaller[6]);
+        var glow = Part(scene, body, "fren isigi", CarMeshes.BrakeGlow(d), kit.BrakeGlow);
+        glow.SetActive(false);
+
+        // 5 spoiler mount, 6 camera target, 7 headlight beams.
+        var mount = scene.Create("spoiler yeri", root);
+        mount.Transform.LocalPosition = new Vector3(0, d.DeckHeight, f.RearZ + 0.22f) * u;
+        var camTarget = scene.Create("kamera hedef", root);
+        camTarget.Transform.LocalPosition = new Vector3(0, d.RoofHeight * 0.85f, 0) * u;
+        Part(scene, root, "far huzmesi", CarMeshes.Beams(d), kit.Beam);
+
+        // 8 nitro: flames at the exhausts, then the effect object.
+        var nitro = scene.Create("nitro", root);
+        int flames = d.NitroFlames is 1 or 2 or 4 ? d.NitroFlames : 2;
+        for (int i = 0; i < flames; i++)
+        {
+            float x = flames == 1 ? 0.45f : (i % 2 == 0 ? -1f : 1f) * (0.35f + (i / 2) * 0.14f);
+            var flame = scene.Create("alev" + i, nitro);
+            flame.Transform.LocalPosition = new Vector3(x, d.SillHeight + 0.05f, f.RearZ - 0.05f) * u;
+            flame.Transform.LocalRotation = GameMath.Euler(0, 180, 0);
+            CarEffects.Flame(flame.AddComponent<ParticleSystem>(), kit);
+        }
+        var effect = scene.Create("nitro efekt", nitro);
+        effect.Transform.LocalPosition = new Vector3(0, d.SillHeight + 0.1f, f.RearZ - 0.3f) * u;
+        AddMesh(effect, MeshBuilder.Sphere(0.35f, 6, 10).Transform(Matrix4x4.CreateScale(u * 1.6f, u * 0.6f, u * 2.2f)), kit.Flame);
+        effect.SetActive(false);
+
+        // 9 wheel marks: front left, front right, rear left, rear right.
+        var marks = scene.Create("izler", root);
+        for (int p = 0; p < 4; p++)
+        {
+            var t = scene.Create("iz" + p, marks);
+            t.Transform.LocalPosition = (wheelPos[p] - new Vector3(0, mountY, 0)) * u;
+            CarEffects.SkidMark(t.AddComponent<TrailRenderer>(), kit, d.TyreWidth);
+        }
+
+        // 10 smoke: rear right, rear left, front right, front left.
+        var smoke = scene.Create("duman", root);
+        int[] smokeWheel = { 3, 2, 1, 0 };
+        for (int i = 0; i < 4; i++)
+        {
+            var s = scene.Create("duman" + i, smoke);
+            s.Transform.LocalPosition = new Vector3(wheelPos[smokeWheel[i]].X, 0.15f, wheelPos[smokeWheel[i]].Z) * u;
+            CarEffects.Smoke(s.AddComponent<ParticleSystem>(), kit);
+        }
+
+        // 11 sounds: nitro, squeal, crash, turbo whistle, turbo effects.
+        var sounds = scene.Create("sesler", root);
+        string[] soundNames = { "nitro", "kayma", "kaza", "turbo", "turbo efekt" };
+        for (int i = 0; i < 5; i++)
+        {
+            var so = scene.Create(soundNames[i], sounds);
+            var src = so.AddComponent<AudioSource>();
+            CarSounds.Configure(src, i, scene.Engine);
+            if (i >= 3) so.SetActive(false);
+        }
+
+        // 12 neon: the lights, and the variant without them (a plain contact shadow).
+        var neonGroup = scene.Create("neon", root);
+        var lights = scene.Create("neon isiklari", neonGroup);
+        AddMesh(lights, CarMeshes.NeonStrip(d), kit.Neon.Copy());
+        var glowBlob = lights.AddComponent<Projector>();
+        CarEffects.NeonGlow(glowBlob, d);
+        var plain = scene.Create("neonsuz", neonGroup);
+        CarEffects.Shadow(plain.AddComponent<Projector>(), d);
+
+        // The root: body, record, engine sound, crash sound, visual wheel poses.
+        var rb = root.AddComponent<RigidBody>();
+        rb.Mass = d.Mass;
+        rb.Drag = d.Drag;
+        rb.AngularDrag = 0.05f;
+        rb.ContinuousCollision = true;
+        rb.CenterOfMass = new Vector3(0, 0.42f, (f.FrontAxleZ + f.RearAxleZ) * 0.5f + 0.05f);
+        float belt = (d.HoodHeight + d.DeckHeight) / 2;
+        var chassis = root.AddComponent<BoxCollider>();
+        chassis.Center = new Vector3(0, (d.SillHeight + belt) / 2 + 0.02f, (f.FrontZ + f.RearZ) / 2) * u;
+        chassis.Size = new Vector3(d.Width, belt - d.SillHeight, d.Length) * u;
+        var cabin = root.AddComponent<BoxCollider>();
+        cabin.Center = new Vector3(0, (belt + d.RoofHeight) / 2, (f.RoofFrontZ + f.RoofRearZ) / 2) * u;
+        cabin.Size = new Vector3(d.Width - 0.3f, d.RoofHeight - belt, MathF.Max(0.6f, f.WindshieldZ - f.RearWindowZ) * 0.8f) * u;
+        CarSounds.Engine(root.AddComponent<AudioSource>(), scene.Engine);
+        root.AddComponent<KazaSes>().kazaSes = new List<AudioClip>(GameAudio.CrashClips(scene.Engine));
+        root.AddComponent<TekerPozu>();
+        WriteRecord(root.AddComponent<Fiyat>(), d);
+        return root;
+    }
+
+    static void WriteRecord(Fiyat r, CarDesign d)
+    {
+        int G = d.Gears, R = d.RpmSteps;
+        r.fiyat = d.Price;
+        r.elmasmi = d.PriceInDiamonds;
+        r.m_vitesSayisi = G;
+        r.m_devirSayisi = R;
+        r.maxHiz = d.ShiftSpeeds[^1] * 1.1f;
+        r.tork = d.Torque;
+        r.hizSlider = d.SpeedBar;
+        r.accelSlider = d.AccelBar;
+        r.kontrolSlider = d.HandlingBar;
+        r.driftSlider = d.DriftBar;
+        r.vitesArtirmaSN = d.ShiftPause;
+        // One rpm step covers 1/(R − 1) of a gear's shift speed, so the upshift at step R − 1 comes at that speed.
+        r.vitesArtirmaDevir = R - 1;
+        r.matris_vites = (float[])d.GearFactors.Clone();
+        r.matris_devir = CurveOfLength(d.RpmCurve, R);
+        r.matris_vitesartirN = new float[G + 1];
+        for (int g = 1; g <= G; g++) r.matris_vitesartirN[g] = d.ShiftSpeeds[g - 1];
+        r.maxAci = d.SteerLimit;
+        r.tekerKalinligi = new Vector3(d.Thickness, d.Thickness, d.Thickness);
+        r.drift_asimtot = d.DriftAsymptote;
+        r.drift_extremum = d.DriftExtremum;
+        r.drif_DonmeCarpan = d.DriftSteerRate;
+        r.drift_aciIndex = d.DriftAngleIndex;
+        r.normal_DonmeCarpan = d.SteerRate;
+        r.normal_ArtiDonme = d.ExtraSteer;
+        r.normal_HizaGoreAciFaktor = d.SpeedSteerFactor;
+    }
+
+    static float[] CurveOfLength(float[] curve, int n)
+    {
+        var r = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            float t = n == 1 ? 0 : i * (curve.Length - 1f) / (n - 1f);
+            int a = (int)t, b = Math.Min(a + 1, curve.Length - 1);
+            r[i] = curve[a] + (curve[b] - curve[a]) * (t - a);
+        }
+        return r;
+    }
+
+    static void BuildRim(Scene scene, GameObject parent, int design, CarKit kit)
+    {
+        var rim = scene.Create(RimNames[design], parent);
+        var fiyat = rim.AddComponent<Fiyat>();
+        fiyat.fiyat = design == 0 ? 0 : 1500 + design * 900;
+        fiyat.elmasmi = design >= 8;
+        if (fiyat.elmasmi) fiyat.fiyat = 20 + (design - 8) * 15;
+        Part(scene, rim, "kaliper", CarMeshes.Caliper(), kit.Caliper);
+        var steer = scene.Create("direksiyon", rim);
+        var spin = scene.Create("donen", steer);
+        Part(scene, spin, "jant", CarMeshes.RimFace(design), kit.Materyaller[8]).Transform.LocalScale = new Vector3(100, 100, 100);
+        Part(scene, spin, "dudak", CarMeshes.RimLip(design), kit.Materyaller[3]).Transform.LocalScale = new Vector3(100, 100, 100);
+        Part(scene, spin, "disk", CarMeshes.BrakeDisc(), kit.Materyaller[6]);
+    }
+
+    static void BuildSpoiler(Scene scene, GameObject parent, int design, CarKit kit)
+    {
+        var s = scene.Create(SpoilerNames[design], parent);
+        var fiyat = s.AddComponent<Fiyat>();
+        fiyat.fiyat = design == 0 ? 0 : 1200 + design * 1100;
+        fiyat.elmasmi = design >= 7;
+        if (fiyat.elmasmi) fiyat.fiyat = 25 + (design - 7) * 20;
+        if (design == 0)
+        {
+            // The empty spoiler keeps the three child slots so index-based code finds them.
+            for (int i = 0; i < 3; i++) scene.Create("bos" + i, s);
+            return;
+        }
+        var (wing, left, right) = CarMeshes.Spoiler(design);
+        Part(scene, s, "kanat", wing, kit.Materyaller[7]);
+        Part(scene, s, "ayak sol", left, kit.Materyaller[6]);
+        Part(scene, s, "ayak sag", right, kit.Materyaller[6]);
+    }
+}

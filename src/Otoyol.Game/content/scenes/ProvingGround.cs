@@ -1,0 +1,35 @@
+using System.Numerics;
+using Otoyol.Engine;
+using Otoyol.Engine.Physics;
+using Otoyol.Game.Content.Cars;
+using Otoyol.Game.Vehicle;
+
+namespace Otoyol.Game.Content;
+
+/// <summary>
+/// A flat plate many kilometres long with the player's car and nothing else: for measuring the
+/// cars' acceleration and top speed (benchmarks and tuning tests). No interface, no camera.
+/// </summary>
+public static class ProvingGround
+{
+    public static IEnumerable<float> Build(Scene scene)
+    {
+        var ground = scene.Create("plate");
+        ground.Transform.Position = new Vector3(184f, -0.5f, 366f + 4000f);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(400f, 1f, 10000f);
+        ground.GetComponent<BoxCollider>()!.Friction = 0.6f;
+        var kit = CarKit.Create();
+        var templates = CarTemplates.Build(scene, kit);
+        var o = scene.Create("DegerKontrol");
+        o.Tag = DegerKontrol.ControllerTag;
+        var k = o.AddComponent<DegerKontrol>();
+        k.arabaObje = templates.Cars;
+        k.jantObje = templates.Rims;
+        k.lastiklerObje = templates.Tyres;
+        k.spoilerObje = templates.Spoilers;
+        k.materyaller = kit.Materyaller;
+        k.govdeMateryal = kit.GovdeMateryal;
+        k.secilmisGovdeMaterial = kit.PaintFinishes;
+        yield return 1f;
+    }
+}

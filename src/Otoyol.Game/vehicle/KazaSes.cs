@@ -1,0 +1,28 @@
+using Otoyol.Engine;
+using Otoyol.Engine.Audio;
+
+namespace Otoyol.Game.Vehicle;
+
+/// <summary>Plays a random crash sound, louder with speed, whenever the car hits something.</summary>
+public sealed class KazaSes : Component
+{
+    public List<AudioClip> kazaSes = new();
+    public AudioSource? kazaSource;
+    public DegerKontrol? degerBilgi;
+    public int y;
+
+    protected override void FirstFrame()
+    {
+        if (GameObject.ChildCount > 11 && GameObject.GetChild(11).ChildCount > 2)
+            kazaSource = GameObject.GetChild(11).GetChild(2).GetComponent<AudioSource>();
+        degerBilgi = Scene.FindWithTag(DegerKontrol.ControllerTag)?.GetComponent<DegerKontrol>();
+    }
+
+    protected override void Collided(in CollisionInfo collision)
+    {
+        if (kazaSource == null || kazaSes.Count == 0) return;
+        y = Random.Range(0, Math.Min(5, kazaSes.Count));
+        kazaSource.Volume = (degerBilgi?.hiz ?? 0f) / 420f + 0.5f;
+        kazaSource.PlayOneShot(kazaSes[y]);
+    }
+}

@@ -1,0 +1,80 @@
+using Otoyol.Engine;
+using Otoyol.Game.Saved;
+
+namespace Otoyol.Game.Vehicle;
+
+/// <summary>
+/// Keyboard and gamepad bindings of the driving screen: each key presses and releases the same
+/// operations as its on-screen control.
+/// </summary>
+public sealed class SurusTuslari : Component
+{
+    public DegerKontrol? kontrol;
+    public KameraDegistir? kamera;
+    /// <summary>The pause overlay, opened by Esc or Start.</summary>
+    public GameObject? pausePanel;
+    /// <summary>Shown while the map is open (M or Back); the map itself lands with navigation.</summary>
+    public Action? haritaAc;
+
+    bool _gas, _brake, _left, _right, _hand;
+    const float TriggerOn = 0.35f, StickOn = 0.3f;
+
+    protected override void Frame()
+    {
+        var k = kontrol;
+        if (k == null) return;
+        var input = Input;
+        bool pad = input.GamepadConnected;
+
+        bool paused = Time.TimeScale == 0f;
+        if (input.GetKeyDown(Key.Escape) || (pad && input.GetButtonDown(GamepadButton.Start)))
+        {
+            if (paused) { k.Devam(); pausePanel?.SetActive(false); }
+            else { k.Durdur(); pausePanel?.SetActive(true); }
+            return;
+        }
+        if (paused) return;
+
+        Hold(ref _gas, input.GetKey(Key.W) || input.GetKey(Key.Up) || (pad && input.GetAxis(GamepadAxis.RightTrigger) > TriggerOn), k.GazPedal, k.GazCek);
+        Hold(ref _brake, input.GetKey(Key.S) || input.GetKey(Key.Down) || (pad && input.GetAxis(GamepadAxis.LeftTrigger) > TriggerOn), k.Fren, k.FrenCek);
+        Hold(ref _hand, input.GetKey(Key.Space) || (pad && input.GetButton(GamepadButton.A)), k.elFreni, k.elFreniBirak);
+
+        float stick = pad ? input.GetAxis(GamepadAxis.LeftX) : 0f;
+        if (k.direksiyonStil)
+        {
+            // Wheel style reads the named axis; keys and stick drive it like the on-screen wheel.
+            float keys = (input.GetKey(Key.D) || input.GetKey(Key.Right) ? 1f : 0f) - (input.GetKey(Key.A) || input.GetKey(Key.Left) ? 1f : 0f);
+            float target = MathF.Abs(stick) > 0.1f ? stick : keys;
+            if (target != 0f || _wheelByKeys)
+            {
+                float current = input.GetAxis("Horizontal");
+                float next = GameMath.MoveTowards(current, target, 4f * Time.DeltaTime);
+                input.SetAxis("Horizontal", next);
+                _wheelByKeys = next != 0f;
+            }
+        }
+        else
+        {
+            Hold(ref _left, input.GetKey(Key.A) || input.GetKey(Key.Left) || stick < -StickOn, k.SolaDon, k.SOLCekildi);
+            Hold(ref _right, input.GetKey(Key.D) || input.GetKey(Key.Right) || stick > StickOn, k.SagaDon, k.SAGCekildi);
+        }
+
+        if ((input.GetKeyDown(Key.LeftShift) || (pad && input.GetButtonDown(GamepadButton.X))) && HasNitro(k)) k.NitroVer();
+        if (input.GetKeyDown(Key.Q) || (pad && input.GetButtonDown(GamepadButton.Y))) k.DriftSwitch();
+        if (input.GetKeyDown(Key.C) || (pad && input.GetButtonDown(GamepadButton.RightShoulder))) kamera?.Degistir();
+        if (input.GetKeyDown(Key.R) || (pad && input.GetButtonDown(GamepadButton.LeftShoulder))) k.ResAt();
+        if (input.GetKeyDown(Key.M) || (pad && input.GetButtonDown(GamepadButton.Back))) haritaAc?.Invoke();
+    }
+
+    bool _wheelByKeys;
+
+    /// <summary>The nitro control exists only for cars with a nitro level.</summary>
+    static bool HasNitro(DegerKontrol k) => k.nitroDolum > 0 || k.Prefs.GetInt(PrefKeys.TutorialYapildi) == 0;
+
+    static void Hold(ref bool state, bool now, Action press, Action release)
+    {
+        if (now == state) return;
+        state = now;
+        if (now) press(); else release();
+    }
+}

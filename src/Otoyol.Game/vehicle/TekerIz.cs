@@ -1,0 +1,82 @@
+using System.Collections;
+using Otoyol.Engine;
+using Otoyol.Engine.Rendering;
+
+namespace Otoyol.Game.Vehicle;
+
+/// <summary>Dirt marks and dirty smoke while a rear wheel runs on loose ground ("toprak").</summary>
+public sealed class TekerIz : Component
+{
+    public const string LooseGroundTag = "toprak";
+    public static readonly ColorF DirtColour = new(0.245f, 0.084f, 0.038f, 1f);
+
+    public TrailRenderer? sagOnTrail, sagArkaTrail, solOnTrail, solArkaTrail;
+    public ParticleSystem? sag1Partcl, sag2Partcl, sol1Partcl, sol2Partcl;
+    public Material? mat;
+    public Material? matPartcl;
+    public Material? mat2Particl;
+    public DegerKontrol? degerBilgi;
+    public IEnumerator? kontrolcu;
+
+    protected override void FirstFrame()
+    {
+        degerBilgi = Scene.FindWithTag(DegerKontrol.ControllerTag)?.GetComponent<DegerKontrol>();
+        var car = degerBilgi?.tempOlusturulan;
+        if (car == null || car.ChildCount < 11) return;
+        var trails = car.GetChild(9);
+        for (int i = 0; i < 4; i++) Scene.Clone(trails.GetChild(i), trails.Transform).Name = trails.GetChild(i).Name + " dirt";
+        solOnTrail = trails.GetChild(4).GetComponent<TrailRenderer>();
+        sagOnTrail = trails.GetChild(5).GetComponent<TrailRenderer>();
+        solArkaTrail = trails.GetChild(6).GetComponent<TrailRenderer>();
+        sagArkaTrail = trails.GetChild(7).GetComponent<TrailRenderer>();
+        foreach (var t in new[] { solOnTrail, sagOnTrail, solArkaTrail, sagArkaTrail })
+        {
+            if (t == null) continue;
+            if (mat != null) t.Material = mat;
+            t.StartColor = DirtColour;
+            t.EndColor = DirtColour;
+            t.Emitting = false;
+        }
+        var smoke = car.GetChild(10);
+        sag1Partcl = smoke.GetChild(1).GetComponent<ParticleSystem>();
+        sag2Partcl = smoke.GetChild(3).GetComponent<ParticleSystem>();
+        sol1Partcl = smoke.GetChild(0).GetComponent<ParticleSystem>();
+        sol2Partcl = smoke.GetChild(2).GetComponent<ParticleSystem>();
+        kontrolcu = Yuzey();
+        StartRoutine(kontrolcu);
+    }
+
+    IEnumerator Yuzey()
+    {
+        while (true)
+        {
+            Kontrol();
+            yield return Wait.ForSeconds(0.5f);
+        }
+    }
+
+    /// <summary>One surface check of both rear wheels.</summary>
+    public void Kontrol()
+    {
+        var d = degerBilgi;
+        if (d == null) return;
+        bool right = d.arkasagTekeryerde && OnLooseGround(d.arkaSagTekerhit.Collider);
+        Mark(sagOnTrail, sagArkaTrail, sag1Partcl, sag2Partcl, right);
+        d.sagToprakta = right;
+        bool left = d.arkasolTekeryerde && OnLooseGround(d.arkaSolTekerhit.Collider);
+        Mark(solOnTrail, solArkaTrail, sol1Partcl, sol2Partcl, left);
+        d.solToprakta = left;
+    }
+
+    static bool OnLooseGround(Otoyol.Engine.Physics.Collider? c) => c != null && c.GameObject.CompareTag(LooseGroundTag);
+
+    void Mark(TrailRenderer? a, TrailRenderer? b, ParticleSystem? p1, ParticleSystem? p2, bool dirt)
+    {
+        if (a != null) a.Emitting = dirt;
+        if (b != null) b.Emitting = dirt;
+        var m = dirt ? matPartcl : mat2Particl;
+        if (m == null) return;
+        if (p1 != null) p1.Material = m;
+        if (p2 != null) p2.Material = m;
+    }
+}
