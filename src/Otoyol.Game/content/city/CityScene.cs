@@ -1,5 +1,6 @@
 using System.Numerics;
 using Otoyol.Engine;
+using Otoyol.Engine.Audio;
 using Otoyol.Engine.PathNodes;
 using Otoyol.Engine.Physics;
 using Otoyol.Engine.Rendering;
@@ -37,6 +38,11 @@ public sealed class CityObjects : Component
     public PathNode[] CatchStartNodes = Array.Empty<PathNode>();
     /// <summary>The two textures the city draws with (windows), for the mip-map sharpening.</summary>
     public GeneratedTexture WindowTexture = null!;
+    /// <summary>Walker templates (inactive): traffic cars, pedestrians, and the fleeing catch target tagged "hedef".</summary>
+    public GameObject[] TrafficTemplates = Array.Empty<GameObject>();
+    public GameObject[] PedestrianTemplates = Array.Empty<GameObject>();
+    public GameObject CatchTarget = null!;
+    public spawnerKontrolcu Traffic = null!;
 }
 
 /// <summary>
@@ -53,9 +59,24 @@ public static class CityScene
         foreach (var p in BuildWorld(scene)) yield return p * 0.9f;
         var rig = PlayerRig.Build(scene);
         var objects = Find(scene)!;
-        objects.Pedestrians.Watcher = rig.Camera.Transform;
+        Watch(objects, rig.Camera.Transform);
+        // Streaming sits with the vehicle controller.
+        var streaming = rig.Controller.GameObject.AddComponent<SehirOptimize>();
+        streaming.mixler = objects.mixler;
+        streaming.mixler2 = objects.mixler2;
+        streaming.sadeceColliderlar = objects.sadeceColliderlar;
+        streaming.etraf = objects.etraf;
         SceneKit.UsePhysicsGroundProbe(scene);
         yield return 1f;
+    }
+
+    /// <summary>Points traffic, spawn points and pedestrians at the camera every distance is measured from.</summary>
+    public static void Watch(CityObjects objects, Transform camera)
+    {
+        objects.Pedestrians.Watcher = camera;
+        objects.Traffic.kamera = camera;
+        foreach (var t in objects.TrafficController.Transform.Children)
+            if (t.GameObject.GetComponent<Spawner>() is { } s) s.kamera = camera;
     }
 
     /// <summary>The city's handles in a built scene, or null.</summary>
@@ -92,8 +113,48 @@ public static class CityScene
         Networks(scene, root, city, objects);
         yield return 0.9f;
         Routes(scene, root, city, objects);
+        Life(scene, root, objects);
         StartNear(objects, CityPlan.SpawnPoint);
         yield return 1f;
+    }
+
+    static void Life(Scene scene, GameObject root, CityObjects objects)
+    {
+        var templates = scene.Create("sablonlar", root);
+        var life = CityLife.Build(scene, templates, scene.Engine.Audio().Clips.Hits);
+        objects.TrafficTemplates = life.Traffic;
+        objects.PedestrianTemplates = life.Pedestrians;
+        objects.CatchTarget = life.CatchTarget;
+
+        var ctl = objects.TrafficController.AddComponent<spawnerKontrolcu>();
+        ctl.trafikSablonlari = life.Traffic;
+        for (int i = 0; i < objects.TrafficController.ChildCount; i++)
+        {
+            ctl.spawnListe.Add(null);
+            var sp = objects.TrafficController.GetChild(i).AddComponent<Spawner>();
+            sp.listeAl = ctl;
+            sp.baslangic = objects.SpawnStartNodes[i];
+        }
+        objects.Traffic = ctl;
+
+        objects.Pedestrians.Templates.AddRange(life.Pedestrians);
+        objects.Pedestrians.Spawned += (o, _) =>
+        {
+            // A pedestrian knocked over earlier walks again upright.
+            o.Layer = Layers.Pedestrian;
+            o.Transform.Rotation = Quaternion.Identity;
+            if (o.GetComponent<RigidBody>() is { } rb)
+            {
+                rb.UseGravity = false;
+                rb.Velocity = Vector3.Zero;
+                rb.AngularVelocity = Vector3.Zero;
+                rb.Locks = BodyLocks.RotationXZ;
+            }
+        };
+
+        var mip = root.AddComponent<MipDuzenle>();
+        mip.texture1 = objects.WindowTexture;
+        mip.texture2 = objects.WindowTexture;
     }
 
     /// <summary>Distance within which a district is solid and furnished (the streaming rule).</summary>
