@@ -53,6 +53,7 @@ public sealed class PedestrianObject : Component, IPathSpawnable
     [NotCloned] Collider? _collider;
     [NotCloned] bool _warnedNoBody;
     [NotCloned] IEnumerator? _start;
+    [NotCloned] bool _started;
 
     PathingMode IPathWalker.PathingMode => m_pathingStatus;
     Vector2 IPathSpawnable.SpawnWeighting => m_assetFrequency;
@@ -107,6 +108,9 @@ public sealed class PedestrianObject : Component, IPathSpawnable
         if (m_prevNodes.Length != m_nodeVisitThreshold) m_prevNodes = new PathNode?[Math.Max(0, m_nodeVisitThreshold)];
         else Array.Clear(m_prevNodes);
         PathRegistry.Of(Scene)?.Register(this);
+        // Switched off during its start-up delay (a car recycled right after release), the walker
+        // picks the routine up where it stopped; otherwise it would stand forever at speed 0.
+        if (_start != null && !_started) StartRoutine(_start);
     }
 
     protected override void FirstFrame()
@@ -129,6 +133,7 @@ public sealed class PedestrianObject : Component, IPathSpawnable
         float delay = Random.Range(m_startMovingDelayMin, m_startMovingDelayMax);
         for (float t = 0f; t < delay; t += Time.DeltaTime) yield return null;
         DetermineSpeed(Random.Range(m_minSpeed, m_maxSpeed), false);
+        _started = true;
         yield return null;
     }
 

@@ -40,9 +40,8 @@ public sealed class SehirOptimize : Component
 
     protected override void FirstFrame()
     {
-        var ctl = Scene.FindWithTag("DegerKONTROL");
-        var car = ctl?.GetComponent("DegerKontrol");
-        if (car?.GetType().GetField("tempOlusturulan")?.GetValue(car) is GameObject go) arabaTransform = go.Transform;
+        var car = Scene.FindWithTag("DegerKONTROL")?.GetComponent<Otoyol.Game.Vehicle.DegerKontrol>()?.tempOlusturulan;
+        if (car != null) arabaTransform = car.Transform;
         kontrolEt = Kontrol();
         kontrolEtYaris = YaristaKontrol();
         SehirTazele();

@@ -120,6 +120,9 @@ public static class CityScene
 
     static void Life(Scene scene, GameObject root, CityObjects objects)
     {
+        // Traffic cars do not steer round each other: queued at a light they would shove the car in
+        // front along or climb onto it. They pass through each other instead, and still hit everything else.
+        PhysicsWorld.SetLayerCollision(Layers.Traffic, Layers.Traffic, false);
         var templates = scene.Create("sablonlar", root);
         var life = CityLife.Build(scene, templates, scene.Engine.Audio().Clips.Hits);
         objects.TrafficTemplates = life.Traffic;
