@@ -152,13 +152,13 @@ static class WalkGraphBuilder
                     else if (turn > 0 && inRun.Lane == 0) target = 0;
                     else if (turn < 0 && inRun.Lane == inLanes.Length - 1) target = outLanes.Length - 1;
                     if (target < 0) continue;
-                    Connect(net, j, g, from, outLanes[target].First);
+                    if (straight) g.Link(from, outLanes[target].First); else Connect(net, j, g, from, outLanes[target].First);
                     // Going straight on, a car may also move over one lane across the junction;
                     // without it a kerb lane could never turn left (the perimeter would trap it).
                     if (straight)
                     {
-                        if (target > 0) Connect(net, j, g, from, outLanes[target - 1].First);
-                        if (target + 1 < outLanes.Length) Connect(net, j, g, from, outLanes[target + 1].First);
+                        if (target > 0) g.Link(from, outLanes[target - 1].First);
+                        if (target + 1 < outLanes.Length) g.Link(from, outLanes[target + 1].First);
                     }
                     linked = true;
                 }
@@ -241,9 +241,9 @@ static class WalkGraphBuilder
     {
         var fa = Geo.Flat(a);
         var fb = Geo.Flat(b);
-        int n = Math.Max(1, (int)(Vector2.Distance(fa, fb) / 1.5f));
-        for (int k = 1; k < n; k++)
-            if (!net.TryGetSurface(Vector2.Lerp(fa, fb, k / (float)n), out _)) return false;
+        // A corner cut shows round the middle of the line: five looks suffice.
+        for (int k = 1; k <= 5; k++)
+            if (!net.TryGetSurface(Vector2.Lerp(fa, fb, k / 6f), out _)) return false;
         return true;
     }
 
