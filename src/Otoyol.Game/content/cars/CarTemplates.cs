@@ -106,7 +106,8 @@ public static class CarTemplates
         mount.Transform.LocalPosition = new Vector3(0, d.DeckHeight, f.RearZ + 0.22f) * u;
         var camTarget = scene.Create("kamera hedef", root);
         camTarget.Transform.LocalPosition = new Vector3(0, d.RoofHeight * 0.85f, 0) * u;
-        Part(scene, root, "far huzmesi", CarMeshes.Beams(d), kit.Beam);
+        // Headlight beams: off in the afternoon sun; the lamps themselves glow.
+        Part(scene, root, "far huzmesi", CarMeshes.Beams(d), kit.Beam).SetActive(false);
 
         // 8 nitro: flames at the exhausts, then the effect object.
         var nitro = scene.Create("nitro", root);
