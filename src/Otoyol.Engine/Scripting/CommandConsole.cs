@@ -178,12 +178,12 @@ public sealed class CommandConsole
         throw last ?? new ScriptException($"no overload of '{op}' fits");
     }
 
-    GameObject Target(string spec)
+    GameObject Target(string target)
     {
         var scene = _engine.CurrentScene ?? throw new ScriptException("no scene is loaded");
-        int colon = spec.IndexOf(':');
-        if (colon <= 0) throw new ScriptException($"target '{spec}' must be tag:TAG, name:NAME or type:Component");
-        string kind = spec[..colon], value = spec[(colon + 1)..];
+        int colon = target.IndexOf(':');
+        if (colon <= 0) throw new ScriptException($"target '{target}' must be tag:TAG, name:NAME or type:Component");
+        string kind = target[..colon], value = target[(colon + 1)..];
         GameObject? found = kind switch
         {
             "tag" => scene.FindWithTag(value),
@@ -191,7 +191,7 @@ public sealed class CommandConsole
             "type" => scene.FindComponent(value)?.GameObject,
             _ => throw new ScriptException($"target kind '{kind}' must be tag, name or type"),
         };
-        return found ?? throw new ScriptException($"no active object for {spec}");
+        return found ?? throw new ScriptException($"no active object for {target}");
     }
 
     static void Need(List<string> t, int count, string usage)
