@@ -10,7 +10,7 @@ public static class GameScenes
     public static SceneRegistry CreateRegistry()
     {
         var r = new SceneRegistry();
-        r.Register(0, "garage", PlaceholderScenes.Garage);
+        r.Register(0, "garage", GaragePreview.Build);
         r.Register(1, "city", DrivingGround.Build);
         r.Register("testground", TestGroundScene.Build);
         return r;

@@ -22,8 +22,7 @@ public sealed partial class DegerKontrol
         asistdirection_z = local.Z;
 
         // 2. Steering step from last frame's speed.
-        float v = hiz / 100f;
-        ac = 90f / (v / (v + 1f) + 1f);
+        ac = SteeringStep(hiz);
 
         // 3. Ground contact.
         onsagTekeryerde = tekerWheelColl[1].GetGroundHit(out onSagTekerHit);
@@ -48,7 +47,7 @@ public sealed partial class DegerKontrol
         if (driftBool)
         {
             // 6. Drift mode.
-            maxAci = Math.Clamp(tempAci - tempAci * hiz / 600f, 0f, tempAci) + artiDonme + 5f;
+            maxAci = DriftSteerLimit(tempAci, hiz, artiDonme);
             angle = SlideAngle(velocity, tr.Forward);
             if (angle >= 30f && !frenBool && asistdirection_z > 0.1f)
             {
@@ -64,7 +63,7 @@ public sealed partial class DegerKontrol
         else
         {
             // 7. Normal mode.
-            maxAci = Math.Clamp(tempAci - MathF.Pow(hiz, 1.3f) / hizaGoreFaktor, 0f, tempAci) + artiDonme;
+            maxAci = NormalSteerLimit(tempAci, hiz, hizaGoreFaktor, artiDonme);
             angle = SlideAngle(velocity, tr.Forward);
             if (angle >= 40f)
             {
@@ -154,6 +153,28 @@ public sealed partial class DegerKontrol
         if (!arkasolTekeryerde) tekerWheelColl[0].SidewaysFriction = antiSpinSide;
     }
 
+    /// <summary>Steering step: 90 at rest, approaching 45 at high speed.</summary>
+    public static float SteeringStep(float hiz)
+    {
+        float v = hiz / 100f;
+        return 90f / (v / (v + 1f) + 1f);
+    }
+
+    /// <summary>Drift-mode steering limit: falls linearly to <paramref name="artiDonme"/> + 5 at 600 and stays there.</summary>
+    public static float DriftSteerLimit(float tempAci, float hiz, float artiDonme)
+        => Math.Clamp(tempAci - tempAci * hiz / 600f, 0f, tempAci) + artiDonme + 5f;
+
+    /// <summary>Normal-mode steering limit: falls with speed^1.3 to <paramref name="artiDonme"/>.</summary>
+    public static float NormalSteerLimit(float tempAci, float hiz, float hizaGoreFaktor, float artiDonme)
+        => Math.Clamp(tempAci - MathF.Pow(hiz, 1.3f) / hizaGoreFaktor, 0f, tempAci) + artiDonme;
+
+    /// <summary>Upshift at the last-but-one rpm step, below the top gear, with the rear-right wheel on the ground and not sliding.</summary>
+    public static bool CanUpshift(float devir, int R, int vites, int G, float rearRightSideSlip, bool rearRightGrounded)
+        => devir >= R - 1 && vites < G && rearRightSideSlip < 0.2f && rearRightGrounded;
+
+    /// <summary>A sliding car gets more torque: up to twice the table value at 100°.</summary>
+    public static float SlideTorque(float tableTorque, float angle) => tableTorque * (MathF.Abs(angle) + 100f) / 100f;
+
     static float SlideAngle(Vector3 velocity, Vector3 forward)
         => GameMath.Angle(GameMath.NormalizeSafe(velocity), forward);
 
@@ -191,10 +212,10 @@ public sealed partial class DegerKontrol
         int G = m_vitesSayisi;
         int col = Math.Clamp((int)devir - 1, 0, torkmatris.GetLength(1) - 1);
         int row = Math.Clamp(vites - 1, 0, torkmatris.GetLength(0) - 1);
-        anlikTork = torkmatris[row, col] * (MathF.Abs(angle) + 100f) / 100f;
+        anlikTork = SlideTorque(torkmatris[row, col], angle);
 
         bool rrGrounded = arkasagTekeryerde;
-        if (devir >= R - 1 && vites < G && arkaSagTekerhit.SidewaysSlip < 0.2f && rrGrounded)
+        if (CanUpshift(devir, R, vites, G, arkaSagTekerhit.SidewaysSlip, rrGrounded))
         {
             vitesDusurmeHizi[vites - 1] = hiz;
             vites++;

@@ -35,9 +35,21 @@ public sealed class SurusTuslari : Component
         }
         if (paused) return;
 
-        Hold(ref _gas, input.GetKey(Key.W) || input.GetKey(Key.Up) || (pad && input.GetAxis(GamepadAxis.RightTrigger) > TriggerOn), k.GazPedal, k.GazCek);
-        Hold(ref _brake, input.GetKey(Key.S) || input.GetKey(Key.Down) || (pad && input.GetAxis(GamepadAxis.LeftTrigger) > TriggerOn), k.Fren, k.FrenCek);
-        Hold(ref _hand, input.GetKey(Key.Space) || (pad && input.GetButton(GamepadButton.A)), k.elFreni, k.elFreniBirak);
+        if (Edge(ref _gas, input.GetKey(Key.W) || input.GetKey(Key.Up) || (pad && input.GetAxis(GamepadAxis.RightTrigger) > TriggerOn), out bool gasDown))
+        {
+            if (gasDown) k.GazPedal(); else k.GazCek();
+        }
+        // The brake and the handbrake cut the drive; gas still held takes it up again on their release.
+        if (Edge(ref _brake, input.GetKey(Key.S) || input.GetKey(Key.Down) || (pad && input.GetAxis(GamepadAxis.LeftTrigger) > TriggerOn), out bool brakeDown))
+        {
+            if (brakeDown) k.Fren();
+            else { k.FrenCek(); if (_gas) k.GazPedal(); }
+        }
+        if (Edge(ref _hand, input.GetKey(Key.Space) || (pad && input.GetButton(GamepadButton.A)), out bool handDown))
+        {
+            if (handDown) k.elFreni();
+            else { k.elFreniBirak(); if (_gas) k.GazPedal(); }
+        }
 
         float stick = pad ? input.GetAxis(GamepadAxis.LeftX) : 0f;
         if (k.direksiyonStil)
@@ -55,8 +67,14 @@ public sealed class SurusTuslari : Component
         }
         else
         {
-            Hold(ref _left, input.GetKey(Key.A) || input.GetKey(Key.Left) || stick < -StickOn, k.SolaDon, k.SOLCekildi);
-            Hold(ref _right, input.GetKey(Key.D) || input.GetKey(Key.Right) || stick > StickOn, k.SagaDon, k.SAGCekildi);
+            if (Edge(ref _left, input.GetKey(Key.A) || input.GetKey(Key.Left) || stick < -StickOn, out bool leftDown))
+            {
+                if (leftDown) k.SolaDon(); else k.SOLCekildi();
+            }
+            if (Edge(ref _right, input.GetKey(Key.D) || input.GetKey(Key.Right) || stick > StickOn, out bool rightDown))
+            {
+                if (rightDown) k.SagaDon(); else k.SAGCekildi();
+            }
         }
 
         if ((input.GetKeyDown(Key.LeftShift) || (pad && input.GetButtonDown(GamepadButton.X))) && HasNitro(k)) k.NitroVer();
@@ -71,10 +89,12 @@ public sealed class SurusTuslari : Component
     /// <summary>The nitro control exists only for cars with a nitro level.</summary>
     static bool HasNitro(DegerKontrol k) => k.nitroDolum > 0 || k.Prefs.GetInt(PrefKeys.TutorialYapildi) == 0;
 
-    static void Hold(ref bool state, bool now, Action press, Action release)
+    /// <summary>True when a held control changed; <paramref name="down"/> tells which way.</summary>
+    static bool Edge(ref bool state, bool now, out bool down)
     {
-        if (now == state) return;
+        down = now;
+        if (now == state) return false;
         state = now;
-        if (now) press(); else release();
+        return true;
     }
 }

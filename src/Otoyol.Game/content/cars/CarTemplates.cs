@@ -79,8 +79,8 @@ public static class CarTemplates
             var wc = w.AddComponent<WheelCollider>();
             wc.Radius = d.WheelRadius;
             wc.SuspensionDistance = d.SuspensionTravel;
-            wc.Spring = new SuspensionSpring(d.SpringRate * d.Mass / 1200f, d.Damper * d.Mass / 1200f, 0.5f);
-            wc.Mass = 20f;
+            wc.Spring = new SuspensionSpring(d.SpringRate * d.PhysicalMass / 1200f, d.Damper * d.PhysicalMass / 1200f, 0.5f);
+            wc.Mass = 8f;
             wc.ForwardFriction = new WheelFrictionCurve(0.3f, 1.6f * d.ForwardGrip * tyres, 0.9f, 1.25f * d.ForwardGrip * tyres, 1f);
             // Rear tyres peak at a smaller slip and fall off sooner: past the peak the tail keeps sliding,
             // which drift mode's low values turn into a held slide while normal mode's high ones keep it gripping.
@@ -106,7 +106,8 @@ public static class CarTemplates
         mount.Transform.LocalPosition = new Vector3(0, d.DeckHeight, f.RearZ + 0.22f) * u;
         var camTarget = scene.Create("kamera hedef", root);
         camTarget.Transform.LocalPosition = new Vector3(0, d.RoofHeight * 0.85f, 0) * u;
-        Part(scene, root, "far huzmesi", CarMeshes.Beams(d), kit.Beam);
+        // Headlight beams: off in the afternoon sun; the lamps themselves glow.
+        Part(scene, root, "far huzmesi", CarMeshes.Beams(d), kit.Beam).SetActive(false);
 
         // 8 nitro: flames at the exhausts, then the effect object.
         var nitro = scene.Create("nitro", root);
@@ -165,7 +166,7 @@ public static class CarTemplates
 
         // The root: body, record, engine sound, crash sound, visual wheel poses.
         var rb = root.AddComponent<RigidBody>();
-        rb.Mass = d.Mass;
+        rb.Mass = d.PhysicalMass;
         rb.Drag = d.Drag;
         rb.AngularDrag = 0.05f;
         rb.ContinuousCollision = true;

@@ -34,6 +34,22 @@ public static class PlayerRig
         var kameraDegistir = cameraObject.AddComponent<KameraDegistir>();
         kameraDegistir.kamera = follow;
 
+        var k = CreateController(scene, templates);
+        k.surusKamerasi = camera;
+        var ctlObject = k.GameObject;
+
+        var screen = DrivingScreen.Build(scene, k, kameraDegistir);
+        var keys = ctlObject.AddComponent<SurusTuslari>();
+        keys.kontrol = k;
+        keys.kamera = kameraDegistir;
+        keys.pausePanel = screen.PausePanel;
+        return new Rig(k, cameraObject, templates, screen);
+    }
+
+    /// <summary>The vehicle controller on the object tagged "DegerKONTROL", wired to the templates, materials, clips and wheel marks.</summary>
+    public static DegerKontrol CreateController(Scene scene, CarTemplateSet templates)
+    {
+        var kit = templates.Kit;
         var ctlObject = scene.Create("DegerKontrol");
         ctlObject.Tag = DegerKontrol.ControllerTag;
         var k = ctlObject.AddComponent<DegerKontrol>();
@@ -44,19 +60,11 @@ public static class PlayerRig
         k.materyaller = kit.Materyaller;
         k.govdeMateryal = kit.GovdeMateryal;
         k.secilmisGovdeMaterial = kit.PaintFinishes;
-        k.surusKamerasi = camera;
-        var clips = GameAudio.TurboClips(scene.Engine);
-        k.turboEffectClip = new List<Otoyol.Engine.Audio.AudioClip>(clips);
+        k.turboEffectClip = new List<Otoyol.Engine.Audio.AudioClip>(GameAudio.TurboClips(scene.Engine));
         var iz = ctlObject.AddComponent<TekerIz>();
         iz.mat = kit.DirtMark;
         iz.matPartcl = kit.DirtSmoke;
         iz.mat2Particl = kit.Smoke;
-
-        var screen = DrivingScreen.Build(scene, k, kameraDegistir);
-        var keys = ctlObject.AddComponent<SurusTuslari>();
-        keys.kontrol = k;
-        keys.kamera = kameraDegistir;
-        keys.pausePanel = screen.PausePanel;
-        return new Rig(k, cameraObject, templates, screen);
+        return k;
     }
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Otoyol.Engine;
 using Otoyol.Engine.Physics;
 using Otoyol.Game.Content.Cars;
-using Otoyol.Game.Vehicle;
 
 namespace Otoyol.Game.Content;
 
@@ -18,18 +17,7 @@ public static class ProvingGround
         ground.Transform.Position = new Vector3(184f, -0.5f, 366f + 4000f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(400f, 1f, 10000f);
         ground.GetComponent<BoxCollider>()!.Friction = 0.6f;
-        var kit = CarKit.Create();
-        var templates = CarTemplates.Build(scene, kit);
-        var o = scene.Create("DegerKontrol");
-        o.Tag = DegerKontrol.ControllerTag;
-        var k = o.AddComponent<DegerKontrol>();
-        k.arabaObje = templates.Cars;
-        k.jantObje = templates.Rims;
-        k.lastiklerObje = templates.Tyres;
-        k.spoilerObje = templates.Spoilers;
-        k.materyaller = kit.Materyaller;
-        k.govdeMateryal = kit.GovdeMateryal;
-        k.secilmisGovdeMaterial = kit.PaintFinishes;
+        PlayerRig.CreateController(scene, CarTemplates.Build(scene, CarKit.Create()));
         yield return 1f;
     }
 }

@@ -31,9 +31,9 @@ public static class DrivingScreen
         k.para = para; k.elmas = elmas;
 
         // Top right: reset, camera, pause.
-        IconButton(scene, canvas, "ResAt", IconKind.Restart, TopRight, new Vector2(-196, -20), new Vector2(64, 64), pivot: TopRight).OnClick(k.ResAt);
-        IconButton(scene, canvas, "Kamera", IconKind.Camera, TopRight, new Vector2(-108, -20), new Vector2(64, 64), pivot: TopRight).OnClick(kamera.Degistir);
-        var pause = IconButton(scene, canvas, "Durdur", IconKind.Pause, TopRight, new Vector2(-20, -20), new Vector2(64, 64), pivot: TopRight);
+        IconButton(scene, canvas, "ResAt", IconKind.Restart, TopRight, new Vector2(-196, -20), 64, pivot: TopRight).OnClick(k.ResAt);
+        IconButton(scene, canvas, "Kamera", IconKind.Camera, TopRight, new Vector2(-108, -20), 64, pivot: TopRight).OnClick(kamera.Degistir);
+        var pause = IconButton(scene, canvas, "Durdur", IconKind.Pause, TopRight, new Vector2(-20, -20), 64, pivot: TopRight);
 
         // Gauge cluster, bottom centre.
         var cluster = Panel(scene, canvas, "gosterge", Bottom, new Vector2(0, 18), new Vector2(250, 150), Bottom);
@@ -60,18 +60,18 @@ public static class DrivingScreen
         Label(scene, cluster.GameObject, "nitro yazi", "NITRO", BottomRight, new Vector2(-16, 28), new Vector2(90, 16), 12, color: UiTheme.TextSecondary, align: TextAlign.Right, pivot: BottomRight);
 
         // Pedals, bottom right.
-        IconButton(scene, canvas, "Gaz", IconKind.GasPedal, BottomRight, new Vector2(-28, 28), new Vector2(110, 170), round: false, iconColor: UiTheme.Positive, pivot: BottomRight)
-            .Held(k.GazPedal, k.GazCek);
-        IconButton(scene, canvas, "Fren", IconKind.BrakePedal, BottomRight, new Vector2(-156, 28), new Vector2(110, 130), round: false, iconColor: UiTheme.Negative, pivot: BottomRight)
-            .Held(k.Fren, k.FrenCek);
-        var nitroButton = IconButton(scene, canvas, "Nitro", IconKind.Nitro, BottomRight, new Vector2(-40, 220), new Vector2(86, 86), "NITRO", iconColor: UiTheme.Info, pivot: BottomRight);
+        var gas = UiBuild.Pedal(canvas, "Gaz", IconKind.GasPedal, BottomRight, new Vector2(-28, 28), new Vector2(110, 170), BottomRight).Held(k.GazPedal, k.GazCek);
+        var brake = UiBuild.Pedal(canvas, "Fren", IconKind.BrakePedal, BottomRight, new Vector2(-156, 28), new Vector2(110, 130), BottomRight);
+        // The brake and the handbrake cut the drive: a gas pedal still held takes up the drive again on their release.
+        brake.Held(k.Fren, () => { k.FrenCek(); if (gas.IsHeld) k.GazPedal(); });
+        var nitroButton = IconButton(scene, canvas, "Nitro", IconKind.Nitro, BottomRight, new Vector2(-40, 220), 86, "NITRO", iconColor: UiTheme.Info, pivot: BottomRight);
         var nitroFill = Icon(scene, nitroButton.GameObject, "dolum", IconKind.None, Center, Vector2.Zero, new Vector2(86, 86), UiTheme.Info, Center);
         nitroFill.Sprite = Sprite.Ring;
         nitroFill.Fill = FillMethod.Radial;
         k.nitroDoluImagebuton = nitroFill;
         nitroButton.OnClick(k.NitroVer);
         nitroButton.Pressed += k.NitroVer;
-        var drift = IconButton(scene, canvas, "Drift", IconKind.Drift, BottomRight, new Vector2(-150, 232), new Vector2(74, 74), "DRIFT", pivot: BottomRight);
+        var drift = IconButton(scene, canvas, "Drift", IconKind.Drift, BottomRight, new Vector2(-150, 232), 74, "DRIFT", pivot: BottomRight);
         drift.GameObject.Tag = "driftButon";
         drift.OnClick(k.DriftSwitch);
 
@@ -82,16 +82,15 @@ public static class DrivingScreen
         handBg.Color = UiTheme.PanelFill;
         var lever = Icon(scene, hand, "kol", IconKind.HandbrakeLever, Bottom, new Vector2(0, 18), new Vector2(52, 110), UiTheme.TextPrimary, Bottom);
         lever.Rect.Rotation = 22f;
-        lever.GameObject.Transform.LocalEulerAngles = new Vector3(0, 0, 22);
         var elFren = hand.AddComponent<Button>();
         var leverAnim = hand.AddComponent<ElFreniDondur>();
-        elFren.Held(() => { k.elFreni(); leverAnim.ElFreniImageCevir(); }, () => { k.elFreniBirak(); leverAnim.ElFreniImageDuzelt(); });
+        elFren.Held(() => { k.elFreni(); leverAnim.ElFreniImageCevir(); }, () => { k.elFreniBirak(); leverAnim.ElFreniImageDuzelt(); if (gas.IsHeld) k.GazPedal(); });
 
         // Steering, bottom left: arrows or the wheel (tilt needs no control).
         var arrows = Node(scene, canvas, "oklar", BottomLeft, new Vector2(28, 28), new Vector2(300, 130), BottomLeft);
         arrows.Tag = "tusStilARROW";
-        IconButton(scene, arrows, "SOL", IconKind.ArrowLeft, BottomLeft, Vector2.Zero, new Vector2(130, 130), pivot: BottomLeft).Held(k.SolaDon, k.SOLCekildi);
-        IconButton(scene, arrows, "SAG", IconKind.ArrowRight, BottomLeft, new Vector2(160, 0), new Vector2(130, 130), pivot: BottomLeft).Held(k.SagaDon, k.SAGCekildi);
+        IconButton(scene, arrows, "SOL", IconKind.ArrowLeft, BottomLeft, Vector2.Zero, 130, pivot: BottomLeft).Held(k.SolaDon, k.SOLCekildi);
+        IconButton(scene, arrows, "SAG", IconKind.ArrowRight, BottomLeft, new Vector2(160, 0), 130, pivot: BottomLeft).Held(k.SagaDon, k.SAGCekildi);
         var wheelGroup = Node(scene, canvas, "direksiyon", BottomLeft, new Vector2(28, 28), new Vector2(220, 220), BottomLeft);
         wheelGroup.Tag = "tusStilDIREKSIYON";
         var wheel = Node(scene, wheelGroup, "SteeringWheel", Center, Vector2.Zero, new Vector2(210, 210));

@@ -4,89 +4,56 @@ using Otoyol.Engine.UI;
 
 namespace Otoyol.Game.Content.Ui;
 
-/// <summary>Small builders for interface objects in the game's look.</summary>
+/// <summary>The game's shorthand over the interface builders: anchors by name, captions, bindings.</summary>
 public static class Hud
 {
-    public static readonly Vector2 TopLeft = new(0, 1), Top = new(0.5f, 1), TopRight = new(1, 1);
-    public static readonly Vector2 Left = new(0, 0.5f), Center = new(0.5f, 0.5f), Right = new(1, 0.5f);
-    public static readonly Vector2 BottomLeft = new(0, 0), Bottom = new(0.5f, 0), BottomRight = new(1, 0);
+    public static readonly Vector2 TopLeft = Anchors.TopLeft, Top = Anchors.Top, TopRight = Anchors.TopRight;
+    public static readonly Vector2 Left = Anchors.Left, Center = Anchors.Center, Right = Anchors.Right;
+    public static readonly Vector2 BottomLeft = Anchors.BottomLeft, Bottom = Anchors.Bottom, BottomRight = Anchors.BottomRight;
 
-    public static GameObject Canvas(Scene scene, string name, int sortOrder = 0)
-    {
-        var o = scene.Create(name);
-        var c = o.AddComponent<Canvas>();
-        c.SortOrder = sortOrder;
-        o.AddComponent<UiRect>();
-        return o;
-    }
+    public static GameObject Canvas(Scene scene, string name, int sortOrder = 0) => UiBuild.Canvas(scene, name, sortOrder).GameObject;
 
     public static GameObject Node(Scene scene, GameObject parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Vector2? pivot = null)
-    {
-        var o = scene.Create(name, parent);
-        o.AddComponent<UiRect>().Place(anchor, pos, size, pivot);
-        return o;
-    }
+        => UiBuild.Rect(parent, name, anchor, pos, size, pivot).GameObject;
 
     public static Panel Panel(Scene scene, GameObject parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Vector2? pivot = null, ColorF? fill = null)
     {
-        var o = Node(scene, parent, name, anchor, pos, size, pivot);
-        var p = o.AddComponent<Panel>();
+        var p = UiBuild.Panel(parent, name, anchor, pos, size, pivot);
         if (fill is { } f) p.Color = f;
         return p;
     }
 
     public static Text Label(Scene scene, GameObject parent, string name, string content, Vector2 anchor, Vector2 pos, Vector2 size,
         float fontSize = UiTheme.BodySize, bool bold = false, TextAlign align = TextAlign.Center, ColorF? color = null, Vector2? pivot = null)
-    {
-        var o = Node(scene, parent, name, anchor, pos, size, pivot);
-        var t = o.AddComponent<Text>();
-        t.Content = content;
-        t.FontSize = fontSize;
-        t.Bold = bold;
-        t.Align = align;
-        t.Color = color ?? UiTheme.TextPrimary;
-        return t;
-    }
+        => UiBuild.Label(parent, name, content, fontSize, anchor, pos, size, align, bold, color, pivot);
 
     public static Image Icon(Scene scene, GameObject parent, string name, IconKind icon, Vector2 anchor, Vector2 pos, Vector2 size, ColorF? color = null, Vector2? pivot = null)
     {
-        var o = Node(scene, parent, name, anchor, pos, size, pivot);
-        var i = o.AddComponent<Image>();
-        i.Sprite = Sprite.Of(icon);
-        i.Color = color ?? UiTheme.TextPrimary;
+        var i = UiBuild.Image(parent, name, icon == IconKind.None ? null : Sprite.Of(icon), color ?? UiTheme.TextPrimary, anchor, pos, size, pivot);
         i.CatchesPointer = false;
         return i;
     }
 
-    /// <summary>A round or rounded button with an icon and an optional caption under it.</summary>
-    public static Button IconButton(Scene scene, GameObject parent, string name, IconKind icon, Vector2 anchor, Vector2 pos, Vector2 size,
-        string? caption = null, bool round = true, ColorF? fill = null, ColorF? iconColor = null, Vector2? pivot = null)
+    /// <summary>A round icon button with an optional caption under the icon.</summary>
+    public static Button IconButton(Scene scene, GameObject parent, string name, IconKind icon, Vector2 anchor, Vector2 pos, float size,
+        string? caption = null, ColorF? iconColor = null, Vector2? pivot = null)
     {
-        var o = Node(scene, parent, name, anchor, pos, size, pivot);
-        var bg = o.AddComponent<Image>();
-        bg.Sprite = round ? Sprite.Circle : Sprite.Rounded;
-        bg.Color = fill ?? UiTheme.PanelFill;
-        bg.OutlineColor = UiTheme.PanelRim;
-        var b = o.AddComponent<Button>();
-        float iconSize = MathF.Min(size.X, size.Y) * (caption == null ? 0.56f : 0.46f);
-        Icon(scene, o, "ikon", icon, Center, new Vector2(0, caption == null ? 0 : 8), new Vector2(iconSize, iconSize), iconColor);
+        var b = UiBuild.IconButton(parent, name, icon, anchor, pos, size, ButtonStyle.Round, caption == null ? 0.5f : 0.42f, pivot);
+        var o = b.GameObject;
+        if (o.ChildCount > 0)
+        {
+            var iconImage = o.GetChild(0).GetComponent<Image>();
+            if (iconImage != null && iconColor is { } c) iconImage.Color = c;
+            if (caption != null) o.GetChild(0).GetComponent<UiRect>()!.AnchoredPosition = new Vector2(0, size * 0.1f);
+        }
         if (caption != null)
-            Label(scene, o, "yazi", caption, Bottom, new Vector2(0, 6), new Vector2(size.X, 18), UiTheme.CaptionSize, bold: true, pivot: Bottom);
+            UiBuild.Label(o, "Caption", caption, UiTheme.CaptionSize * 0.8f, Anchors.Bottom, new Vector2(0, size * 0.12f), new Vector2(size, 16), TextAlign.Center, bold: true, pivot: Anchors.Bottom);
         return b;
     }
 
     public static Button TextButton(Scene scene, GameObject parent, string name, string caption, Vector2 anchor, Vector2 pos, Vector2 size,
         bool accent = false, Vector2? pivot = null)
-    {
-        var o = Node(scene, parent, name, anchor, pos, size, pivot);
-        var bg = o.AddComponent<Image>();
-        bg.Sprite = Sprite.Rounded;
-        bg.Color = accent ? UiTheme.Accent : UiTheme.SurfaceRaised;
-        var b = o.AddComponent<Button>();
-        Label(scene, o, "yazi", caption, Center, Vector2.Zero, size, UiTheme.ButtonSize, bold: true,
-            color: accent ? UiTheme.TextOnAccent : UiTheme.TextPrimary);
-        return b;
-    }
+        => UiBuild.Button(parent, name, caption, anchor, pos, size, accent ? ButtonStyle.Primary : ButtonStyle.Secondary, pivot: pivot);
 
     /// <summary>Binds a held control: press and release call separate operations.</summary>
     public static Button Held(this Button b, Action press, Action release)
