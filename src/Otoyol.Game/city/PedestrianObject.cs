@@ -1,0 +1,308 @@
+using System.Collections;
+using System.Numerics;
+using Otoyol.Engine;
+using Otoyol.Engine.Audio;
+using Otoyol.Engine.PathNodes;
+using Otoyol.Engine.Physics;
+using Otoyol.Engine.Rendering;
+using Otoyol.Engine.UI;
+
+namespace Otoyol.Game.City;
+
+/// <summary>
+/// The walker: moves its object from path node to path node, turning toward the next one and
+/// picking a random onward link at each node. Pedestrians, traffic cars and the catch target all
+/// carry it. A hit by the player's car or an opponent stops it and leaves the object to the physics;
+/// a catch target hit by the player's car counts as caught.
+/// </summary>
+public sealed class PedestrianObject : Component, IPathSpawnable
+{
+    public const string HedefTag = "hedef";
+    public const string SilinecekHedefTag = "silinecekhedef";
+    public const string YakalaCheckpointTag = "yakalacheckpoint";
+    public const string PlayerTag = "Player";
+    public const string RakipTag = "rakip";
+    /// <summary>Above this share of the top speed the run clip plays instead of the walk clip.</summary>
+    public const float RunShare = 0.35f;
+
+    public GameObject? yakalaGorev;
+    /// <summary>x: weight among a spawner's templates; y: most clones of this template out at once (0: no cap).</summary>
+    public Vector2 m_assetFrequency = new(1f, 0f);
+    public PathNode? m_currentNode;
+    public float m_minSpeed = 1f, m_maxSpeed = 1f;
+    public float m_percentageOfSpeedToUse = 1f;
+    public float m_speed;
+    public float m_speedStoredWhileWaiting;
+    public float m_currentSpeed;
+    public float m_startMovingDelayMin, m_startMovingDelayMax;
+    public float m_rotationSpeed = 3.5f;
+    public bool m_onlyRotYAxis = true;
+    public float m_nodeThreshold = 0.1f;
+    public int m_nodeVisitThreshold = 2;
+    public PathNode?[] m_prevNodes = Array.Empty<PathNode?>();
+    public int m_nodeVisitIndex;
+    public PathingMode m_pathingStatus = PathingMode.Random;
+    public int m_pathingIndex;
+    public Vector3 m_offsetPosVal;
+    public bool m_lookAtNode = true;
+    /// <summary>Parameter-driven animation ("idle" bool, "speed" float); takes precedence over <see cref="m_animation"/>.</summary>
+    public AnimationController? m_animator;
+    /// <summary>Clip-driven animation: states named by the three clip names.</summary>
+    public AnimationController? m_animation;
+    public string m_animationIdleStr = "idle", m_animationWalkStr = "walk", m_animationRunStr = "run";
+    public float m_lanePosXVariation, m_lanePosZVariation;
+    public float m_speedVariation;
+    public bool ThresholdReached;
+    public AudioSource? trafikSource;
+    public AudioClip[] trafikhitSes = Array.Empty<AudioClip>();
+    /// <summary>Minimap icon of a catch target.</summary>
+    public Sprite? sprit;
+    public int y;
+
+    // Run-time caches; a clone finds its own.
+    [NotCloned] RigidBody? _body;
+    [NotCloned] bool _bodyLooked;
+    [NotCloned] PathNode?[]? _ring;
+    [NotCloned] bool _warned;
+
+    PathingMode IPathWalker.PathingMode => m_pathingStatus;
+    Vector2 IPathSpawnable.SpawnWeighting => m_assetFrequency;
+
+    RigidBody? Body
+    {
+        get
+        {
+            if (!_bodyLooked) { _body = GetComponent<RigidBody>(); _bodyLooked = true; }
+            return _body;
+        }
+    }
+
+    // ---- operations ----
+
+    public void DetermineSpeed(float a_speed, bool a_overrideCurrentSpeed)
+    {
+        m_speed = a_speed;
+        m_currentSpeed = a_overrideCurrentSpeed ? a_speed : (m_speedVariation + a_speed) * m_percentageOfSpeedToUse;
+    }
+
+    public bool HasVisitedNode(PathNode node)
+    {
+        var ring = m_prevNodes;
+        for (int i = 0; i < ring.Length; i++)
+            if (ReferenceEquals(ring[i], node)) return true;
+        return false;
+    }
+
+    public void DetermineAnimation()
+    {
+        if (m_animator != null)
+        {
+            m_animator.SetBool("idle", m_currentSpeed <= 0f);
+            m_animator.SetFloat("speed", m_currentSpeed / (m_speedVariation + m_maxSpeed));
+            return;
+        }
+        if (m_animation == null) return;
+        string clip = AnimationFor(m_currentSpeed, m_maxSpeed, m_speedVariation);
+        if (!m_animation.IsPlaying(clip)) m_animation.Play(clip, 0.15f);
+    }
+
+    /// <summary>The clip the clip player shows at a speed.</summary>
+    public string AnimationFor(float currentSpeed, float maxSpeed, float speedVariation)
+    {
+        if (currentSpeed <= 0f) return m_animationIdleStr;
+        return currentSpeed / (maxSpeed + speedVariation) > RunShare ? m_animationRunStr : m_animationWalkStr;
+    }
+
+    public void Spawn(Vector3 position, PathNode startNode)
+    {
+        Transform.Position = position - m_offsetPosVal;
+        m_currentNode = startNode;
+    }
+
+    /// <summary>Leaves the path registry.</summary>
+    public void Destroy() => PathRegistry.Of(Scene)?.Unregister(this);
+
+    // ---- lifecycle ----
+
+    protected override void Activated()
+    {
+        m_speed = Random.Range(m_minSpeed, m_maxSpeed);
+        // A fresh, empty ring each time; the array is reused when its length fits.
+        int n = Math.Max(0, m_nodeVisitThreshold);
+        if (_ring == null || _ring.Length != n) _ring = new PathNode?[n];
+        else Array.Clear(_ring);
+        m_prevNodes = _ring;
+        PathRegistry.Of(Scene)?.Register(this);
+    }
+
+    protected override void FirstFrame() => StartRoutine(StartWalking());
+
+    protected override void Destroyed() => Destroy();
+
+    IEnumerator StartWalking()
+    {
+        trafikSource = GetComponent<AudioSource>();
+        var registry = PathRegistry.Of(Scene);
+        if (registry != null)
+        {
+            m_speedVariation = Random.Range(0f, registry.SpeedVariation);
+            m_lanePosXVariation = Random.Range(-registry.LaneVariation, registry.LaneVariation);
+            m_lanePosZVariation = Random.Range(-registry.LaneVariation, registry.LaneVariation);
+        }
+        DetermineSpeed(0f, true);
+        // A wait of a random length, counted here: cached waits are for fixed lengths.
+        float wait = Random.Range(m_startMovingDelayMin, m_startMovingDelayMax);
+        do
+        {
+            yield return null;
+            wait -= Time.FrameDeltaTime;
+        } while (wait > 1e-6f);
+        DetermineSpeed(Random.Range(m_minSpeed, m_maxSpeed), false);
+        yield return null;
+    }
+
+    protected override void Frame()
+    {
+        var node = m_currentNode;
+        if (!node.Exists())
+        {
+            m_speed = m_currentSpeed = 0f;
+            return;
+        }
+        var t = Transform;
+        var target = node!.Position + new Vector3(m_lanePosXVariation, 0f, m_lanePosZVariation);
+        var offset = target - (t.Position + m_offsetPosVal);
+        float distance = offset.Length();
+
+        if (!ThresholdReached)
+        {
+            if (distance <= m_nodeThreshold)
+            {
+                ThresholdReached = true;
+                return;
+            }
+            var direction = distance > 1e-9f ? offset / distance : Vector3.Zero;
+            float dt = Time.DeltaTime;
+            var body = Body;
+            if (body != null) body.Velocity = direction * m_currentSpeed;
+            else
+            {
+                t.Position += direction * (m_currentSpeed * dt);
+                if (!_warned && GetComponent<Collider>() != null)
+                {
+                    _warned = true;
+                    Log.Warn($"'{GameObject.Name}' has a collider and is walked without a rigid body; give it one.");
+                }
+            }
+            if (m_lookAtNode)
+            {
+                var forward = Slerp(t.Forward, direction, m_rotationSpeed * dt);
+                if (forward.X * forward.X + forward.Z * forward.Z > 1e-10f) t.Rotation = GameMath.LookRotation(forward, Vector3.UnitY);
+            }
+            if (m_onlyRotYAxis) KeepYawOnly(t);
+            return;
+        }
+
+        if (!node.Wait)
+        {
+            if (m_speedStoredWhileWaiting != 0f)
+            {
+                m_speed = m_speedStoredWhileWaiting;
+                m_currentSpeed = (m_speedStoredWhileWaiting + m_speedVariation) * m_percentageOfSpeedToUse;
+                m_speedStoredWhileWaiting = 0f;
+            }
+            var ring = m_prevNodes;
+            if (ring.Length > 0)
+            {
+                if (m_nodeVisitIndex >= ring.Length || m_nodeVisitIndex < 0) m_nodeVisitIndex = 0;
+                ring[m_nodeVisitIndex] = node;
+                m_nodeVisitIndex++;
+                if (m_nodeVisitIndex >= ring.Length) m_nodeVisitIndex = 0;
+            }
+            m_currentNode = node.ChooseNext(this, Random);
+            ThresholdReached = false;
+            return;
+        }
+
+        if (m_speed != 0f) m_speedStoredWhileWaiting = m_speed;
+        m_speed = m_currentSpeed = 0f;
+    }
+
+    protected override void PhysicsStep() => DetermineAnimation();
+
+    protected override void Collided(in CollisionInfo collision)
+    {
+        var other = collision.Other;
+        if (other.CompareTag(RakipTag))
+        {
+            Enabled = false;
+            GameObject.Layer = Layers.TransparentFX;
+            if (Body is { } b) b.UseGravity = true;
+        }
+        else if (other.CompareTag(PlayerTag))
+        {
+            Enabled = false;
+            if (Body is { } b) b.UseGravity = true;
+            GameObject.Layer = Layers.TransparentFX;
+            PlayHitSound();
+            if (CompareTag(HedefTag))
+            {
+                GameObject.Tag = SilinecekHedefTag;
+                yakalaGorev = Scene.FindWithTag(YakalaCheckpointTag);
+                yakalaGorev?.GetComponent<ICatchMission>()?.YakalaOnTr();
+                if (GameObject.ChildCount > 0) GameObject.GetChild(0).SetActive(false);
+                if (Body is { } b2) b2.UseGravity = true;
+            }
+        }
+        PlayHitSound();
+    }
+
+    void PlayHitSound()
+    {
+        y = Random.Range(0, 5);
+        if (trafikSource != null && y < trafikhitSes.Length) trafikSource.PlayOneShot(trafikhitSes[y]);
+    }
+
+    // ---- maths ----
+
+    /// <summary>Turns <paramref name="from"/> toward <paramref name="to"/> by the share <paramref name="t"/> of the angle between them (clamped to 0–1), blending their lengths.</summary>
+    public static Vector3 Slerp(Vector3 from, Vector3 to, float t)
+    {
+        t = GameMath.Clamp01(t);
+        float la = from.Length(), lb = to.Length();
+        if (la < 1e-9f || lb < 1e-9f) return GameMath.Lerp(from, to, t);
+        var a = from / la;
+        var b = to / lb;
+        float dot = Math.Clamp(Vector3.Dot(a, b), -1f, 1f);
+        float length = la + (lb - la) * t;
+        if (dot > 0.9995f) return GameMath.NormalizeSafe(Vector3.Lerp(a, b, t)) * length;
+        float theta = MathF.Acos(dot);
+        Vector3 dir;
+        if (dot < -0.9995f)
+        {
+            // Opposite directions: turn about any axis square to them, the vertical when there is one.
+            var axis = Vector3.Cross(a, Vector3.UnitY);
+            if (axis.LengthSquared() < 1e-8f) axis = Vector3.Cross(a, Vector3.UnitX);
+            axis = Vector3.Normalize(axis);
+            dir = Vector3.Transform(a, Quaternion.CreateFromAxisAngle(axis, theta * t));
+        }
+        else
+        {
+            float s = MathF.Sin(theta);
+            dir = a * (MathF.Sin((1f - t) * theta) / s) + b * (MathF.Sin(t * theta) / s);
+        }
+        return dir * length;
+    }
+
+    /// <summary>Keeps the heading and drops pitch and roll.</summary>
+    static void KeepYawOnly(Transform t)
+    {
+        var f = t.Forward;
+        float flat = f.X * f.X + f.Z * f.Z;
+        if (flat < 1e-10f) return;
+        float yaw = MathF.Atan2(f.X, f.Z);
+        var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+        var r = t.Rotation;
+        if (MathF.Abs(Quaternion.Dot(q, r)) < 0.9999999f) t.Rotation = q;
+    }
+}
