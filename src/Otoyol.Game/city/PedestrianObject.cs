@@ -280,9 +280,10 @@ public sealed class PedestrianObject : Component, IPathSpawnable
         Vector3 dir;
         if (dot < -0.9995f)
         {
-            // Opposite directions: turn about any axis square to them, the vertical when there is one.
-            var axis = Vector3.Cross(a, Vector3.UnitY);
-            if (axis.LengthSquared() < 1e-8f) axis = Vector3.Cross(a, Vector3.UnitX);
+            // Opposite directions: turn about an axis square to them, as near the vertical as there is
+            // one, so that a walker facing away from its node turns round instead of tipping over.
+            var axis = Vector3.UnitY - a * a.Y;
+            if (axis.LengthSquared() < 1e-6f) axis = Vector3.UnitX - a * a.X;
             axis = Vector3.Normalize(axis);
             dir = Vector3.Transform(a, Quaternion.CreateFromAxisAngle(axis, theta * t));
         }

@@ -12,9 +12,10 @@ static class LifeFixtures
     public const float Dt = 1f / 60f;
 
     /// <summary>Builds a scene from a plain set-up action.</summary>
-    public static HeadlessHost Load(Action<Scene> build, int seed = 1)
+    public static HeadlessHost Load(Action<Scene> build, int seed = 1, Action<Otoyol.Engine.Store.PrefsStore>? prefs = null)
     {
         var host = new HeadlessHost(new SceneRegistry(), seed: seed);
+        prefs?.Invoke(host.Prefs);
         host.Load("fixture", s => Once(s, build));
         return host;
     }

@@ -155,12 +155,16 @@ public static class CityLife
     }
 
     /// <summary>
-    /// Crowds are cheap when walkers pass through each other and through the static scenery they
-    /// only graze (lamp posts, benches): a walker on the pavement never needs either. A knocked-over
-    /// walker moves to another layer and collides with everything again.
+    /// Walkers keep to their lines and do not look out for each other, so letting them collide only
+    /// makes them shove: queued cars would push the front one into the junction and off its lane,
+    /// pedestrians would jostle. Traffic cars pass through each other, and pedestrians through each
+    /// other and through the static scenery they only graze (lamp posts, benches). All of them still
+    /// meet the player's car, opponents and each other's kind; a knocked-over walker moves to
+    /// another layer and collides with everything.
     /// </summary>
     public static void SetLayerRules()
     {
+        PhysicsWorld.SetLayerCollision(Layers.Traffic, Layers.Traffic, false);
         PhysicsWorld.SetLayerCollision(Layers.Pedestrian, Layers.Pedestrian, false);
         PhysicsWorld.SetLayerCollision(Layers.Pedestrian, Layers.Default, false);
     }

@@ -107,7 +107,7 @@ public static class Pedestrians
         rb.Locks = BodyLocks.RotationXZ;
         rb.Drag = 4f;
         rb.AngularDrag = 1f;
-        rb.Friction = 0.6f;
+        rb.Friction = 0.35f;
         var capsule = root.AddComponent<CapsuleCollider>();
         capsule.Radius = 0.24f;
         capsule.Height = 1.78f - Clearance;
@@ -384,15 +384,16 @@ public sealed class YayaGovde : Component
         var other = collision.Other;
         if (_fallen || !(other.CompareTag(PedestrianObject.PlayerTag) || other.CompareTag(PedestrianObject.RakipTag))) return;
         _fallen = true;
-        // Free to topple: tip over away from the blow, the limbs stop where they were.
+        // Free to topple: the blow sweeps the legs, so the body pitches back over the car and off
+        // it; the limbs stop where they were.
         if (govde != null)
         {
             govde.Locks = BodyLocks.None;
             var n = collision.Normal;
-            var axis = Vector3.Cross(Vector3.UnitY, new Vector3(n.X, 0f, n.Z));
+            var axis = Vector3.Cross(new Vector3(n.X, 0f, n.Z), Vector3.UnitY);
             if (axis.LengthSquared() < 1e-6f) axis = Transform.Right;
-            govde.AngularVelocity += Vector3.Normalize(axis) * 5f;
-            govde.Velocity += Vector3.UnitY * 1.5f;
+            govde.AngularVelocity += Vector3.Normalize(axis) * 7f;
+            govde.Velocity += Vector3.UnitY * 2.5f;
         }
         if (animasyon != null) animasyon.Enabled = false;
     }

@@ -123,7 +123,7 @@ public static class TrafficCars
         walker.m_maxSpeed = d.MaxSpeed;
         walker.m_percentageOfSpeedToUse = 1f;
         // Wide enough that a car at full pace cannot step past a node between two checks.
-        walker.m_nodeThreshold = 1.2f;
+        walker.m_nodeThreshold = 0.6f;
         walker.m_rotationSpeed = d.Kind is TrafficKind.Bus or TrafficKind.Truck ? 3f : 3.5f;
         walker.m_startMovingDelayMin = 0f;
         walker.m_startMovingDelayMax = 0.4f;
