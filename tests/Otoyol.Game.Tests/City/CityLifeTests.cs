@@ -7,7 +7,7 @@ using Otoyol.Game.City;
 using Otoyol.Game.Content;
 using Otoyol.Game.Content.Cars;
 using Otoyol.Game.Content.City;
-using Otoyol.Game.Content.CityLife;
+using Otoyol.Game.Content.Life;
 using Otoyol.Game.Vehicle;
 using static Otoyol.Game.Tests.City.LifeFixtures;
 

@@ -61,12 +61,14 @@ public static class CityPlan
         var a14Corner = new Vector2(-346, 484);
         var dir = Vector2.Normalize(a14Corner - a14Start);
         var a14South = a14Start + dir * ((Bottom - Overshoot - a14Start.Y) / dir.Y);
-        roads.Add(new PlannedRoad("north avenue", RoadKind.Boulevard, true, Geo.Densify(new[] { a14South, a14Start, a14Corner }, 25f)));
+        roads.Add(new PlannedRoad("north avenue", RoadKind.Boulevard, true, Geo.Densify(new[] { a14South, a14Corner }, 25f)));
 
         // ...and east from its corner, on to the drag start, where the drag strip carries on.
         roads.Add(new PlannedRoad("long avenue", RoadKind.Boulevard, true, Geo.Densify(new[]
         {
-            new Vector2(Left - Overshoot, 484), a14Corner, new Vector2(158, 596), CityTerrain.DragStart,
+            // The bend sits a couple of centimetres past the mission's finish, not on it: a ray dropped
+            // exactly on a vertex of the road's mesh can slip between its triangles.
+            new Vector2(Left - Overshoot, 484), a14Corner, new Vector2(158.02f, 596.0003f), CityTerrain.DragStart,
         }, 25f)));
         roads.Add(new PlannedRoad("drag strip", RoadKind.DragStrip, true, Geo.Densify(new[]
         {

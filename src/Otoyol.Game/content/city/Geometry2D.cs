@@ -89,10 +89,14 @@ static class Geo
         return true;
     }
 
-    /// <summary>Centripetal-free uniform Catmull–Rom through the points, about every <paramref name="step"/> metres.</summary>
+    /// <summary>
+    /// Uniform Catmull–Rom through the points, about every <paramref name="step"/> metres. Samples
+    /// fall between the control points rather than on them, so that a place the road is drawn through
+    /// lies inside a segment (rays down through a mesh vertex can slip between its triangles).
+    /// </summary>
     public static List<Vector2> Spline(IReadOnlyList<Vector2> pts, float step)
     {
-        var result = new List<Vector2>();
+        var result = new List<Vector2> { pts[0] };
         for (int i = 0; i < pts.Count - 1; i++)
         {
             Vector2 p0 = pts[Math.Max(i - 1, 0)], p1 = pts[i], p2 = pts[i + 1], p3 = pts[Math.Min(i + 2, pts.Count - 1)];
@@ -101,7 +105,7 @@ static class Geo
             int n = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(p1, p2) / step));
             for (int k = 0; k < n; k++)
             {
-                float t = k / (float)n, t2 = t * t, t3 = t2 * t;
+                float t = (k + 0.5f) / n, t2 = t * t, t3 = t2 * t;
                 result.Add(0.5f * (2f * p1 + (p2 - p0) * t + (2f * p0 - 5f * p1 + 4f * p2 - p3) * t2 + (3f * p1 - p0 - 3f * p2 + p3) * t3));
             }
         }

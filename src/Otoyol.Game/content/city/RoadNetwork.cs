@@ -159,8 +159,11 @@ public sealed class RoadNetwork
         return false;
     }
 
-    /// <summary>The fan centre of a junction's surface: where its edges' centre lines meet.</summary>
-    public static Vector3 JunctionCentre(Junction j) => j.Position;
+    /// <summary>
+    /// The fan centre of a junction's surface: where its edges' centre lines meet, nudged a centimetre
+    /// so that a ray dropped on the junction's exact centre falls inside a triangle, not on a vertex.
+    /// </summary>
+    public static Vector3 JunctionCentre(Junction j) => j.Position + new Vector3(0.0131f, 0f, 0.0093f);
 
     static bool Barycentric(Vector2 p, Vector2 a, Vector2 b, Vector2 c, out float u, out float v, out float w)
     {

@@ -6,7 +6,7 @@ using Otoyol.Engine.Rendering;
 using Otoyol.Game.City;
 using Otoyol.Game.Content.City;
 
-namespace Otoyol.Game.Content.CityLife;
+namespace Otoyol.Game.Content.Life;
 
 /// <summary>Settings of the city's life that are not in the city model.</summary>
 public sealed class CityLifeOptions

@@ -5,7 +5,7 @@ using Otoyol.Engine.Rendering;
 using Otoyol.Game.City;
 using Otoyol.Game.Content.City;
 
-namespace Otoyol.Game.Content.CityLife;
+namespace Otoyol.Game.Content.Life;
 
 /// <summary>
 /// A small city for trying the city's life on its own: a grid of streets and two avenues laid with

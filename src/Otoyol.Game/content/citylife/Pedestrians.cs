@@ -6,7 +6,7 @@ using Otoyol.Engine.Rendering;
 using Otoyol.Engine.UI;
 using Otoyol.Game.City;
 
-namespace Otoyol.Game.Content.CityLife;
+namespace Otoyol.Game.Content.Life;
 
 public enum PedestrianLook { Man, Woman, Youth, Jogger }
 

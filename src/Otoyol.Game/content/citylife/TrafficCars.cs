@@ -5,7 +5,7 @@ using Otoyol.Engine.Physics;
 using Otoyol.Engine.Rendering;
 using Otoyol.Game.City;
 
-namespace Otoyol.Game.Content.CityLife;
+namespace Otoyol.Game.Content.Life;
 
 public enum TrafficKind { Sedan, Hatchback, Taxi, Van, Bus, Truck }
 

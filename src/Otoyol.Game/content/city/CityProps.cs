@@ -1,0 +1,74 @@
+using System.Numerics;
+using Otoyol.Engine;
+using Otoyol.Engine.Rendering;
+
+namespace Otoyol.Game.Content.City;
+
+/// <summary>How a kind of street object looks and collides: mesh with its base at the origin facing +z, box, mass.</summary>
+public sealed record PropLook(MeshData Mesh, Vector3 ColliderSize, Vector3 ColliderCentre, float Mass, float DrawDistance);
+
+/// <summary>Low-poly street furniture and trees, coloured per vertex so one material draws them all.</summary>
+public static class CityProps
+{
+    static readonly ColorF Metal = new(0.3f, 0.32f, 0.35f), DarkMetal = new(0.16f, 0.17f, 0.19f), Wood = new(0.55f, 0.36f, 0.2f),
+        BinGreen = new(0.16f, 0.35f, 0.22f), Lamp = new(1f, 0.95f, 0.78f), Red = new(0.82f, 0.12f, 0.1f), WhiteC = new(0.94f, 0.94f, 0.92f),
+        Amber = new(0.95f, 0.62f, 0.1f), GreenLight = new(0.2f, 0.85f, 0.35f), Bark = new(0.36f, 0.25f, 0.16f);
+
+    static MeshPart At(MeshData m, float x, float y, float z) => new(m, Matrix4x4.CreateTranslation(x, y, z));
+
+    public static PropLook For(PropKind kind) => kind switch
+    {
+        PropKind.LampPost => new PropLook(MeshData.Merge(
+                At(MeshBuilder.Box(new Vector3(0.32f, 0.5f, 0.32f), DarkMetal), 0, 0.25f, 0),
+                At(MeshBuilder.Cylinder(0.08f, 6.2f, 8, Axis.Y, Metal), 0, 3.1f, 0),
+                At(MeshBuilder.Box(new Vector3(0.09f, 0.09f, 1.5f), Metal), 0, 6.1f, 0.7f),
+                At(MeshBuilder.Box(new Vector3(0.32f, 0.14f, 0.62f), Lamp), 0, 6.0f, 1.45f)),
+            new Vector3(0.32f, 6.3f, 0.32f), new Vector3(0, 3.15f, 0), 60f, 260f),
+        PropKind.Bench => new PropLook(MeshData.Merge(
+                At(MeshBuilder.Box(new Vector3(1.8f, 0.07f, 0.46f), Wood), 0, 0.45f, 0),
+                At(MeshBuilder.Box(new Vector3(1.8f, 0.42f, 0.06f), Wood), 0, 0.76f, -0.22f),
+                At(MeshBuilder.Box(new Vector3(0.07f, 0.45f, 0.44f), DarkMetal), -0.75f, 0.22f, 0),
+                At(MeshBuilder.Box(new Vector3(0.07f, 0.45f, 0.44f), DarkMetal), 0.75f, 0.22f, 0)),
+            new Vector3(1.8f, 0.95f, 0.5f), new Vector3(0, 0.48f, 0), 40f, 150f),
+        PropKind.Bin => new PropLook(MeshData.Merge(
+                At(MeshBuilder.Cylinder(0.27f, 0.85f, 10, Axis.Y, BinGreen), 0, 0.425f, 0),
+                At(MeshBuilder.Cylinder(0.3f, 0.07f, 10, Axis.Y, DarkMetal), 0, 0.88f, 0)),
+            new Vector3(0.56f, 0.92f, 0.56f), new Vector3(0, 0.46f, 0), 12f, 140f),
+        PropKind.Cone => new PropLook(SceneKit.Cone().Transform(Matrix4x4.CreateTranslation(0, 0.38f, 0)),
+            new Vector3(0.4f, 0.76f, 0.4f), new Vector3(0, 0.38f, 0), 3f, 140f),
+        PropKind.Barrier => new PropLook(MeshData.Merge(
+                At(MeshBuilder.Box(new Vector3(0.5f, 0.85f, 0.45f), Red), -0.75f, 0.43f, 0),
+                At(MeshBuilder.Box(new Vector3(0.5f, 0.85f, 0.45f), WhiteC), -0.25f, 0.43f, 0),
+                At(MeshBuilder.Box(new Vector3(0.5f, 0.85f, 0.45f), Red), 0.25f, 0.43f, 0),
+                At(MeshBuilder.Box(new Vector3(0.5f, 0.85f, 0.45f), WhiteC), 0.75f, 0.43f, 0)),
+            new Vector3(2f, 0.86f, 0.46f), new Vector3(0, 0.43f, 0), 45f, 160f),
+        PropKind.Sign => new PropLook(MeshData.Merge(
+                At(MeshBuilder.Cylinder(0.045f, 2.4f, 8, Axis.Y, Metal), 0, 1.2f, 0),
+                At(MeshBuilder.Cylinder(0.36f, 0.04f, 16, Axis.Z, Red), 0, 2.3f, 0.06f),
+                At(MeshBuilder.Cylinder(0.27f, 0.045f, 16, Axis.Z, WhiteC), 0, 2.3f, 0.07f)),
+            new Vector3(0.3f, 2.7f, 0.3f), new Vector3(0, 1.35f, 0), 15f, 180f),
+        PropKind.TrafficLight => new PropLook(MeshData.Merge(
+                At(MeshBuilder.Cylinder(0.09f, 3.3f, 8, Axis.Y, DarkMetal), 0, 1.65f, 0),
+                At(MeshBuilder.Box(new Vector3(0.36f, 1.05f, 0.3f), DarkMetal), 0, 3.7f, 0),
+                At(MeshBuilder.Cylinder(0.11f, 0.04f, 12, Axis.Z, Red), 0, 4.02f, 0.16f),
+                At(MeshBuilder.Cylinder(0.11f, 0.04f, 12, Axis.Z, Amber), 0, 3.7f, 0.16f),
+                At(MeshBuilder.Cylinder(0.11f, 0.04f, 12, Axis.Z, GreenLight), 0, 3.38f, 0.16f)),
+            new Vector3(0.36f, 4.2f, 0.36f), new Vector3(0, 2.1f, 0), 70f, 260f),
+        _ => throw new ArgumentOutOfRangeException(nameof(kind)),
+    };
+
+    /// <summary>Tree models by variant, 6 m tall at scale 1, base at the origin.</summary>
+    public static MeshData Tree(int variant)
+    {
+        var trunk = MeshBuilder.Cylinder(0.22f, 2.6f, 7, Axis.Y, Bark, topRadius: 0.15f);
+        return variant switch
+        {
+            0 => MeshData.Merge(At(trunk, 0, 1.3f, 0),
+                At(MeshBuilder.Blob(2.1f, 1, 0.2f, 3, new ColorF(0.28f, 0.5f, 0.2f)), 0, 3.9f, 0)),
+            1 => MeshData.Merge(At(trunk, 0, 1.3f, 0),
+                At(MeshBuilder.Cone(1.7f, 4.2f, 9, Axis.Y, new ColorF(0.16f, 0.38f, 0.2f)), 0, 3.9f, 0)),
+            _ => MeshData.Merge(At(trunk, 0, 1.3f, 0),
+                At(MeshBuilder.Blob(1.5f, 1, 0.18f, 7, new ColorF(0.36f, 0.56f, 0.22f), new Vector3(1f, 1.6f, 1f)), 0, 4.2f, 0)),
+        };
+    }
+}

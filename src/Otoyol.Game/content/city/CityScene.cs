@@ -1,0 +1,377 @@
+using System.Numerics;
+using Otoyol.Engine;
+using Otoyol.Engine.Audio;
+using Otoyol.Engine.PathNodes;
+using Otoyol.Engine.Physics;
+using Otoyol.Engine.Rendering;
+using Otoyol.Game.City;
+using Otoyol.Game.Content.Life;
+
+namespace Otoyol.Game.Content.City;
+
+/// <summary>
+/// Handles to what the city builder made, for the components that run the city (streaming, traffic,
+/// pedestrians, missions) and for whoever wires them. Sits on the city's root object "Sehir".
+/// </summary>
+public sealed class CityObjects : Component
+{
+    public CityModel Model = null!;
+    /// <summary>Per district: merged ground and roads, merged buildings, collision-only objects, props.</summary>
+    public Transform[] mixler = Array.Empty<Transform>();
+    public Transform[] mixler2 = Array.Empty<Transform>();
+    public Transform[] sadeceColliderlar = Array.Empty<Transform>();
+    public Transform[] etraf = Array.Empty<Transform>();
+    /// <summary>Lane and pavement nodes, indexed as in the model's graphs.</summary>
+    public PathNode[] LaneNodes = Array.Empty<PathNode>();
+    public PathNode[] PavementNodes = Array.Empty<PathNode>();
+    public PathRegistry Registry = null!;
+    public NodeSignals Signals = null!;
+    public PedestrianSpawner Pedestrians = null!;
+    /// <summary>The traffic controller's object; its children are the spawn points, in order.</summary>
+    public GameObject TrafficController = null!;
+    /// <summary>Start node of each traffic spawn point (child index of <see cref="TrafficController"/>).</summary>
+    public PathNode[] SpawnStartNodes = Array.Empty<PathNode>();
+    /// <summary>The object tagged "RakipWaypoint"; its children are the race route in order.</summary>
+    public GameObject Waypoints = null!;
+    /// <summary>The catch-spawner group; its children are tagged "yakalaspawner" and start inactive.</summary>
+    public GameObject CatchSpawners = null!;
+    /// <summary>Start node of each catch spawner (child index of <see cref="CatchSpawners"/>).</summary>
+    public PathNode[] CatchStartNodes = Array.Empty<PathNode>();
+    /// <summary>The two textures the city draws with (windows), for the mip-map sharpening.</summary>
+    public GeneratedTexture WindowTexture = null!;
+    /// <summary>Walker templates (inactive): traffic cars, pedestrians, and the fleeing catch target tagged "hedef".</summary>
+    public GameObject[] TrafficTemplates = Array.Empty<GameObject>();
+    public GameObject[] PedestrianTemplates = Array.Empty<GameObject>();
+    public GameObject CatchTarget = null!;
+    public spawnerKontrolcu Traffic = null!;
+}
+
+/// <summary>
+/// Builds the city scene: districts of merged ground, roads and buildings with their colliders,
+/// props and trees, dirt ground, the walking networks, lights, the race route, the catch spawners,
+/// the traffic spawn points, and then the player's car, camera and screen.
+/// </summary>
+public static class CityScene
+{
+    public const string RootName = "Sehir";
+
+    public static IEnumerable<float> Build(Scene scene)
+    {
+        foreach (var p in BuildWorld(scene)) yield return p * 0.9f;
+        var rig = PlayerRig.Build(scene);
+        var objects = Find(scene)!;
+        Watch(objects, rig.Camera.Transform);
+        // Streaming sits with the vehicle controller.
+        var streaming = rig.Controller.GameObject.AddComponent<SehirOptimize>();
+        streaming.mixler = objects.mixler;
+        streaming.mixler2 = objects.mixler2;
+        streaming.sadeceColliderlar = objects.sadeceColliderlar;
+        streaming.etraf = objects.etraf;
+        SceneKit.UsePhysicsGroundProbe(scene);
+        yield return 1f;
+    }
+
+    /// <summary>Points traffic, spawn points and pedestrians at the camera every distance is measured from.</summary>
+    public static void Watch(CityObjects objects, Transform camera)
+    {
+        objects.Pedestrians.Watcher = camera;
+        objects.Traffic.kamera = camera;
+        foreach (var t in objects.TrafficController.Transform.Children)
+            if (t.GameObject.GetComponent<Spawner>() is { } s) s.kamera = camera;
+    }
+
+    /// <summary>The city's handles in a built scene, or null.</summary>
+    public static CityObjects? Find(Scene scene)
+    {
+        foreach (var r in scene.Roots) if (r.Name == RootName && r.GetComponent<CityObjects>() is { } c) return c;
+        return null;
+    }
+
+    /// <summary>The city without the player's rig (for tests and benches).</summary>
+    public static IEnumerable<float> BuildWorld(Scene scene)
+    {
+        var city = CityModel.Default;
+        yield return 0.3f;
+        var geometry = CityMeshes.Build(city);
+        yield return 0.5f;
+
+        var root = scene.Create(RootName);
+        var objects = root.AddComponent<CityObjects>();
+        objects.Model = city;
+        var windowTexture = CityMeshes.WindowTexture();
+        objects.WindowTexture = windowTexture;
+        var surfaceMat = Material.Matte(ColorF.White, 0.15f);
+        var wallMat = new Material("facades") { Color = ColorF.White, Texture = windowTexture };
+        wallMat.SetFloat(Material.Glossiness, 0.12f);
+        var dirtMat = Material.Matte(ColorF.White, 0.05f);
+        var propMat = Material.Matte(ColorF.White, 0.2f);
+
+        Districts(scene, root, city, geometry, objects, surfaceMat, wallMat, dirtMat);
+        yield return 0.65f;
+        Props(scene, city, objects, propMat);
+        Trees(scene, city, objects, propMat);
+        yield return 0.75f;
+        Networks(scene, root, city, objects);
+        yield return 0.9f;
+        Routes(scene, root, city, objects);
+        Life(scene, root, objects);
+        StartNear(objects, CityPlan.SpawnPoint);
+        yield return 1f;
+    }
+
+    static void Life(Scene scene, GameObject root, CityObjects objects)
+    {
+        // The walkers and the traffic controller of the city's life, on the networks built above.
+        var templates = scene.Create("sablonlar", root);
+        templates.SetActive(false);
+        var traffic = TrafficCars.Build(scene, templates);
+        var (people, target) = Pedestrians.Build(scene, templates);
+        CityLife.SetLayerRules();
+        objects.TrafficTemplates = traffic.Select(t => t.GameObject).Distinct().ToArray();
+        objects.PedestrianTemplates = people.ToArray();
+        objects.CatchTarget = target;
+
+        var ctl = objects.TrafficController.AddComponent<spawnerKontrolcu>();
+        ctl.trafikSablonlari = traffic;
+        for (int i = 0; i < objects.TrafficController.ChildCount; i++)
+        {
+            ctl.spawnListe.Add(null);
+            var sp = objects.TrafficController.GetChild(i).AddComponent<Spawner>();
+            sp.listeAl = ctl;
+            sp.baslangic = objects.SpawnStartNodes[i];
+        }
+        objects.Traffic = ctl;
+        objects.Pedestrians.Templates.AddRange(people);
+        objects.Pedestrians.SpawnsPerPass = 4;
+
+        var mip = root.AddComponent<MipDuzenle>();
+        mip.texture1 = objects.WindowTexture;
+        mip.texture2 = objects.WindowTexture;
+    }
+
+    /// <summary>Distance within which a district is solid and furnished (the streaming rule).</summary>
+    public const float DistrictRange = 600f;
+
+    /// <summary>
+    /// The scene starts as streaming would leave it for a car at <paramref name="at"/>: far districts
+    /// without colliders, props and collision-only objects. Their colliders are only built when first
+    /// needed, which keeps the load short.
+    /// </summary>
+    static void StartNear(CityObjects c, Vector3 at)
+    {
+        for (int k = 0; k < c.mixler.Length; k++)
+        {
+            bool on = Vector3.Distance(at, c.mixler[k].Position) <= DistrictRange;
+            c.mixler[k].GameObject.GetComponent<MeshCollider>()!.Enabled = on;
+            c.mixler2[k].GameObject.GetComponent<MeshCollider>()!.Enabled = on;
+            c.sadeceColliderlar[k].GameObject.SetActive(on);
+            c.etraf[k].GameObject.SetActive(on);
+        }
+    }
+
+    static void Districts(Scene scene, GameObject root, CityModel city, DistrictGeometry[] geometry, CityObjects objects,
+        Material surfaceMat, Material wallMat, Material dirtMat)
+    {
+        int n = city.Districts.Count;
+        objects.mixler = new Transform[n];
+        objects.mixler2 = new Transform[n];
+        objects.sadeceColliderlar = new Transform[n];
+        objects.etraf = new Transform[n];
+        for (int k = 0; k < n; k++)
+        {
+            var g = geometry[k];
+            var centre = DistrictGrid.Centre(k);
+            var district = scene.Create("bolge " + k, root);
+            district.Transform.Position = centre;
+
+            var mix = scene.Create("mixler " + k, district);
+            var surface = g.Surface.Clone();
+            surface.Append(g.Markings);
+            mix.AddComponent<MeshRenderer>().Mesh = surface.ToMesh("mixler " + k);
+            mix.GetComponent<MeshRenderer>()!.SharedMaterial = surfaceMat;
+            var (sv, si) = CityMeshes.ColliderArrays(g.SurfaceCollision);
+            var sc = mix.AddComponent<MeshCollider>();
+            sc.SetMesh(sv, si);
+            sc.Friction = 0.9f;
+            objects.mixler[k] = mix.Transform;
+
+            var mix2 = scene.Create("mixler2 " + k, district);
+            var br = mix2.AddComponent<MeshRenderer>();
+            br.Mesh = g.Walls.ToMesh("mixler2 " + k);
+            br.SharedMaterial = wallMat;
+            var (bv, bi) = CityMeshes.ColliderArrays(g.Walls);
+            mix2.AddComponent<MeshCollider>().SetMesh(bv, bi);
+            objects.mixler2[k] = mix2.Transform;
+
+            var only = scene.Create("sadeceColliderlar " + k, district);
+            objects.sadeceColliderlar[k] = only.Transform;
+            BorderWalls(scene, only, k);
+
+            objects.etraf[k] = scene.Create("etraf " + k, district).Transform;
+
+            if (g.Dirt.VertexCount > 0)
+            {
+                var dirt = scene.Create("toprak " + k, district);
+                dirt.Tag = "toprak";
+                var dr = dirt.AddComponent<MeshRenderer>();
+                dr.Mesh = g.Dirt.ToMesh("toprak " + k);
+                dr.SharedMaterial = dirtMat;
+                var (dv, di) = CityMeshes.ColliderArrays(g.Dirt);
+                var dc = dirt.AddComponent<MeshCollider>();
+                dc.SetMesh(dv, di);
+                dc.Friction = 0.6f;
+            }
+        }
+    }
+
+    // Districts on the edge of the city get a wall along it, so that nobody drives off the world.
+    static void BorderWalls(Scene scene, GameObject parent, int k)
+    {
+        var (min, max) = DistrictGrid.Bounds(k);
+        const float h = 6f, t = 2f;
+        void Wall(Vector3 centre, Vector3 size)
+        {
+            var w = scene.Create("sinir", parent);
+            w.Transform.Position = centre;
+            w.AddComponent<BoxCollider>().Size = size;
+        }
+        float cx = (min.X + max.X) / 2, cz = (min.Y + max.Y) / 2, sx = max.X - min.X, sz = max.Y - min.Y;
+        if (min.X <= CityPlan.MinX) Wall(new Vector3(CityPlan.MinX - t / 2, h / 2 - 1f, cz), new Vector3(t, h, sz));
+        if (max.X >= CityPlan.MaxX) Wall(new Vector3(CityPlan.MaxX + t / 2, h / 2 - 1f, cz), new Vector3(t, h, sz));
+        if (min.Y <= CityPlan.MinZ) Wall(new Vector3(cx, h / 2 - 1f, CityPlan.MinZ - t / 2), new Vector3(sx, h, t));
+        if (max.Y >= CityPlan.MaxZ) Wall(new Vector3(cx, h / 2 - 1f, CityPlan.MaxZ + t / 2), new Vector3(sx, h, t));
+    }
+
+    static void Props(Scene scene, CityModel city, CityObjects objects, Material propMat)
+    {
+        var looks = new Dictionary<PropKind, (PropLook Look, Mesh Mesh)>();
+        foreach (var kind in Enum.GetValues<PropKind>())
+        {
+            var look = CityProps.For(kind);
+            looks[kind] = (look, look.Mesh.ToMesh(kind.ToString()));
+        }
+        foreach (var p in city.Props)
+        {
+            var (look, mesh) = looks[p.Kind];
+            var o = scene.Create(p.Kind.ToString(), objects.etraf[p.District].GameObject);
+            o.Tag = "etraf";
+            o.Transform.SetPositionAndRotation(p.Position, GameMath.Euler(0, p.Yaw, 0));
+            var r = o.AddComponent<MeshRenderer>();
+            r.Mesh = mesh;
+            r.SharedMaterial = propMat;
+            r.MaxDrawDistance = look.DrawDistance;
+            var box = o.AddComponent<BoxCollider>();
+            box.Size = look.ColliderSize;
+            // A hair above the pavement: resting props start without contacts and fall asleep at once.
+            box.Center = look.ColliderCentre + new Vector3(0, 0.02f, 0);
+            var rb = o.AddComponent<RigidBody>();
+            rb.Mass = look.Mass;
+            rb.UseGravity = false;
+            rb.AngularDrag = 0.3f;
+            var etraf = o.AddComponent<EtrafOpitmize>();
+            // Known from the start, so that putting props back works even for districts never switched on yet.
+            etraf.v = o.Transform.LocalPosition;
+            etraf.r = o.Transform.LocalRotation;
+        }
+    }
+
+    static void Trees(Scene scene, CityModel city, CityObjects objects, Material mat)
+    {
+        var meshes = new[] { CityProps.Tree(0).ToMesh("agac 0"), CityProps.Tree(1).ToMesh("agac 1"), CityProps.Tree(2).ToMesh("agac 2") };
+        var groups = new GameObject?[city.Districts.Count];
+        foreach (var t in city.Trees)
+        {
+            var parent = groups[t.District] ??= scene.Create("agaclar " + t.District, objects.mixler2[t.District].Parent!.GameObject);
+            var o = scene.Create("agac", parent);
+            float scale = t.Height / 6f;
+            o.Transform.Position = t.Position;
+            o.Transform.LocalRotation = GameMath.Euler(0, (t.Position.X * 37f + t.Position.Z * 11f) % 360f, 0);
+            o.Transform.LocalScale = new Vector3(scale);
+            var r = o.AddComponent<MeshRenderer>();
+            r.Mesh = meshes[t.Variant % meshes.Length];
+            r.SharedMaterial = mat;
+            r.MaxDrawDistance = 320f;
+            // The trunk is solid; the crown is not.
+            var trunk = scene.Create("agac govde", objects.sadeceColliderlar[t.District].GameObject);
+            trunk.Transform.Position = t.Position + new Vector3(0, 1.5f, 0);
+            trunk.AddComponent<BoxCollider>().Size = new Vector3(0.45f, 3f, 0.45f);
+        }
+    }
+
+    static void Networks(Scene scene, GameObject root, CityModel city, CityObjects objects)
+    {
+        var nets = scene.Create("yollar", root);
+        var reg = scene.Create("PathRegistry", nets).AddComponent<PathRegistry>();
+        reg.SpeedVariation = 0.3f;
+        reg.LaneVariation = 0.2f;
+        objects.Registry = reg;
+
+        objects.LaneNodes = Nodes(scene, scene.Create("seritler", nets), "serit", city.Lanes);
+        objects.PavementNodes = Nodes(scene, scene.Create("kaldirimlar", nets), "kaldirim", city.Pavements);
+
+        var signals = scene.Create("isiklar", nets).AddComponent<NodeSignals>();
+        foreach (var plan in city.Lanes.Signals)
+        {
+            var cycle = new SignalCycle { GreenSeconds = plan.GreenSeconds, ClearSeconds = plan.ClearSeconds, Offset = plan.Offset };
+            foreach (var phase in plan.Phases) cycle.Phases.Add(phase.Select(i => objects.LaneNodes[i]).ToList());
+            signals.Cycles.Add(cycle);
+        }
+        objects.Signals = signals;
+
+        var peds = scene.Create("yayaSpawner", nets).AddComponent<PedestrianSpawner>();
+        peds.StartNodes.AddRange(objects.PavementNodes);
+        peds.MaxAlive = 40;
+        objects.Pedestrians = peds;
+    }
+
+    static PathNode[] Nodes(Scene scene, GameObject parent, string name, NodeGraph graph)
+    {
+        var nodes = new PathNode[graph.Count];
+        for (int i = 0; i < graph.Count; i++)
+        {
+            var o = scene.Create(name, parent);
+            o.Transform.Position = graph.Positions[i];
+            nodes[i] = o.AddComponent<PathNode>();
+        }
+        for (int i = 0; i < graph.Count; i++)
+            foreach (int k in graph.LinksOf(i)) nodes[i].Links.Add(nodes[k]);
+        return nodes;
+    }
+
+    static void Routes(Scene scene, GameObject root, CityModel city, CityObjects objects)
+    {
+        // The opponents' route: children in order, a metre above the road (their own set-up lifts them to 3 m).
+        var wp = scene.Create("RakipWaypoint", root);
+        wp.Tag = "RakipWaypoint";
+        for (int i = 0; i < city.Race.Points.Count; i++)
+        {
+            var o = scene.Create("waypoint " + i, wp);
+            o.Transform.Position = city.Race.Points[i].Position + new Vector3(0, 1f, 0);
+        }
+        objects.Waypoints = wp;
+
+        var catchGroup = scene.Create("yakalaSpawnerlar", root);
+        objects.CatchStartNodes = new PathNode[city.CatchSpawners.Count];
+        for (int i = 0; i < city.CatchSpawners.Count; i++)
+        {
+            var s = city.CatchSpawners[i];
+            var o = scene.Create("yakalaSpawner " + i, catchGroup);
+            o.Tag = "yakalaspawner";
+            o.Transform.Position = s.Position;
+            o.SetActive(false);
+            objects.CatchStartNodes[i] = objects.PavementNodes[s.StartNode];
+        }
+        objects.CatchSpawners = catchGroup;
+
+        var traffic = scene.Create("TrafikKontrol", root);
+        objects.SpawnStartNodes = new PathNode[city.Lanes.Spawns.Count];
+        for (int i = 0; i < city.Lanes.Spawns.Count; i++)
+        {
+            var s = city.Lanes.Spawns[i];
+            var o = scene.Create("trafikSpawn " + i, traffic);
+            o.Transform.Position = s.Position;
+            objects.SpawnStartNodes[i] = objects.LaneNodes[s.StartNode];
+        }
+        objects.TrafficController = traffic;
+    }
+}
