@@ -5,7 +5,7 @@ using Otoyol.Engine.Rendering;
 using Otoyol.Game.City;
 using Otoyol.Game.Content;
 using Otoyol.Game.Content.Cars;
-using Otoyol.Game.Content.CityLife;
+using Otoyol.Game.Content.Life;
 using Otoyol.Game.Vehicle;
 using static Otoyol.Game.Tests.City.LifeFixtures;
 
@@ -260,5 +260,51 @@ public class StreamingTests
         host.Seconds(1f);
         Assert.InRange(Vector3.Distance(prop.Transform.LocalPosition, start), 0f, 0.01f);
         Assert.Equal(Vector3.Zero, body.Velocity);
+    }
+
+    [Fact]
+    public void YukseklikPozisyon_drops_its_object_onto_the_ground_on_its_first_frame_and_each_activation()
+    {
+        YukseklikPozisyon over = null!, nothing = null!;
+        using var host = Load(s =>
+        {
+            var ground = s.Create("zemin");
+            ground.Transform.Position = new Vector3(0, -0.5f, 0);
+            ground.AddComponent<BoxCollider>().Size = new Vector3(50, 1, 50);
+            var a = s.Create("isaret");
+            a.Transform.Position = new Vector3(3, 5, 2);
+            over = a.AddComponent<YukseklikPozisyon>();
+            var b = s.Create("bosluk");
+            b.Transform.Position = new Vector3(500, 5, 500);
+            nothing = b.AddComponent<YukseklikPozisyon>();
+        });
+        host.Step(2, Dt);
+        // Dropped on activation; the first frame's drop then finds it on the ground already.
+        Assert.Equal(0f, over.Transform.Position.Y, 3);
+        Assert.Equal(0f, over.uzaklik, 3);
+        Assert.Equal(new Vector3(500, 5, 500), nothing.Transform.Position);
+        Assert.Equal(0f, nothing.uzaklik);
+
+        over.Transform.Position = new Vector3(3, 2.5f, 2);
+        over.GameObject.SetActive(false);
+        over.GameObject.SetActive(true);
+        Assert.Equal(0f, over.Transform.Position.Y, 3);
+        Assert.Equal(-2.5f, over.uzaklik, 3);
+    }
+
+    [Fact]
+    public void MipDuzenle_sharpens_both_textures()
+    {
+        var t1 = new GeneratedTexture(4, 4, (x, y) => ColorF.White, "pencere");
+        var t2 = new GeneratedTexture(4, 4, (x, y) => ColorF.Black, "asfalt");
+        using var host = Load(s =>
+        {
+            var m = s.Create("DegerKontrol").AddComponent<MipDuzenle>();
+            m.texture1 = t1;
+            m.texture2 = t2;
+        });
+        host.Step(1, Dt);
+        Assert.Equal(-0.5f, t1.MipBias);
+        Assert.Equal(-0.5f, t2.MipBias);
     }
 }
