@@ -233,9 +233,8 @@ public class StreamingTests
         host.Step(30, Dt);
         Assert.Same(k.tempOlusturulan!.Transform, streaming.arabaTransform);
 
-        // Something that is not the player's (a traffic car, say) shoves the other prop: it slides but keeps no gravity.
-        var shove = host.Scene.Create("trafik");
-        shove.Layer = Layers.Traffic;
+        // Something that is neither the player's, an opponent nor a prop shoves the other prop: it slides but keeps no gravity.
+        var shove = host.Scene.Create("kutu");
         shove.Transform.Position = new Vector3(220f, 0.5f, 380f);
         var rb = shove.AddComponent<RigidBody>();
         rb.UseGravity = false;

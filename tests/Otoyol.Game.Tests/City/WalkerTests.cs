@@ -257,7 +257,7 @@ public class WalkerTests
     {
         var o = s.Create("ram");
         o.Tag = tag;
-        o.Layer = tag switch { "Player" => Layers.Player, "rakip" => Layers.Opponent, _ => Layers.Traffic };
+        o.Layer = tag switch { "Player" => Layers.Player, "rakip" => Layers.Opponent, _ => Layers.Default };
         o.Transform.Position = at;
         var rb = o.AddComponent<RigidBody>();
         rb.Mass = 1200f;

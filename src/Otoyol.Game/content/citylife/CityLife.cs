@@ -155,16 +155,18 @@ public static class CityLife
     }
 
     /// <summary>
-    /// Walkers keep to their lines and do not look out for each other, so letting them collide only
-    /// makes them shove: queued cars would push the front one into the junction and off its lane,
-    /// pedestrians would jostle. Traffic cars pass through each other, and pedestrians through each
-    /// other and through the static scenery they only graze (lamp posts, benches). All of them still
-    /// meet the player's car, opponents and each other's kind; a knocked-over walker moves to
-    /// another layer and collides with everything.
+    /// Walkers keep to their lines and look out for nothing, so letting them collide on their way
+    /// only makes them shove and thud: queued cars would push the front one into the junction and off
+    /// its lane, a car's body would scrape a hump its lane cuts across, pedestrians would jostle and
+    /// push lamp posts about. So walkers pass through each other of their kind and through the static
+    /// scenery (ground, buildings, trees, props). They still meet the player's car, opponents, and
+    /// traffic meets pedestrians; a knocked-over walker moves to another layer and collides with
+    /// everything, the ground included.
     /// </summary>
     public static void SetLayerRules()
     {
         PhysicsWorld.SetLayerCollision(Layers.Traffic, Layers.Traffic, false);
+        PhysicsWorld.SetLayerCollision(Layers.Traffic, Layers.Default, false);
         PhysicsWorld.SetLayerCollision(Layers.Pedestrian, Layers.Pedestrian, false);
         PhysicsWorld.SetLayerCollision(Layers.Pedestrian, Layers.Default, false);
     }
