@@ -205,9 +205,8 @@ public static class Pedestrians
         }
         else
         {
-            // Hips in trouser shade (a darker cloth tint), and a belt.
-            m.Append(MeshBuilder.RoundedBox(new Vector3(w - 0.03f, 0.16f, 0.21f), 0.05f, 1, new ColorF(0.55f, 0.55f, 0.6f)), At(0, 0.0f, 0), ColorF.White);
-            m.Append(MeshBuilder.Box(new Vector3(w - 0.02f, 0.04f, 0.22f), new ColorF(0.15f, 0.12f, 0.1f)), At(0, 0.07f, 0), ColorF.White);
+            // A belt line where the shirt meets the trousers.
+            m.Append(MeshBuilder.Box(new Vector3(w - 0.1f, 0.035f, 0.232f), new ColorF(0.15f, 0.12f, 0.1f)), At(0, 0.09f, 0), ColorF.White);
         }
         if (look == PedestrianLook.Jogger)
             m.Append(MeshBuilder.Box(new Vector3(w + 0.005f, 0.05f, 0.235f), new ColorF(1f, 1f, 1f)), At(0, 0.32f, 0), ColorF.White);
@@ -232,8 +231,9 @@ public static class Pedestrians
                 break;
             case PedestrianLook.Youth:
                 var cap = new ColorF(0.85f, 0.2f, 0.15f);
-                m.Append(MeshBuilder.Cylinder(0.125f, 0.07f, 12, Axis.Y, cap), At(0, 0.3f, -0.005f), ColorF.White);
-                m.Append(MeshBuilder.Box(new Vector3(0.18f, 0.015f, 0.12f), cap), At(0, 0.27f, 0.14f), ColorF.White);
+                // A crown over the hair and a peak in front.
+                m.Append(MeshBuilder.Sphere(0.132f, 6, 12, cap).Transform(Matrix4x4.CreateScale(1f, 0.75f, 1.05f)), At(0, 0.262f, -0.012f), ColorF.White);
+                m.Append(MeshBuilder.Box(new Vector3(0.19f, 0.018f, 0.13f), cap), At(0, 0.262f, 0.15f), ColorF.White);
                 break;
             case PedestrianLook.Jogger:
                 m.Append(MeshBuilder.Cylinder(0.124f, 0.03f, 12, Axis.Y, new ColorF(1f, 1f, 1f)), At(0, 0.25f, -0.005f), ColorF.White);
