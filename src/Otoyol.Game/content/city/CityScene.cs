@@ -121,26 +121,14 @@ public static class CityScene
 
     static void Life(Scene scene, GameObject root, CityObjects objects)
     {
-        // The walkers and the traffic controller of the city's life, on the networks built above.
-        var templates = scene.Create("sablonlar", root);
-        templates.SetActive(false);
-        var traffic = TrafficCars.Build(scene, templates);
-        var (people, target) = Pedestrians.Build(scene, templates);
+        // The walkers and the traffic controller of the city's life, on the networks built above;
+        // the camera is pointed at later (Watch).
         CityLife.SetLayerRules();
+        var (traffic, people, target) = CityLife.BuildTemplates(scene, root);
         objects.TrafficTemplates = traffic.Select(t => t.GameObject).Distinct().ToArray();
         objects.PedestrianTemplates = people.ToArray();
         objects.CatchTarget = target;
-
-        var ctl = objects.TrafficController.AddComponent<spawnerKontrolcu>();
-        ctl.trafikSablonlari = traffic;
-        for (int i = 0; i < objects.TrafficController.ChildCount; i++)
-        {
-            ctl.spawnListe.Add(null);
-            var sp = objects.TrafficController.GetChild(i).AddComponent<Spawner>();
-            sp.listeAl = ctl;
-            sp.baslangic = objects.SpawnStartNodes[i];
-        }
-        objects.Traffic = ctl;
+        objects.Traffic = CityLife.AddTraffic(objects.TrafficController, objects.SpawnStartNodes, traffic, null);
         objects.Pedestrians.Templates.AddRange(people);
         objects.Pedestrians.SpawnsPerPass = 4;
 

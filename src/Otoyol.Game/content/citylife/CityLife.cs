@@ -77,10 +77,7 @@ public static class CityLife
         SetLayerRules();
         var root = scene.Create(RootName, options.Parent);
 
-        var templates = scene.Create("sablonlar", root);
-        templates.SetActive(false);
-        var trafficTemplates = TrafficCars.Build(scene, templates);
-        var (walkers, target) = Pedestrians.Build(scene, templates);
+        var (trafficTemplates, walkers, target) = BuildTemplates(scene, root);
 
         var nets = scene.Create("yollar", root);
         var registry = scene.Create("PathRegistry", nets).AddComponent<PathRegistry>();
@@ -102,7 +99,15 @@ public static class CityLife
             signals.Cycles.Add(cycle);
         }
 
-        var traffic = BuildTraffic(scene, root, lanes, laneNodes, camera, trafficTemplates);
+        var trafficObject = scene.Create("TrafikKontrol", root);
+        var starts = new PathNode[lanes.Spawns.Count];
+        for (int i = 0; i < lanes.Spawns.Count; i++)
+        {
+            var s = lanes.Spawns[i];
+            scene.Create("trafikSpawn " + i, trafficObject).Transform.Position = s.Position;
+            starts[i] = laneNodes[s.StartNode];
+        }
+        var traffic = AddTraffic(trafficObject, starts, trafficTemplates, camera);
 
         var peds = scene.Create("yayaSpawner", root).AddComponent<PedestrianSpawner>();
         peds.Templates.AddRange(walkers);
@@ -189,20 +194,34 @@ public static class CityLife
         return nodes;
     }
 
-    static spawnerKontrolcu BuildTraffic(Scene scene, GameObject root, LaneGraph lanes, PathNode[] laneNodes, Transform camera, PedestrianObject[] templates)
+    /// <summary>
+    /// The walker templates, inactive under an inactive "sablonlar" object of <paramref name="parent"/>:
+    /// traffic cars (listed with repeats so that a uniform draw favours cars over buses and trucks),
+    /// pedestrians, and the fleeing catch target.
+    /// </summary>
+    public static (PedestrianObject[] Traffic, List<GameObject> Pedestrians, GameObject CatchTarget) BuildTemplates(Scene scene, GameObject parent)
     {
-        var o = scene.Create("TrafikKontrol", root);
-        var ctl = o.AddComponent<spawnerKontrolcu>();
+        var holder = scene.Create("sablonlar", parent);
+        holder.SetActive(false);
+        var traffic = TrafficCars.Build(scene, holder);
+        var (walkers, target) = Pedestrians.Build(scene, holder);
+        return (traffic, walkers, target);
+    }
+
+    /// <summary>
+    /// Makes <paramref name="controller"/> the traffic controller: each of its children becomes a spawn
+    /// point whose cars start from the matching entry of <paramref name="startNodes"/>.
+    /// </summary>
+    public static spawnerKontrolcu AddTraffic(GameObject controller, IReadOnlyList<PathNode> startNodes, PedestrianObject[] templates, Transform? camera)
+    {
+        var ctl = controller.AddComponent<spawnerKontrolcu>();
         ctl.kamera = camera;
         ctl.trafikSablonlari = templates;
-        for (int i = 0; i < lanes.Spawns.Count; i++)
+        for (int i = 0; i < controller.ChildCount; i++)
         {
-            var s = lanes.Spawns[i];
-            var p = scene.Create("trafikSpawn " + i, o);
-            p.Transform.Position = s.Position;
-            var sp = p.AddComponent<Spawner>();
+            var sp = controller.GetChild(i).AddComponent<Spawner>();
             sp.listeAl = ctl;
-            sp.baslangic = laneNodes[s.StartNode];
+            sp.baslangic = startNodes[i];
             sp.kamera = camera;
             ctl.spawnListe.Add(sp);
         }
