@@ -217,4 +217,18 @@ public class TrafficTests
         Assert.InRange(Vector3.Distance(released.Transform.Position, OnX(200f)), 0f, 0.5f);
         Assert.Same(t.Points[0].baslangic, released.m_currentNode);
     }
+
+    [Fact]
+    public void Rebuilding_the_pool_runs_a_controller_pass_at_once()
+    {
+        using var t = new TrafficScene(new[] { OnX(250f) });
+        t.Host.Seconds(0.5f);
+        // Switched off by hand in the ring: only a controller pass turns it back on.
+        t.Points[0].GameObject.SetActive(false);
+        t.Ctl.TrafikOlustur(10);
+        Assert.True(t.Points[0].GameObject.ActiveSelf);
+        // Made active afresh, the point releases a car at once.
+        Assert.Single(t.Ctl.lsite);
+        AssertPool(t.Ctl, 10);
+    }
 }
