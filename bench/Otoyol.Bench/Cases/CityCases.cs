@@ -44,6 +44,7 @@ static class CityCases
         const int frames = 60 * 60;
         var ms = new double[frames];
         int activeMin = int.MaxValue, pedMin = int.MaxValue;
+        long activeSum = 0;
         var sw = new Stopwatch();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
@@ -53,12 +54,14 @@ static class CityCases
             sw.Stop();
             ms[i] = sw.Elapsed.TotalMilliseconds;
             activeMin = Math.Min(activeMin, traffic.lsite.Count);
+            activeSum += traffic.lsite.Count;
             pedMin = Math.Min(pedMin, peds.Out.Count);
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         report.Add("sim.city.frame_ms.median", Measure.Percentile(ms, 0.5), "ms");
         report.Add("sim.city.frame_ms.p99", Measure.Percentile(ms, 0.99), "ms");
         report.Add("sim.city.alloc_bytes_per_frame", allocated / (double)frames, "B");
+        report.Add("sim.city.traffic_active_mean", activeSum / (double)frames, "cars");
         report.Add("sim.city.traffic_active_min", activeMin, "cars");
         report.Add("sim.city.pedestrians_min", pedMin, "people");
     }
