@@ -84,6 +84,21 @@ public static class Program
             Console.Error.WriteLine($"No bench case matches: {string.Join(", ", wanted)}. Use --list.");
             return 2;
         }
+        // Several cases run one process each: a window case leaves raylib unable to open a second window,
+        // and a fresh process keeps one case's warm-up and garbage out of the next one's figures.
+        if (run.Count > 1 && Environment.ProcessPath is { } self)
+        {
+            int failed = 0;
+            foreach (var c in run)
+            {
+                var psi = new System.Diagnostics.ProcessStartInfo(self) { UseShellExecute = false };
+                psi.ArgumentList.Add(c.Attr!.Name);
+                using var child = System.Diagnostics.Process.Start(psi)!;
+                child.WaitForExit();
+                if (child.ExitCode != 0) failed++;
+            }
+            return failed == 0 ? 0 : 1;
+        }
         var report = new BenchReport();
         int failures = 0;
         foreach (var c in run)

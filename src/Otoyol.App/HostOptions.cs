@@ -24,7 +24,7 @@ public sealed class HostOptions
           --seed N            seed of the scenes' random source (default 1)
           --headless          no window: run frames and scripts only
           --frames N          quit after N frames
-          --screenshot FILE   write a PNG of the last frame
+          --screenshot FILE   write a PNG of the last frame (with --frames)
           --script FILE       run console commands from FILE
           --fullscreen        start full screen
           --help              this text
@@ -66,6 +66,7 @@ public sealed class HostOptions
             }
         }
         if (o.Headless && o.Screenshot != null) throw new ArgumentException("--screenshot needs a window; drop --headless");
+        if (o.Screenshot != null && o.Frames == null) throw new ArgumentException("--screenshot is taken of the last frame: give --frames N too");
         if (o.Script != null && !File.Exists(o.Script)) throw new ArgumentException($"script '{o.Script}' not found");
         return o;
     }

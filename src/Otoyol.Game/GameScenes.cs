@@ -11,7 +11,8 @@ public static class GameScenes
     {
         var r = new SceneRegistry();
         r.Register(0, "garage", GaragePreview.Build);
-        r.Register(1, "city", DrivingGround.Build);
+        r.Register(1, "city", Otoyol.Game.Content.City.CityScene.Build);
+        r.Register("drivingground", DrivingGround.Build);
         r.Register("testground", TestGroundScene.Build);
         return r;
     }

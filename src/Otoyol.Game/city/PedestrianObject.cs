@@ -64,6 +64,8 @@ public sealed class PedestrianObject : Component, IPathSpawnable
     [NotCloned] bool _bodyLooked;
     [NotCloned] PathNode?[]? _ring;
     [NotCloned] bool _warned;
+    [NotCloned] IEnumerator? _startUp;
+    [NotCloned] bool _startedUp;
 
     PathingMode IPathWalker.PathingMode => m_pathingStatus;
     Vector2 IPathSpawnable.SpawnWeighting => m_assetFrequency;
@@ -133,9 +135,16 @@ public sealed class PedestrianObject : Component, IPathSpawnable
         else Array.Clear(_ring);
         m_prevNodes = _ring;
         PathRegistry.Of(Scene)?.Register(this);
+        // Switched off during its start-up (a car recycled, a pedestrian taken back right after it
+        // was let out), the walker picks the start-up up where it stopped; it would stand for good otherwise.
+        if (_startUp != null && !_startedUp) StartRoutine(_startUp);
     }
 
-    protected override void FirstFrame() => StartRoutine(StartWalking());
+    protected override void FirstFrame()
+    {
+        _startUp = StartWalking();
+        StartRoutine(_startUp);
+    }
 
     protected override void Destroyed() => Destroy();
 
@@ -158,6 +167,7 @@ public sealed class PedestrianObject : Component, IPathSpawnable
             wait -= Time.FrameDeltaTime;
         } while (wait > 1e-6f);
         DetermineSpeed(Random.Range(m_minSpeed, m_maxSpeed), false);
+        _startedUp = true;
         yield return null;
     }
 

@@ -158,6 +158,53 @@ public class WalkerTests
     }
 
     [Fact]
+    public void Walkers_take_their_variations_from_the_registry_and_register_whenever_switched_on()
+    {
+        PedestrianObject w = null!;
+        PathRegistry reg = null!;
+        using var host = Load(s =>
+        {
+            reg = s.CreateWith<PathRegistry>("PathRegistry");
+            reg.SpeedVariation = 0.5f;
+            reg.LaneVariation = 0.3f;
+            w = Walker(s, Vector3.Zero, speed: 2f);
+            w.m_currentNode = Node(s, new Vector3(0, 0, 50));
+        });
+        host.Step(3, Dt);
+        Assert.Contains(w, reg.Walkers);
+        Assert.InRange(w.m_speedVariation, 0f, 0.5f);
+        Assert.InRange(w.m_lanePosXVariation, -0.3f, 0.3f);
+        Assert.InRange(w.m_lanePosZVariation, -0.3f, 0.3f);
+        Assert.Equal((2f + w.m_speedVariation) * w.m_percentageOfSpeedToUse, w.m_currentSpeed, 5);
+        w.Destroy();
+        Assert.DoesNotContain(w, reg.Walkers);
+        w.GameObject.SetActive(false);
+        w.GameObject.SetActive(true);
+        Assert.Single(reg.Walkers);
+    }
+
+    [Fact]
+    public void A_walker_switched_off_during_its_start_delay_finishes_it_when_switched_on_again()
+    {
+        PedestrianObject w = null!;
+        using var host = Load(s =>
+        {
+            w = Walker(s, Vector3.Zero, speed: 3f);
+            w.m_startMovingDelayMin = w.m_startMovingDelayMax = 1f;
+            w.m_currentNode = Node(s, new Vector3(0, 0, 80));
+        });
+        host.Seconds(0.5f);
+        Assert.Equal(0f, w.m_currentSpeed);
+        w.GameObject.SetActive(false);
+        host.Seconds(2f);
+        w.GameObject.SetActive(true);
+        host.Seconds(0.4f);
+        Assert.Equal(0f, w.m_currentSpeed);
+        host.Seconds(0.2f);
+        Assert.Equal(3f, w.m_currentSpeed);
+    }
+
+    [Fact]
     public void A_walker_turns_toward_its_node_and_stays_upright()
     {
         PedestrianObject w = null!;

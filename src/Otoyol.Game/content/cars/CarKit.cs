@@ -47,6 +47,14 @@ public sealed class CarKit
             Flame = Material.Additive(new ColorF(0.35f, 0.6f, 1f, 0.9f)),
         };
         kit.Caliper.Name = "caliper";
+        // Soft round puffs for smoke and flames, soft-edged strips for the marks.
+        var puff = GeneratedTexture.SoftDisc(64, 0.2f);
+        kit.Smoke.Texture = puff;
+        kit.DirtSmoke.Texture = puff;
+        kit.Flame.Texture = puff;
+        var strip = GeneratedTexture.SoftStrip(32);
+        kit.SkidMark.Texture = strip;
+        kit.DirtMark.Texture = strip;
         var spare = Material.Paint(ColorF.White);
         kit.Materyaller.Add(spare);                                                        // 0
         kit.Materyaller.Add(Material.Glow(new ColorF(0.75f, 0.04f, 0.04f), 0.8f));        // 1 rear lights

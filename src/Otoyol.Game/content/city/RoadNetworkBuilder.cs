@@ -156,6 +156,8 @@ static class RoadNetworkBuilder
             }
             return remap[j];
         }
+        // The first pass only decides what survives; junction geometry is for the final network.
+        if (kept != null) return null!;
         MergeStraightThrough(finalEdges, junctions);
         KeepLargestPart(ref finalEdges, ref junctions);
         foreach (var j in junctions) Setbacks(j, finalEdges);

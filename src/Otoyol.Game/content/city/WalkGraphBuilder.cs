@@ -14,20 +14,42 @@ static class WalkGraphBuilder
     {
         var list = new List<float> { s0 };
         if (s1 - s0 < 0.5f) return list;
-        float last = s0;
+        float last = s0, prev = s0;
         var lastDir = e.DirectionAt(s0);
         for (float s = s0 + 5f; s < s1 - 2f; s += 5f)
         {
             var d = e.DirectionAt(s);
+            if (prev > last && Bulges(e, last, s))
+            {
+                // Over a hump or a dip the straight line to s would leave the road: stop at the sample before.
+                list.Add(prev);
+                last = prev;
+                lastDir = e.DirectionAt(prev);
+            }
             if (s - last >= spacing || Geo.Turn(lastDir, d) >= turnStep)
             {
                 list.Add(s);
                 last = s;
                 lastDir = d;
             }
+            prev = s;
         }
+        if (s1 - last > 5f && Bulges(e, last, s1) && prev > last) list.Add(prev);
         list.Add(s1);
         return list;
+    }
+
+    /// <summary>True when the straight line between two points of an edge strays more than 15 cm from its height profile.</summary>
+    static bool Bulges(RoadEdge e, float a, float b)
+    {
+        var pa = e.PointAt(a);
+        var pb = e.PointAt(b);
+        for (float s = a + 2.5f; s < b; s += 2.5f)
+        {
+            float t = (s - a) / (b - a);
+            if (MathF.Abs(e.PointAt(s).Y - (pa.Y + (pb.Y - pa.Y) * t)) > 0.15f) return true;
+        }
+        return false;
     }
 
     static Vector3 Offset(RoadEdge e, float s, float offset)
@@ -130,7 +152,7 @@ static class WalkGraphBuilder
                     else if (turn > 0 && inRun.Lane == 0) target = 0;
                     else if (turn < 0 && inRun.Lane == inLanes.Length - 1) target = outLanes.Length - 1;
                     if (target < 0) continue;
-                    g.Link(from, outLanes[target].First);
+                    if (straight) g.Link(from, outLanes[target].First); else Connect(net, j, g, from, outLanes[target].First);
                     // Going straight on, a car may also move over one lane across the junction;
                     // without it a kerb lane could never turn left (the perimeter would trap it).
                     if (straight)
@@ -151,7 +173,7 @@ static class WalkGraphBuilder
                     float turn = MathF.Abs(Geo.SignedTurn(din, TravelDir(oe, ofwd, atEnd: false)));
                     if (turn < best) { best = turn; bestNode = outLanes[Math.Min(inRun.Lane, outLanes.Length - 1)].First; }
                 }
-                if (bestNode >= 0) g.Link(from, bestNode);
+                if (bestNode >= 0) Connect(net, j, g, from, bestNode);
             }
         }
 
@@ -187,6 +209,42 @@ static class WalkGraphBuilder
         plan.Phases.Add(phaseB);
         g.Signals.Add(plan);
         j.Signalised = true;
+    }
+
+    /// <summary>
+    /// Links a lane end to a lane start across a junction. Where the straight line between them would
+    /// cut a corner off the junction's surface, the move goes by a node pulled in toward the centre.
+    /// </summary>
+    static void Connect(RoadNetwork net, Junction j, LaneGraph g, int from, int to)
+    {
+        var a = g.PositionList[from];
+        var b = g.PositionList[to];
+        if (OnSurface(net, a, b)) { g.Link(from, to); return; }
+        var centre = Geo.Flat(j.Position);
+        var mid = Geo.Flat((a + b) * 0.5f);
+        for (float pull = 0.4f; pull <= 1.01f; pull += 0.2f)
+        {
+            var v = Vector2.Lerp(mid, centre, pull);
+            float h = net.TryGetSurface(v, out var hit) ? hit.Height : j.Position.Y;
+            var via = new Vector3(v.X, h, v.Y);
+            if (pull < 0.99f && !(OnSurface(net, a, via) && OnSurface(net, via, b))) continue;
+            int id = g.Add(via);
+            g.EdgeOfList.Add(-1);
+            g.StopLineList.Add(false);
+            g.Link(from, id);
+            g.Link(id, to);
+            return;
+        }
+    }
+
+    static bool OnSurface(RoadNetwork net, Vector3 a, Vector3 b)
+    {
+        var fa = Geo.Flat(a);
+        var fb = Geo.Flat(b);
+        // A corner cut shows round the middle of the line: five looks suffice.
+        for (int k = 1; k <= 5; k++)
+            if (!net.TryGetSurface(Vector2.Lerp(fa, fb, k / 6f), out _)) return false;
+        return true;
     }
 
     static void AddSpawns(RoadNetwork net, LaneGraph g, LaneRun[,][] byEdge)

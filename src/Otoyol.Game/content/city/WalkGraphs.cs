@@ -119,6 +119,7 @@ public sealed class LaneGraph : NodeGraph
     internal readonly List<int> EdgeOfList = new();
     internal readonly List<bool> StopLineList = new();
 
+    /// <summary>The edge a node lies on; −1 for a node inside a junction (a turn that would cut a corner goes by one).</summary>
     public IReadOnlyList<int> EdgeOf => EdgeOfList;
     /// <summary>True for the last node of a lane before a junction.</summary>
     public IReadOnlyList<bool> IsStopLine => StopLineList;

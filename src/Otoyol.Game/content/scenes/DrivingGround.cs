@@ -17,6 +17,7 @@ public static class DrivingGround
     public static IEnumerable<float> Build(Scene scene)
     {
         UsePhysicsGroundProbe(scene);
+        scene.GetSystem<RenderSettings>().FogStart = 0.55f;
         var c = DegerKontrol.SpawnPoint with { Y = 0 };
         var asphalt = Material.Matte(new ColorF(0.2f, 0.21f, 0.23f), 0.25f);
         var grass = Material.Matte(new ColorF(0.3f, 0.46f, 0.2f), 0.05f);
