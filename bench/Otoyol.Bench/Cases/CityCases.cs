@@ -67,8 +67,11 @@ static class CityCases
         }
         const float dt = 1f / 60f;
         for (int i = 0; i < 300; i++) { Advance(dt); host.Step(1, dt); }
+        var traffic = host.Scene.FindComponent<Otoyol.Game.City.spawnerKontrolcu>()!;
+        var peds = host.Scene.FindComponent<Otoyol.Engine.PathNodes.PedestrianSpawner>()!;
         var times = new double[3600];
         var sw = new Stopwatch();
+        long driving = 0, walking = 0;
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < times.Length; i++)
         {
@@ -76,11 +79,15 @@ static class CityCases
             sw.Restart();
             host.Step(1, dt);
             times[i] = sw.Elapsed.TotalMilliseconds;
+            driving += traffic.lsite.Count;
+            walking += peds.Out.Count;
         }
         long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
         report.Add("sim.city.frame_ms.median", Measure.Percentile(times, 0.5), "ms");
         report.Add("sim.city.frame_ms.p99", Measure.Percentile(times, 0.99), "ms");
         report.Add("sim.city.alloc_bytes_per_frame", alloc / (double)times.Length, "B");
+        report.Add("sim.city.traffic_driving_mean", driving / (double)times.Length, "cars");
+        report.Add("sim.city.pedestrians_mean", walking / (double)times.Length, "people");
     }
 
     /// <summary>Rendered frame at street level behind the parked car, "GrafikAyar" 1, 1280×720, under the current display.</summary>

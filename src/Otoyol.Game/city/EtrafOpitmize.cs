@@ -16,15 +16,17 @@ public sealed class EtrafOpitmize : Component
     public Quaternion r = Quaternion.Identity;
 
     [NotCloned] RigidBody? _body;
+    [NotCloned] bool _stored;
 
     RigidBody? Body => _body ??= GetComponent<RigidBody>();
 
-    protected override void FirstFrame()
+    protected override void FirstFrame() => Store();
+
+    void Store()
     {
         v = Transform.LocalPosition;
         r = Transform.LocalRotation;
-        // A prop at rest has nothing to compute until something touches it.
-        Body?.Sleep();
+        _stored = true;
     }
 
     protected override void Collided(in CollisionInfo collision)
@@ -37,6 +39,9 @@ public sealed class EtrafOpitmize : Component
     /// <summary>Stops the prop, takes its gravity away and puts it back where it stood.</summary>
     public void Yenile()
     {
+        // A restore that comes before the prop's first frame (the city restores on its own first
+        // frame) finds the prop still where it was placed: that is the pose to keep.
+        if (!_stored) Store();
         if (Body is { } b)
         {
             b.Velocity = Vector3.Zero;

@@ -10,16 +10,23 @@ using Otoyol.Engine.UI;
 namespace Otoyol.Game.City;
 
 /// <summary>
-/// The walker: moves its object from path node to path node (pedestrians on the pavements, traffic
-/// cars on their lanes, the fleeing catch target), turning toward the next node and picking a random
-/// onward link at each one. Hit by the player's car or an opponent, it stops walking and is left to
-/// the physics; a catch target hit by the player's car counts as caught.
+/// The walker: moves its object from path node to path node, turning toward the next one and
+/// picking a random onward link at each node. Pedestrians, traffic cars and the catch target all
+/// carry it. A hit by the player's car or an opponent stops it and leaves the object to the physics;
+/// a catch target hit by the player's car counts as caught.
 /// </summary>
 public sealed class PedestrianObject : Component, IPathSpawnable
 {
-    public const float RunThreshold = 0.35f;
+    public const string HedefTag = "hedef";
+    public const string SilinecekHedefTag = "silinecekhedef";
+    public const string YakalaCheckpointTag = "yakalacheckpoint";
+    public const string PlayerTag = "Player";
+    public const string RakipTag = "rakip";
+    /// <summary>Above this share of the top speed the run clip plays instead of the walk clip.</summary>
+    public const float RunShare = 0.35f;
 
     public GameObject? yakalaGorev;
+    /// <summary>x: weight among a spawner's templates; y: most clones of this template out at once (0: no cap).</summary>
     public Vector2 m_assetFrequency = new(1f, 0f);
     public PathNode? m_currentNode;
     public float m_minSpeed = 1f, m_maxSpeed = 1f;
@@ -32,13 +39,15 @@ public sealed class PedestrianObject : Component, IPathSpawnable
     public bool m_onlyRotYAxis = true;
     public float m_nodeThreshold = 0.1f;
     public int m_nodeVisitThreshold = 2;
-    [NotCloned] public PathNode?[] m_prevNodes = Array.Empty<PathNode?>();
+    public PathNode?[] m_prevNodes = Array.Empty<PathNode?>();
     public int m_nodeVisitIndex;
     public PathingMode m_pathingStatus = PathingMode.Random;
     public int m_pathingIndex;
     public Vector3 m_offsetPosVal;
     public bool m_lookAtNode = true;
+    /// <summary>Parameter-driven animation ("idle" bool, "speed" float); takes precedence over <see cref="m_animation"/>.</summary>
     public AnimationController? m_animator;
+    /// <summary>Clip-driven animation: states named by the three clip names.</summary>
     public AnimationController? m_animation;
     public string m_animationIdleStr = "idle", m_animationWalkStr = "walk", m_animationRunStr = "run";
     public float m_lanePosXVariation, m_lanePosZVariation;
@@ -46,19 +55,29 @@ public sealed class PedestrianObject : Component, IPathSpawnable
     public bool ThresholdReached;
     public AudioSource? trafikSource;
     public AudioClip[] trafikhitSes = Array.Empty<AudioClip>();
+    /// <summary>Minimap icon of a catch target.</summary>
     public Sprite? sprit;
     public int y;
 
+    // Run-time caches; a clone finds its own.
     [NotCloned] RigidBody? _body;
-    [NotCloned] Collider? _collider;
-    [NotCloned] bool _warnedNoBody;
-    [NotCloned] IEnumerator? _start;
-    [NotCloned] bool _started;
+    [NotCloned] bool _bodyLooked;
+    [NotCloned] PathNode?[]? _ring;
+    [NotCloned] bool _warned;
+    [NotCloned] IEnumerator? _startUp;
+    [NotCloned] bool _startedUp;
 
     PathingMode IPathWalker.PathingMode => m_pathingStatus;
     Vector2 IPathSpawnable.SpawnWeighting => m_assetFrequency;
 
-    RigidBody? Body => _body ??= GetComponent<RigidBody>();
+    RigidBody? Body
+    {
+        get
+        {
+            if (!_bodyLooked) { _body = GetComponent<RigidBody>(); _bodyLooked = true; }
+            return _body;
+        }
+    }
 
     // ---- operations ----
 
@@ -71,7 +90,8 @@ public sealed class PedestrianObject : Component, IPathSpawnable
     public bool HasVisitedNode(PathNode node)
     {
         var ring = m_prevNodes;
-        for (int i = 0; i < ring.Length; i++) if (ReferenceEquals(ring[i], node)) return true;
+        for (int i = 0; i < ring.Length; i++)
+            if (ReferenceEquals(ring[i], node)) return true;
         return false;
     }
 
@@ -84,10 +104,15 @@ public sealed class PedestrianObject : Component, IPathSpawnable
             return;
         }
         if (m_animation == null) return;
-        string clip = m_currentSpeed <= 0f ? m_animationIdleStr
-            : m_currentSpeed / (m_maxSpeed + m_speedVariation) > RunThreshold ? m_animationRunStr
-            : m_animationWalkStr;
-        if (!m_animation.IsPlaying(clip)) m_animation.Play(clip, 0.2f);
+        string clip = AnimationFor(m_currentSpeed, m_maxSpeed, m_speedVariation);
+        if (!m_animation.IsPlaying(clip)) m_animation.Play(clip, 0.15f);
+    }
+
+    /// <summary>The clip the clip player shows at a speed.</summary>
+    public string AnimationFor(float currentSpeed, float maxSpeed, float speedVariation)
+    {
+        if (currentSpeed <= 0f) return m_animationIdleStr;
+        return currentSpeed / (maxSpeed + speedVariation) > RunShare ? m_animationRunStr : m_animationWalkStr;
     }
 
     public void Spawn(Vector3 position, PathNode startNode)
@@ -96,7 +121,7 @@ public sealed class PedestrianObject : Component, IPathSpawnable
         m_currentNode = startNode;
     }
 
-    /// <summary>Leaves the path registry, if there is one.</summary>
+    /// <summary>Leaves the path registry.</summary>
     public void Destroy() => PathRegistry.Of(Scene)?.Unregister(this);
 
     // ---- lifecycle ----
@@ -104,68 +129,87 @@ public sealed class PedestrianObject : Component, IPathSpawnable
     protected override void Activated()
     {
         m_speed = Random.Range(m_minSpeed, m_maxSpeed);
-        // A fresh ring of empty slots; the array is reused when its length still fits.
-        if (m_prevNodes.Length != m_nodeVisitThreshold) m_prevNodes = new PathNode?[Math.Max(0, m_nodeVisitThreshold)];
-        else Array.Clear(m_prevNodes);
+        // A fresh, empty ring each time; the array is reused when its length fits.
+        int n = Math.Max(0, m_nodeVisitThreshold);
+        if (_ring == null || _ring.Length != n) _ring = new PathNode?[n];
+        else Array.Clear(_ring);
+        m_prevNodes = _ring;
         PathRegistry.Of(Scene)?.Register(this);
-        // Switched off during its start-up delay (a car recycled right after release), the walker
-        // picks the routine up where it stopped; otherwise it would stand forever at speed 0.
-        if (_start != null && !_started) StartRoutine(_start);
+        // Switched off during its start-up (a car recycled, a pedestrian taken back right after it
+        // was let out), the walker picks the start-up up where it stopped; it would stand for good otherwise.
+        if (_startUp != null && !_startedUp) StartRoutine(_startUp);
     }
 
     protected override void FirstFrame()
     {
-        _start = StartUp();
-        StartRoutine(_start);
+        _startUp = StartWalking();
+        StartRoutine(_startUp);
     }
 
-    IEnumerator StartUp()
+    protected override void Destroyed() => Destroy();
+
+    IEnumerator StartWalking()
     {
         trafikSource = GetComponent<AudioSource>();
-        if (PathRegistry.Of(Scene) is { } reg)
+        var registry = PathRegistry.Of(Scene);
+        if (registry != null)
         {
-            m_speedVariation = Random.Range(0f, reg.SpeedVariation);
-            m_lanePosXVariation = Random.Range(-reg.LaneVariation, reg.LaneVariation);
-            m_lanePosZVariation = Random.Range(-reg.LaneVariation, reg.LaneVariation);
+            m_speedVariation = Random.Range(0f, registry.SpeedVariation);
+            m_lanePosXVariation = Random.Range(-registry.LaneVariation, registry.LaneVariation);
+            m_lanePosZVariation = Random.Range(-registry.LaneVariation, registry.LaneVariation);
         }
         DetermineSpeed(0f, true);
-        // Seconds of scaled time, counted here rather than through a cached wait per distinct length.
-        float delay = Random.Range(m_startMovingDelayMin, m_startMovingDelayMax);
-        for (float t = 0f; t < delay; t += Time.DeltaTime) yield return null;
+        // A wait of a random length, counted here: cached waits are for fixed lengths.
+        float wait = Random.Range(m_startMovingDelayMin, m_startMovingDelayMax);
+        do
+        {
+            yield return null;
+            wait -= Time.FrameDeltaTime;
+        } while (wait > 1e-6f);
         DetermineSpeed(Random.Range(m_minSpeed, m_maxSpeed), false);
-        _started = true;
+        _startedUp = true;
         yield return null;
     }
 
     protected override void Frame()
     {
         var node = m_currentNode;
-        if (node == null)
+        if (!node.Exists())
         {
             m_speed = m_currentSpeed = 0f;
-            StopBody();
             return;
         }
-        var target = node.Position + new Vector3(m_lanePosXVariation, 0f, m_lanePosZVariation);
-        var offset = target - (Transform.Position + m_offsetPosVal);
+        var t = Transform;
+        var target = node!.Position + new Vector3(m_lanePosXVariation, 0f, m_lanePosZVariation);
+        var offset = target - (t.Position + m_offsetPosVal);
         float distance = offset.Length();
-        var direction = distance > 1e-6f ? offset / distance : Vector3.Zero;
 
         if (!ThresholdReached)
         {
-            if (distance <= m_nodeThreshold) { ThresholdReached = true; return; }
-            Move(direction);
-            if (m_lookAtNode && direction != Vector3.Zero)
+            if (distance <= m_nodeThreshold)
             {
-                var forward = Slerp(Transform.Forward, direction, m_rotationSpeed * Time.DeltaTime);
-                if (m_onlyRotYAxis) forward.Y = 0f;
-                if (forward.LengthSquared() > 1e-8f) Transform.Rotation = GameMath.LookRotation(forward, Vector3.UnitY);
+                ThresholdReached = true;
+                return;
             }
-            else if (m_onlyRotYAxis)
+            var direction = distance > 1e-9f ? offset / distance : Vector3.Zero;
+            float dt = Time.DeltaTime;
+            var body = Body;
+            if (body != null) body.Velocity = direction * m_currentSpeed;
+            else
             {
-                var e = Transform.EulerAngles;
-                Transform.Rotation = GameMath.Euler(0f, e.Y, 0f);
+                t.Position += direction * (m_currentSpeed * dt);
+                if (!_warned && GetComponent<Collider>() != null)
+                {
+                    _warned = true;
+                    Log.Warn($"'{GameObject.Name}' has a collider and is walked without a rigid body; give it one.");
+                }
             }
+            if (m_lookAtNode)
+            {
+                var forward = Slerp(t.Forward, direction, m_rotationSpeed * dt);
+                if (forward.X * forward.X + forward.Z * forward.Z > 1e-10f) t.Rotation = GameMath.LookRotation(forward, Vector3.UnitY);
+            }
+            if (m_onlyRotYAxis) KeepYawOnly(t);
             return;
         }
 
@@ -177,54 +221,21 @@ public sealed class PedestrianObject : Component, IPathSpawnable
                 m_currentSpeed = (m_speedStoredWhileWaiting + m_speedVariation) * m_percentageOfSpeedToUse;
                 m_speedStoredWhileWaiting = 0f;
             }
-            if (m_prevNodes.Length > 0)
+            var ring = m_prevNodes;
+            if (ring.Length > 0)
             {
-                m_prevNodes[m_nodeVisitIndex] = node;
-                m_nodeVisitIndex = (m_nodeVisitIndex + 1) % m_prevNodes.Length;
+                if (m_nodeVisitIndex >= ring.Length || m_nodeVisitIndex < 0) m_nodeVisitIndex = 0;
+                ring[m_nodeVisitIndex] = node;
+                m_nodeVisitIndex++;
+                if (m_nodeVisitIndex >= ring.Length) m_nodeVisitIndex = 0;
             }
             m_currentNode = node.ChooseNext(this, Random);
             ThresholdReached = false;
             return;
         }
 
-        // The node says wait.
         if (m_speed != 0f) m_speedStoredWhileWaiting = m_speed;
         m_speed = m_currentSpeed = 0f;
-        StopBody();
-    }
-
-    void Move(Vector3 direction)
-    {
-        var rb = Body;
-        if (rb != null) { rb.Velocity = direction * m_currentSpeed; return; }
-        Transform.Position += direction * m_currentSpeed * Time.DeltaTime;
-        if (!_warnedNoBody && (_collider ??= GetComponent<Collider>()) != null)
-        {
-            _warnedNoBody = true;
-            Log.Warn($"'{Name}' has a collider and should be moved by a rigid body.");
-        }
-    }
-
-    void StopBody()
-    {
-        if (Body is { } rb && !rb.UseGravity) rb.Velocity = Vector3.Zero;
-    }
-
-    static Vector3 Slerp(Vector3 from, Vector3 to, float t)
-    {
-        t = GameMath.Clamp01(t);
-        var a = GameMath.NormalizeSafe(from);
-        var b = GameMath.NormalizeSafe(to);
-        float dot = Math.Clamp(Vector3.Dot(a, b), -1f, 1f);
-        float theta = MathF.Acos(dot);
-        if (theta < 1e-4f) return b;
-        if (MathF.PI - theta < 1e-3f)
-        {
-            // Opposite directions: turn about the up axis.
-            return Vector3.Transform(a, Quaternion.CreateFromAxisAngle(Vector3.UnitY, theta * t));
-        }
-        float s = MathF.Sin(theta);
-        return a * (MathF.Sin((1f - t) * theta) / s) + b * (MathF.Sin(t * theta) / s);
     }
 
     protected override void PhysicsStep() => DetermineAnimation();
@@ -232,50 +243,77 @@ public sealed class PedestrianObject : Component, IPathSpawnable
     protected override void Collided(in CollisionInfo collision)
     {
         var other = collision.Other;
-        if (other.CompareTag("rakip"))
+        if (other.CompareTag(RakipTag))
         {
             Enabled = false;
             GameObject.Layer = Layers.TransparentFX;
-            KnockOver();
+            if (Body is { } b) b.UseGravity = true;
         }
-        else if (other.CompareTag("Player"))
+        else if (other.CompareTag(PlayerTag))
         {
             Enabled = false;
-            KnockOver();
+            if (Body is { } b) b.UseGravity = true;
             GameObject.Layer = Layers.TransparentFX;
-            PlayHit();
-            if (CompareTag("hedef"))
+            PlayHitSound();
+            if (CompareTag(HedefTag))
             {
-                GameObject.Tag = "silinecekhedef";
-                yakalaGorev = Scene.FindWithTag("yakalacheckpoint");
-                CallCaught(yakalaGorev);
+                GameObject.Tag = SilinecekHedefTag;
+                yakalaGorev = Scene.FindWithTag(YakalaCheckpointTag);
+                yakalaGorev?.GetComponent<ICatchMission>()?.YakalaOnTr();
                 if (GameObject.ChildCount > 0) GameObject.GetChild(0).SetActive(false);
-                KnockOver();
+                if (Body is { } b2) b2.UseGravity = true;
             }
         }
-        PlayHit();
+        PlayHitSound();
     }
 
-    void KnockOver()
-    {
-        if (Body is not { } rb) return;
-        rb.UseGravity = true;
-        // Free to fall and tumble now.
-        rb.Locks = BodyLocks.None;
-    }
-
-    void PlayHit()
+    void PlayHitSound()
     {
         y = Random.Range(0, 5);
         if (trafikSource != null && y < trafikhitSes.Length) trafikSource.PlayOneShot(trafikhitSes[y]);
     }
 
-    // The mission run's controller is another subsystem's component; it is reached by name.
-    static void CallCaught(GameObject? run)
+    // ---- maths ----
+
+    /// <summary>Turns <paramref name="from"/> toward <paramref name="to"/> by the share <paramref name="t"/> of the angle between them (clamped to 0–1), blending their lengths.</summary>
+    public static Vector3 Slerp(Vector3 from, Vector3 to, float t)
     {
-        var c = run?.GetComponent("GorevKontrol");
-        c?.GetType().GetMethod("YakalaOnTr", Type.EmptyTypes)?.Invoke(c, null);
+        t = GameMath.Clamp01(t);
+        float la = from.Length(), lb = to.Length();
+        if (la < 1e-9f || lb < 1e-9f) return GameMath.Lerp(from, to, t);
+        var a = from / la;
+        var b = to / lb;
+        float dot = Math.Clamp(Vector3.Dot(a, b), -1f, 1f);
+        float length = la + (lb - la) * t;
+        if (dot > 0.9995f) return GameMath.NormalizeSafe(Vector3.Lerp(a, b, t)) * length;
+        float theta = MathF.Acos(dot);
+        Vector3 dir;
+        if (dot < -0.9995f)
+        {
+            // Opposite directions: turn about an axis square to them, as near the vertical as there is
+            // one, so that a walker facing away from its node turns round instead of tipping over.
+            var axis = Vector3.UnitY - a * a.Y;
+            if (axis.LengthSquared() < 1e-6f) axis = Vector3.UnitX - a * a.X;
+            axis = Vector3.Normalize(axis);
+            dir = Vector3.Transform(a, Quaternion.CreateFromAxisAngle(axis, theta * t));
+        }
+        else
+        {
+            float s = MathF.Sin(theta);
+            dir = a * (MathF.Sin((1f - t) * theta) / s) + b * (MathF.Sin(t * theta) / s);
+        }
+        return dir * length;
     }
 
-    protected override void Destroyed() => Destroy();
+    /// <summary>Keeps the heading and drops pitch and roll.</summary>
+    static void KeepYawOnly(Transform t)
+    {
+        var f = t.Forward;
+        float flat = f.X * f.X + f.Z * f.Z;
+        if (flat < 1e-10f) return;
+        float yaw = MathF.Atan2(f.X, f.Z);
+        var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+        var r = t.Rotation;
+        if (MathF.Abs(Quaternion.Dot(q, r)) < 0.9999999f) t.Rotation = q;
+    }
 }

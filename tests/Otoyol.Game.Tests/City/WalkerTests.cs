@@ -1,234 +1,327 @@
 using System.Numerics;
 using Otoyol.Engine;
+using Otoyol.Engine.Audio;
 using Otoyol.Engine.PathNodes;
 using Otoyol.Engine.Physics;
 using Otoyol.Engine.Rendering;
 using Otoyol.Game.City;
+using static Otoyol.Game.Tests.City.LifeFixtures;
 
 namespace Otoyol.Game.Tests.City;
 
-/// <summary>Stands in for the mission run: counts the catches it is told about.</summary>
-public sealed class GorevKontrol : Component
-{
-    public int caught;
-    public void YakalaOnTr() => caught++;
-}
-
 public class WalkerTests
 {
-    static (HeadlessHost Host, Scene Scene) World(Action<Scene> build)
-    {
-        var host = new HeadlessHost(new SceneRegistry());
-        var scene = host.Load("walk", s => Build(s, build));
-        return (host, scene);
-    }
-
-    static IEnumerable<float> Build(Scene s, Action<Scene> build) { build(s); yield return 1f; }
-
-    static PathNode Node(Scene s, string name, float x, float z)
-    {
-        var n = s.CreateWith<PathNode>(name);
-        n.Transform.Position = new Vector3(x, 0, z);
-        return n;
-    }
-
-    static PedestrianObject Walker(Scene s, Vector3 at, PathNode start, float speed = 4f)
-    {
-        var o = s.Create("walker");
-        o.Transform.Position = at;
-        var w = o.AddComponent<PedestrianObject>();
-        w.m_minSpeed = w.m_maxSpeed = speed;
-        w.m_nodeThreshold = 0.2f;
-        w.m_currentNode = start;
-        return w;
-    }
-
-    [Fact]
-    public void A_walker_stops_on_a_node_whose_only_link_leads_back()
+    /// <summary>
+    /// Two nodes joined both ways. With a ring of two, the far node's only link is the node just
+    /// left, so the walker stops there for good. With a ring of one, only the node it stands on is
+    /// remembered, so it walks back and keeps shuttling.
+    /// </summary>
+    [Theory]
+    [InlineData(2, true)]
+    [InlineData(1, false)]
+    public void A_node_whose_only_link_was_just_visited_stops_the_walker(int ring, bool stops)
     {
         PedestrianObject w = null!;
         PathNode a = null!, b = null!;
-        var (host, _) = World(s =>
+        using var host = Load(s =>
         {
-            a = Node(s, "a", 0, 0);
-            b = Node(s, "b", 0, 10);
+            a = Node(s, Vector3.Zero, "A");
+            b = Node(s, new Vector3(10, 0, 0), "B");
             a.LinkBothWays(b);
-            w = Walker(s, new Vector3(0, 0, -5), a);
+            w = Walker(s, Vector3.Zero);
+            w.m_nodeVisitThreshold = ring;
+            w.m_currentNode = a;
         });
-        using var _h = host;
-        host.Step(60 * 8);
-        // a, then b; back to a is in the ring: no next node, standing still at b.
-        Assert.Null(w.m_currentNode);
-        Assert.Equal(0f, w.m_currentSpeed);
-        Assert.InRange(Vector3.Distance(w.Transform.Position, b.Position), 0f, 0.3f);
+        host.Seconds(4f);
+        if (stops)
+        {
+            Assert.Null(w.m_currentNode);
+            Assert.Equal(0f, w.m_currentSpeed);
+            Assert.InRange(Vector3.Distance(w.Transform.Position, b.Position), 0f, 1.3f);
+            var at = w.Transform.Position;
+            host.Seconds(4f);
+            Assert.Null(w.m_currentNode);
+            Assert.InRange(Vector3.Distance(w.Transform.Position, at), 0f, 0.3f);
+        }
+        else
+        {
+            // 10 m at 4 m/s: back at A by now and heading out again.
+            Assert.NotNull(w.m_currentNode);
+            host.Seconds(8f);
+            Assert.NotNull(w.m_currentNode);
+            Assert.True(w.m_currentSpeed > 0f);
+        }
     }
 
     [Fact]
-    public void With_a_ring_of_two_a_walker_never_returns_to_its_last_two_nodes_while_it_has_another_way()
+    public void With_a_ring_of_two_a_walker_never_returns_to_either_of_its_last_two_nodes()
     {
+        // A hexagon with its diagonals: every node has three links, so there is always one outside the ring.
+        var nodes = new PathNode[6];
         PedestrianObject w = null!;
-        var nodes = new List<PathNode>();
-        var (host, _) = World(s =>
+        using var host = Load(s =>
         {
-            // A square with both diagonals: from every corner three ways on.
-            var c = new[] { (0f, 0f), (20f, 0f), (20f, 20f), (0f, 20f) };
-            foreach (var (x, z) in c) nodes.Add(Node(s, $"n{x}{z}", x, z));
-            for (int i = 0; i < 4; i++)
-                for (int k = i + 1; k < 4; k++) nodes[i].LinkBothWays(nodes[k]);
-            w = Walker(s, new Vector3(0, 0, -3), nodes[0], 10f);
+            for (int i = 0; i < 6; i++)
+            {
+                float a = i * MathF.PI / 3f;
+                nodes[i] = Node(s, new Vector3(MathF.Sin(a) * 12f, 0, MathF.Cos(a) * 12f), "n" + i);
+            }
+            for (int i = 0; i < 6; i++)
+            {
+                nodes[i].Link(nodes[(i + 1) % 6]);
+                nodes[i].Link(nodes[(i + 5) % 6]);
+                nodes[i].Link(nodes[(i + 3) % 6]);
+            }
+            w = Walker(s, nodes[0].Position, speed: 8f);
+            w.m_currentNode = nodes[0];
         });
-        using var _h = host;
         var visits = new List<PathNode>();
-        for (int f = 0; f < 60 * 60; f++)
+        PathNode? last = null;
+        for (int f = 0; f < 60 * 90; f++)
         {
-            var before = w.m_currentNode;
-            host.Step();
-            if (w.m_currentNode != before && before != null) visits.Add(before);
+            host.Step(1, Dt);
+            if (w.m_currentNode != null && w.m_currentNode != last) visits.Add(w.m_currentNode);
+            last = w.m_currentNode;
         }
-        Assert.True(visits.Count > 20);
+        Assert.True(visits.Count > 40, $"only {visits.Count} nodes visited");
         for (int i = 2; i < visits.Count; i++)
         {
-            Assert.NotEqual(visits[i - 1], visits[i]);
-            Assert.NotEqual(visits[i - 2], visits[i]);
+            Assert.NotSame(visits[i - 1], visits[i]);
+            Assert.NotSame(visits[i - 2], visits[i]);
         }
     }
 
-    [Fact]
-    public void A_walker_waits_on_a_flagged_node_and_goes_on_at_its_own_speed_when_it_clears()
-    {
-        PedestrianObject w = null!;
-        PathNode a = null!, b = null!;
-        var (host, _) = World(s =>
-        {
-            a = Node(s, "a", 0, 0);
-            b = Node(s, "b", 0, 30);
-            a.Link(b);
-            a.Wait = true;
-            w = Walker(s, new Vector3(0, 0, -5), a, 5f);
-        });
-        using var _h = host;
-        host.Step(60 * 3);
-        Assert.Same(a, w.m_currentNode);
-        Assert.Equal(0f, w.m_currentSpeed);
-        Assert.Equal(5f, w.m_speedStoredWhileWaiting);
-        a.Wait = false;
-        host.Step(2);
-        Assert.Same(b, w.m_currentNode);
-        Assert.Equal(5f, w.m_currentSpeed);
-        Assert.Equal(0f, w.m_speedStoredWhileWaiting);
-    }
-
+    /// <summary>The clip player shows idle when standing, run above 0.35 of the top speed (with the walker's extra speed), walk up to it.</summary>
     [Theory]
-    [InlineData(0f, "idle")]
-    [InlineData(0.34f, "walk")]
-    [InlineData(0.35f, "walk")]
-    [InlineData(0.36f, "run")]
-    public void The_run_clip_starts_above_035_of_the_top_speed(float share, string clip)
+    [InlineData(0f, 1f, 0f, "idle")]
+    [InlineData(-0.5f, 1f, 0f, "idle")]
+    [InlineData(0.35f, 1f, 0f, "walk")]
+    [InlineData(0.36f, 1f, 0f, "run")]
+    [InlineData(0.7f, 1.5f, 0.5f, "walk")]
+    [InlineData(0.71f, 1.5f, 0.5f, "run")]
+    [InlineData(0.1f, 1f, 0f, "walk")]
+    public void Walk_and_run_clips_split_at_a_share_of_035(float current, float max, float variation, string clip)
     {
         PedestrianObject w = null!;
         AnimationController anim = null!;
-        var (host, _) = World(s =>
+        using var host = Load(s =>
         {
-            var o = s.Create("person");
-            anim = o.AddComponent<AnimationController>();
-            foreach (var st in new[] { "idle", "walk", "run" }) anim.AddState(st, null);
-            w = o.AddComponent<PedestrianObject>();
+            var far = Node(s, new Vector3(0, 0, 1000));
+            w = Walker(s, Vector3.Zero, speed: 1f);
+            anim = w.GameObject.AddComponent<AnimationController>();
+            // The controller starts in its first state; start it somewhere that is none of the three.
+            anim.AddState("start", null);
+            foreach (var n in new[] { "idle", "walk", "run" }) anim.AddState(n, null);
             w.m_animation = anim;
-            w.m_maxSpeed = 3f;
-            w.m_speedVariation = 1f;
+            w.m_currentNode = far;
         });
-        using var _h = host;
-        w.Enabled = false;
-        w.m_currentSpeed = share * 4f;
-        w.DetermineAnimation();
-        Assert.True(anim.IsPlaying(clip), $"{anim.CurrentState} playing for {share}");
-    }
-
-    static (PedestrianObject Target, GorevKontrol Run, RigidBody Ram) Chase(Scene s, string ramTag)
-    {
-        var run = s.Create("YakalaHedef");
-        run.Tag = "yakalacheckpoint";
-        var ctl = run.AddComponent<GorevKontrol>();
-        var t = s.Create("hedef");
-        t.Tag = "hedef";
-        s.Create("isaret", t);
-        t.AddComponent<CapsuleCollider>().Height = 1.8f;
-        var rb = t.AddComponent<RigidBody>();
-        rb.UseGravity = false;
-        rb.Mass = 70f;
-        t.Transform.Position = new Vector3(0, 0.95f, 0);
-        var w = t.AddComponent<PedestrianObject>();
-        var ram = s.Create("ram");
-        ram.Tag = ramTag;
-        ram.Transform.Position = new Vector3(0, 0.95f, -6);
-        ram.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1.2f, 4f);
-        var rr = ram.AddComponent<RigidBody>();
-        rr.Mass = 1200f;
-        rr.UseGravity = false;
-        return (w, ctl, rr);
+        host.Step(5, Dt);
+        w.m_maxSpeed = max;
+        w.m_speedVariation = variation;
+        w.m_currentSpeed = current;
+        host.Step(4, Dt);
+        Assert.Equal(clip, anim.CurrentState);
     }
 
     [Fact]
-    public void The_player_catches_the_target_once_however_often_it_is_hit()
+    public void A_walker_waits_at_a_node_while_its_flag_is_set_and_goes_on_at_its_own_pace()
     {
-        var box = new (PedestrianObject Target, GorevKontrol Run, RigidBody Ram)[1];
-        var (host, _) = World(s => box[0] = Chase(s, "Player"));
-        var c = box[0];
-        using var _h = host;
-        host.Step();
-        c.Ram.Velocity = new Vector3(0, 0, 10);
-        host.Step(60);
-        Assert.Equal(1, c.Run.caught);
-        Assert.Equal("silinecekhedef", c.Target.Tag);
-        Assert.False(c.Target.Enabled);
-        Assert.False(c.Target.GameObject.GetChild(0).ActiveSelf);
-        Assert.True(c.Target.GetComponent<RigidBody>()!.UseGravity);
-        Assert.Equal(Layers.TransparentFX, c.Target.GameObject.Layer);
-        // Hit again: knocked about, but the mission hears nothing more.
-        c.Ram.Transform.Position = c.Target.Transform.Position + new Vector3(0, 0, -5);
-        c.Ram.Velocity = new Vector3(0, 0, 12);
-        host.Step(60);
-        Assert.Equal(1, c.Run.caught);
+        PathNode a = null!, b = null!, c = null!;
+        PedestrianObject w = null!;
+        using var host = Load(s =>
+        {
+            a = Node(s, Vector3.Zero);
+            b = Node(s, new Vector3(0, 0, 8));
+            c = Node(s, new Vector3(0, 0, 40));
+            a.Link(b);
+            b.Link(c);
+            b.Wait = true;
+            w = Walker(s, Vector3.Zero, speed: 4f);
+            w.m_percentageOfSpeedToUse = 0.5f;
+            w.m_currentNode = a;
+        });
+        host.Seconds(6f);
+        Assert.Same(b, w.m_currentNode);
+        Assert.Equal(0f, w.m_speed);
+        Assert.Equal(0f, w.m_currentSpeed);
+        Assert.Equal(4f, w.m_speedStoredWhileWaiting);
+        Assert.InRange(w.Transform.Position.Z, 7f, 9.5f);
+
+        b.Wait = false;
+        host.Step(3, Dt);
+        Assert.Same(c, w.m_currentNode);
+        Assert.Equal(4f, w.m_speed);
+        Assert.Equal(2f, w.m_currentSpeed);
+        Assert.Equal(0f, w.m_speedStoredWhileWaiting);
+        host.Seconds(2f);
+        Assert.InRange(w.Transform.Position.Z, 10f, 16f);
     }
 
     [Fact]
-    public void An_opponent_knocks_the_target_over_without_catching_it()
-    {
-        var box = new (PedestrianObject Target, GorevKontrol Run, RigidBody Ram)[1];
-        var (host, _) = World(s => box[0] = Chase(s, "rakip"));
-        var c = box[0];
-        using var _h = host;
-        host.Step();
-        c.Ram.Velocity = new Vector3(0, 0, 10);
-        host.Step(60);
-        Assert.Equal(0, c.Run.caught);
-        Assert.Equal("hedef", c.Target.Tag);
-        Assert.False(c.Target.Enabled);
-        Assert.True(c.Target.GetComponent<RigidBody>()!.UseGravity);
-    }
-
-    [Fact]
-    public void Walkers_take_their_variations_from_the_registry_and_register_each_time_they_are_switched_on()
+    public void Walkers_take_their_variations_from_the_registry_and_register_whenever_switched_on()
     {
         PedestrianObject w = null!;
         PathRegistry reg = null!;
-        var (host, _) = World(s =>
+        using var host = Load(s =>
         {
-            reg = s.CreateWith<PathRegistry>("registry");
+            reg = s.CreateWith<PathRegistry>("PathRegistry");
             reg.SpeedVariation = 0.5f;
             reg.LaneVariation = 0.3f;
-            w = Walker(s, Vector3.Zero, Node(s, "a", 0, 50));
+            w = Walker(s, Vector3.Zero, speed: 2f);
+            w.m_currentNode = Node(s, new Vector3(0, 0, 50));
         });
-        using var _h = host;
-        host.Step(3);
+        host.Step(3, Dt);
         Assert.Contains(w, reg.Walkers);
         Assert.InRange(w.m_speedVariation, 0f, 0.5f);
         Assert.InRange(w.m_lanePosXVariation, -0.3f, 0.3f);
         Assert.InRange(w.m_lanePosZVariation, -0.3f, 0.3f);
+        Assert.Equal((2f + w.m_speedVariation) * w.m_percentageOfSpeedToUse, w.m_currentSpeed, 5);
         w.Destroy();
         Assert.DoesNotContain(w, reg.Walkers);
         w.GameObject.SetActive(false);
         w.GameObject.SetActive(true);
         Assert.Single(reg.Walkers);
+    }
+
+    [Fact]
+    public void A_walker_switched_off_during_its_start_delay_finishes_it_when_switched_on_again()
+    {
+        PedestrianObject w = null!;
+        using var host = Load(s =>
+        {
+            w = Walker(s, Vector3.Zero, speed: 3f);
+            w.m_startMovingDelayMin = w.m_startMovingDelayMax = 1f;
+            w.m_currentNode = Node(s, new Vector3(0, 0, 80));
+        });
+        host.Seconds(0.5f);
+        Assert.Equal(0f, w.m_currentSpeed);
+        w.GameObject.SetActive(false);
+        host.Seconds(2f);
+        w.GameObject.SetActive(true);
+        host.Seconds(0.4f);
+        Assert.Equal(0f, w.m_currentSpeed);
+        host.Seconds(0.2f);
+        Assert.Equal(3f, w.m_currentSpeed);
+    }
+
+    [Fact]
+    public void A_walker_turns_toward_its_node_and_stays_upright()
+    {
+        PedestrianObject w = null!;
+        using var host = Load(s =>
+        {
+            var a = Node(s, new Vector3(30, 5, 0));
+            w = Walker(s, Vector3.Zero, speed: 3f);
+            w.m_currentNode = a;
+        });
+        host.Seconds(2f);
+        var f = w.Transform.Forward;
+        Assert.True(f.X > 0.95f, $"forward {f}");
+        Assert.InRange(MathF.Abs(f.Y), 0f, 1e-4f);
+        Assert.InRange(w.Transform.Up.Y, 0.9999f, 1.0001f);
+        // The body is sent along the full direction, climbing toward the higher node.
+        Assert.True(w.Transform.Position.Y > 0.5f);
+    }
+
+    /// <summary>Who hits a walker decides what becomes of it.</summary>
+    [Theory]
+    [InlineData("Player", true, 2)]
+    [InlineData("rakip", true, 1)]
+    [InlineData("Untagged", false, 1)]
+    [InlineData("etraf", false, 1)]
+    public void A_hit_by_the_player_or_an_opponent_knocks_a_walker_over(string tag, bool knocked, int sounds)
+    {
+        var (host, w, counter) = CatchScene(tag, targetTag: "Untagged");
+        using var _ = host;
+        Assert.True(HitWithin(host, w, 3f), "the walker was never hit");
+        Assert.Equal(sounds, w.trafikSource!.OneShotsPlaying);
+        Assert.Equal(!knocked, w.Enabled);
+        Assert.Equal(knocked, w.GetComponent<RigidBody>()!.UseGravity);
+        Assert.Equal(knocked ? Layers.TransparentFX : Layers.Default, w.GameObject.Layer);
+        Assert.Equal(0, counter.Calls);
+    }
+
+    [Theory]
+    [InlineData("Player", true)]
+    [InlineData("rakip", false)]
+    public void Only_the_players_car_catches_the_target(string tag, bool caught)
+    {
+        var (host, w, counter) = CatchScene(tag, targetTag: "hedef");
+        using var _ = host;
+        Assert.True(HitWithin(host, w, 3f));
+        host.Step(2, Dt);
+        Assert.False(w.Enabled);
+        Assert.True(w.GetComponent<RigidBody>()!.UseGravity);
+        Assert.Equal(caught ? "silinecekhedef" : "hedef", w.Tag);
+        Assert.Equal(caught ? 1 : 0, counter.Calls);
+        Assert.Equal(!caught, w.GameObject.GetChild(0).ActiveSelf);
+        if (caught) Assert.Same(host.Scene.FindWithTag("yakalacheckpoint"), w.yakalaGorev);
+    }
+
+    [Fact]
+    public void A_caught_target_hit_again_by_the_player_is_not_caught_twice()
+    {
+        var (host, w, counter) = CatchScene("Player", targetTag: "hedef");
+        using var _ = host;
+        Assert.True(HitWithin(host, w, 3f));
+        Assert.Equal(1, counter.Calls);
+        // Let it come to rest and the first hit's sounds die away, then run it down again.
+        host.Seconds(3f);
+        Assert.Equal(0, w.trafikSource!.OneShotsPlaying);
+        var p = w.Transform.Position;
+        Ram(host.Scene, "Player", new Vector3(p.X, 1f, p.Z + 6f), new Vector3(0, 0, -10f));
+        Assert.True(HitWithin(host, w, 3f), "the second car missed");
+        Assert.Equal(2, w.trafikSource.OneShotsPlaying);
+        host.Step(30, Dt);
+        Assert.Equal("silinecekhedef", w.Tag);
+        Assert.Equal(1, counter.Calls);
+    }
+
+    static (HeadlessHost, PedestrianObject, CatchCounter) CatchScene(string ramTag, string targetTag)
+    {
+        PedestrianObject w = null!;
+        CatchCounter counter = null!;
+        var host = Load(s =>
+        {
+            var mission = s.Create("YakalaHedef");
+            mission.Tag = "yakalacheckpoint";
+            counter = mission.AddComponent<CatchCounter>();
+            w = Walker(s, Vector3.Zero, name: "hedef");
+            w.GameObject.Tag = targetTag;
+            var ground = s.Create("ground");
+            ground.Transform.Position = new Vector3(0, -0.5f, 0);
+            ground.AddComponent<BoxCollider>().Size = new Vector3(200, 1, 200);
+            s.Create("isaret", w.GameObject).Transform.LocalPosition = new Vector3(0, 2.3f, 0);
+            w.GameObject.AddComponent<AudioSource>();
+            w.trafikhitSes = (AudioClip[])s.Engine.Audio().Clips.Hits.Clone();
+            Ram(s, ramTag, new Vector3(0, 1f, -8f), new Vector3(0, 0, 10f));
+        });
+        host.Step(2, Dt);
+        return (host, w, counter);
+    }
+
+    static GameObject Ram(Scene s, string tag, Vector3 at, Vector3 velocity)
+    {
+        var o = s.Create("ram");
+        o.Tag = tag;
+        o.Layer = tag switch { "Player" => Layers.Player, "rakip" => Layers.Opponent, _ => Layers.Default };
+        o.Transform.Position = at;
+        var rb = o.AddComponent<RigidBody>();
+        rb.Mass = 1200f;
+        rb.UseGravity = false;
+        rb.Velocity = velocity;
+        o.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1.2f, 4f);
+        return o;
+    }
+
+    /// <summary>Steps until the walker has been hit (a hit sound started), at most <paramref name="seconds"/>.</summary>
+    static bool HitWithin(HeadlessHost host, PedestrianObject w, float seconds)
+    {
+        for (float t = 0; t < seconds; t += Dt)
+        {
+            host.Step(1, Dt);
+            if (w.trafikSource is { OneShotsPlaying: > 0 }) return true;
+        }
+        return false;
     }
 }

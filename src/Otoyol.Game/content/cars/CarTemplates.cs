@@ -62,6 +62,8 @@ public static class CarTemplates
         var root = scene.Create(d.Name, parent);
         root.Transform.LocalScale = new Vector3(100, 100, 100);
         root.Layer = Layers.Player;
+        // Walkers and props tell the player's car by this tag (opponents are retagged "rakip").
+        root.Tag = "Player";
 
         // Wheels 0–3: front left, front right, rear left, rear right.
         float mountY = d.WheelRadius + d.SuspensionTravel * 0.5f;

@@ -5,6 +5,7 @@ using Otoyol.Engine.PathNodes;
 using Otoyol.Engine.Physics;
 using Otoyol.Engine.Rendering;
 using Otoyol.Game.City;
+using Otoyol.Game.Content.Life;
 
 namespace Otoyol.Game.Content.City;
 
@@ -120,40 +121,16 @@ public static class CityScene
 
     static void Life(Scene scene, GameObject root, CityObjects objects)
     {
-        // Traffic cars do not steer round each other: queued at a light they would shove the car in
-        // front along or climb onto it. They pass through each other instead, and still hit everything else.
-        PhysicsWorld.SetLayerCollision(Layers.Traffic, Layers.Traffic, false);
-        var templates = scene.Create("sablonlar", root);
-        var life = CityLife.Build(scene, templates, scene.Engine.Audio().Clips.Hits);
-        objects.TrafficTemplates = life.Traffic;
-        objects.PedestrianTemplates = life.Pedestrians;
-        objects.CatchTarget = life.CatchTarget;
-
-        var ctl = objects.TrafficController.AddComponent<spawnerKontrolcu>();
-        ctl.trafikSablonlari = life.Traffic;
-        for (int i = 0; i < objects.TrafficController.ChildCount; i++)
-        {
-            ctl.spawnListe.Add(null);
-            var sp = objects.TrafficController.GetChild(i).AddComponent<Spawner>();
-            sp.listeAl = ctl;
-            sp.baslangic = objects.SpawnStartNodes[i];
-        }
-        objects.Traffic = ctl;
-
-        objects.Pedestrians.Templates.AddRange(life.Pedestrians);
-        objects.Pedestrians.Spawned += (o, _) =>
-        {
-            // A pedestrian knocked over earlier walks again upright.
-            o.Layer = Layers.Pedestrian;
-            o.Transform.Rotation = Quaternion.Identity;
-            if (o.GetComponent<RigidBody>() is { } rb)
-            {
-                rb.UseGravity = false;
-                rb.Velocity = Vector3.Zero;
-                rb.AngularVelocity = Vector3.Zero;
-                rb.Locks = BodyLocks.RotationXZ;
-            }
-        };
+        // The walkers and the traffic controller of the city's life, on the networks built above;
+        // the camera is pointed at later (Watch).
+        CityLife.SetLayerRules();
+        var (traffic, people, target) = CityLife.BuildTemplates(scene, root);
+        objects.TrafficTemplates = traffic.Select(t => t.GameObject).Distinct().ToArray();
+        objects.PedestrianTemplates = people.ToArray();
+        objects.CatchTarget = target;
+        objects.Traffic = CityLife.AddTraffic(objects.TrafficController, objects.SpawnStartNodes, traffic, null);
+        objects.Pedestrians.Templates.AddRange(people);
+        objects.Pedestrians.SpawnsPerPass = 4;
 
         var mip = root.AddComponent<MipDuzenle>();
         mip.texture1 = objects.WindowTexture;

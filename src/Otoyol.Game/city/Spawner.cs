@@ -1,0 +1,66 @@
+using System.Collections;
+using System.Numerics;
+using Otoyol.Engine;
+using Otoyol.Engine.PathNodes;
+using Otoyol.Engine.Physics;
+
+namespace Otoyol.Game.City;
+
+/// <summary>
+/// A traffic spawn point on a road. While it is in the ring around the camera it takes an idle car
+/// from the controller every 4 to 6 seconds and sends it off from <see cref="baslangic"/>; outside
+/// the ring it switches itself off until the controller turns it on again.
+/// </summary>
+public sealed class Spawner : Component
+{
+    public spawnerKontrolcu? listeAl;
+    public PathNode? baslangic;
+    public Transform? kamera;
+    public float spawnSaniye = 1f;
+    public PedestrianObject? temp;
+    public Collider? coll;
+    public float uzaklik;
+    public IEnumerator? spawnla;
+
+    protected override void Activated()
+    {
+        spawnla = Spawnla();
+        StartRoutine(spawnla);
+        coll = GetComponent<Collider>();
+    }
+
+    public IEnumerator Spawnla()
+    {
+        while (true)
+        {
+            uzaklik = kamera != null ? Vector3.Distance(kamera.Position, Transform.Position) : float.PositiveInfinity;
+            if (uzaklik < spawnerKontrolcu.HalkaIc || uzaklik > spawnerKontrolcu.HalkaDis)
+            {
+                GameObject.SetActive(false);
+                yield break;
+            }
+            var pool = listeAl?.pasifListe;
+            if (pool != null && pool.Count > spawnerKontrolcu.YedekArac)
+            {
+                temp = pool.Dequeue();
+                var car = temp.GameObject;
+                car.Layer = Layers.Traffic;
+                if (car.GetComponent<RigidBody>() is { } body) body.UseGravity = false;
+                temp.Enabled = true;
+                car.Transform.SetPositionAndRotation(Transform.Position, Quaternion.Identity);
+                car.SetActive(true);
+                var walker = car.GetComponentInChildren<PedestrianObject>();
+                if (walker != null) walker.m_currentNode = baslangic;
+                listeAl!.lsite.Add(temp);
+                spawnSaniye = Random.Range(4f, 6f);
+            }
+            // Counted here rather than with a cached wait: the length is random every time.
+            float wait = spawnSaniye;
+            do
+            {
+                yield return null;
+                wait -= Time.FrameDeltaTime;
+            } while (wait > 1e-6f);
+        }
+    }
+}

@@ -1,0 +1,102 @@
+using System.Collections;
+using System.Numerics;
+using Otoyol.Engine;
+
+namespace Otoyol.Game.City;
+
+/// <summary>
+/// The traffic controller: owns a fixed pool of traffic cars, idle ones in a queue and driving
+/// ones in a list. Once a second it recycles cars far from the camera and switches on the spawn
+/// points (its children) that came into the ring around the camera.
+/// </summary>
+public sealed class spawnerKontrolcu : Component
+{
+    /// <summary>Cars farther than this from the camera go back to the idle queue.</summary>
+    public const float GeriDonusMesafe = 500f;
+    /// <summary>Spawn points release cars between these distances from the camera.</summary>
+    public const float HalkaIc = 180f, HalkaDis = 350f;
+    /// <summary>A spawn point releases a car only while more idle cars than this wait.</summary>
+    public const int YedekArac = 5;
+    /// <summary>The pool size for free driving.</summary>
+    public const int NormalTrafik = 40;
+
+    public Queue<PedestrianObject> pasifListe = new();
+    /// <summary>One entry per child, filled when the controller becomes active.</summary>
+    public List<Spawner?> spawnListe = new();
+    public PedestrianObject[] trafikSablonlari = Array.Empty<PedestrianObject>();
+    public List<PedestrianObject> lsite = new();
+    public Transform? kamera;
+    public PedestrianObject? temp;
+    public float uzaklik;
+    public int i, y;
+    public IEnumerator? kontrol;
+
+    protected override void Activated()
+    {
+        int n = Math.Min(Transform.ChildCount, spawnListe.Count);
+        for (int k = 0; k < n; k++) spawnListe[k] = Transform.GetChild(k).GameObject.GetComponent<Spawner>();
+        kontrol = Kontrolet();
+        StartRoutine(kontrol);
+        TrafikOlustur(NormalTrafik);
+    }
+
+    /// <summary>Throws the whole pool away and makes <paramref name="trafikSayisi"/> idle cars.</summary>
+    public void TrafikOlustur(int trafikSayisi)
+    {
+        StopRoutine(kontrol);
+        for (int k = 0; k < lsite.Count; k++) if (lsite[k].Exists()) lsite[k].GameObject.Destroy();
+        while (pasifListe.Count > 0)
+        {
+            var car = pasifListe.Dequeue();
+            if (car.Exists()) car.GameObject.Destroy();
+        }
+        lsite.Clear();
+        if (trafikSablonlari.Length > 0)
+        {
+            var rotation = Transform.Rotation;
+            for (int k = 0; k < trafikSayisi; k++)
+            {
+                var template = trafikSablonlari[Random.Range(0, trafikSablonlari.Length)];
+                var clone = Scene.Clone(template.GameObject, Vector3.Zero, rotation);
+                clone.SetActive(false);
+                var walker = clone.GetComponent<PedestrianObject>() ?? clone.GetComponentInChildren<PedestrianObject>(includeInactive: true);
+                if (walker != null) pasifListe.Enqueue(walker);
+            }
+        }
+        kontrol ??= Kontrolet();
+        if (GameObject.ActiveInHierarchy) StartRoutine(kontrol);
+    }
+
+    public IEnumerator Kontrolet()
+    {
+        var wait = Wait.ForSeconds(1f);
+        while (true)
+        {
+            if (kamera != null)
+            {
+                var centre = kamera.Position;
+                for (i = 0; i < lsite.Count; i++)
+                {
+                    temp = lsite[i];
+                    uzaklik = Vector3.Distance(centre, temp.Transform.Position);
+                    if (uzaklik > GeriDonusMesafe)
+                    {
+                        temp.GameObject.SetActive(false);
+                        pasifListe.Enqueue(temp);
+                        lsite.RemoveAt(i);
+                        // The car that moved into this index is tested next.
+                        i--;
+                    }
+                }
+                for (y = 0; y < spawnListe.Count; y++)
+                {
+                    var s = spawnListe[y];
+                    if (s == null) continue;
+                    uzaklik = Vector3.Distance(centre, s.Transform.Position);
+                    if (uzaklik > HalkaIc && uzaklik < HalkaDis) s.GameObject.SetActive(true);
+                }
+            }
+            yield return wait;
+        }
+    }
+}
