@@ -13,6 +13,7 @@ public static class GameScenes
         r.Register(0, "garage", PlaceholderScenes.Garage);
         r.Register(1, "city", DrivingGround.Build);
         r.Register("testground", TestGroundScene.Build);
+        r.Register("showcase", Showcase.Build);
         return r;
     }
 }
