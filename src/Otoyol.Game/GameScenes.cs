@@ -14,6 +14,7 @@ public static class GameScenes
         r.Register(1, "city", Otoyol.Game.Content.City.CityScene.Build);
         r.Register("drivingground", DrivingGround.Build);
         r.Register("testground", TestGroundScene.Build);
+        r.Register("showcase", Showcase.Build);
         return r;
     }
 }

@@ -279,11 +279,11 @@ public static class CarMeshes
         return m.Transform(At(-0.02f, 0.12f, 0.05f));
     }
 
-    /// <summary>Tyre for rim size index j (0–4), authored at 1/100.</summary>
-    public static MeshData TyreFor(int sizeIndex, float outerRadius = 0.34f)
+    /// <summary>Tyre for rim size index j (0–4), authored at 1/100; fewer tread blocks make a lighter tyre for cars seen from afar.</summary>
+    public static MeshData TyreFor(int sizeIndex, float outerRadius = 0.34f, int treadBlocks = 22)
     {
         float rim = RimRadiusAt100 * (76f + 6f * sizeIndex) / 100f;
-        var m = MeshBuilder.Tyre(outerRadius, 0.25f, rim - 0.005f, treadBlocks: 22, treadDepth: 0.01f);
+        var m = MeshBuilder.Tyre(outerRadius, 0.25f, rim - 0.005f, treadBlocks: treadBlocks, treadDepth: 0.01f);
         return m.Transform(Matrix4x4.CreateScale(PartScale));
     }
 
