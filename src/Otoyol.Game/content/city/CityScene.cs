@@ -128,6 +128,8 @@ public static class CityScene
         objects.TrafficTemplates = traffic.Select(t => t.GameObject).Distinct().ToArray();
         objects.PedestrianTemplates = people.ToArray();
         objects.CatchTarget = target;
+        foreach (var spawner in objects.CatchSpawners.GetComponentsInChildren<Otoyol.Game.Missions.YakalaSpawn>(includeInactive: true))
+            spawner.target = target;
         objects.Traffic = CityLife.AddTraffic(objects.TrafficController, objects.SpawnStartNodes, traffic, null);
         objects.Pedestrians.Templates.AddRange(people);
         objects.Pedestrians.SpawnsPerPass = 4;
@@ -335,6 +337,9 @@ public static class CityScene
         {
             var o = scene.Create("waypoint " + i, wp);
             o.Transform.Position = city.Race.Points[i].Position + new Vector3(0, 1f, 0);
+            var values = o.AddComponent<Otoyol.Game.Opponents.WaypointDegerAta>();
+            values.maxHiz = city.Race.Points[i].MaxHiz;
+            values.maxRange = city.Race.Points[i].MaxRange;
         }
         objects.Waypoints = wp;
 
@@ -348,6 +353,8 @@ public static class CityScene
             o.Transform.Position = s.Position;
             o.SetActive(false);
             objects.CatchStartNodes[i] = objects.PavementNodes[s.StartNode];
+            // The target template is wired once the walker templates exist (see Life).
+            o.AddComponent<Otoyol.Game.Missions.YakalaSpawn>().baslangic = objects.CatchStartNodes[i];
         }
         objects.CatchSpawners = catchGroup;
 
