@@ -413,7 +413,9 @@ public sealed class ShowroomMenu : Component
         _paint.Glossy.Clicked += () => SetGloss(true);
         _paint.Matte.Clicked += () => SetGloss(false);
         _paint.Suspension.ValueChanged += RideHeight;
-        var (buy, _) = GarageMenu.BottomActions(canvas, 0);
+        var (buy, start) = GarageMenu.BottomActions(canvas, 0);
+        // The start button drives into the city like the garage's.
+        start.Clicked += () => Scene.Engine.LoadScene(1);
         _price = buy.Transform.GetChild(0).GameObject.GetComponent<Text>();
         Select(0);
     }
