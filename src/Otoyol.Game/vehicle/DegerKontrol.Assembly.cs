@@ -441,6 +441,7 @@ public sealed partial class DegerKontrol
     static int ValidIndex(int value, int count, string key)
     {
         if (value >= 0 && value < count) return value;
+        if (count == 0) return 0; // nothing wired to choose from: nothing to warn about
         Log.Warn($"Stored \"{key}\" = {value} is outside 0..{count - 1}; using 0 for this run.");
         return 0;
     }
