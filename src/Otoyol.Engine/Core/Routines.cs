@@ -153,8 +153,6 @@ public sealed class RoutineScheduler
                 if (r.Stack.Count == 0)
                 {
                     r.Running = false; _removed = true;
-                    // The enumerator may be restarted later only as a new run; keep it on the stack for that.
-                    r.Stack.Push(r.Root);
                     return;
                 }
                 continue;

@@ -29,7 +29,7 @@ public static class CarMeshes
 
     static Matrix4x4 At(float x, float y, float z) => Matrix4x4.CreateTranslation(x, y, z);
 
-    static void ArchPoints(List<Vector2> pts, float axleZ, float wheelR, float sill, bool forwardTravel)
+    static void ArchPoints(List<Vector2> pts, float axleZ, float wheelR, float sill)
     {
         float ra = wheelR + 0.07f;
         float dy = sill - wheelR;
@@ -43,21 +43,19 @@ public static class CarMeshes
             float a = a0 + (a1 - a0) * i / steps;
             pts.Add(new Vector2(axleZ + MathF.Cos(a) * ra, wheelR + MathF.Sin(a) * ra));
         }
-        _ = forwardTravel;
     }
 
     /// <summary>The painted shell: lower body with wheel arches, roof, pillars and style details.</summary>
     public static MeshData Shell(CarDesign d)
     {
         var f = FrameOf(d);
-        float belt = (d.HoodHeight + d.DeckHeight) * 0.5f;
         var side = new List<Vector2>
         {
             new(f.RearZ, d.SillHeight + 0.12f),
             new(f.RearZ + 0.1f, d.SillHeight),
         };
-        ArchPoints(side, f.RearAxleZ, d.WheelRadius, d.SillHeight, true);
-        ArchPoints(side, f.FrontAxleZ, d.WheelRadius, d.SillHeight, true);
+        ArchPoints(side, f.RearAxleZ, d.WheelRadius, d.SillHeight);
+        ArchPoints(side, f.FrontAxleZ, d.WheelRadius, d.SillHeight);
         side.Add(new Vector2(f.FrontZ - 0.08f, d.SillHeight));
         side.Add(new Vector2(f.FrontZ, d.SillHeight + 0.12f));
         side.Add(new Vector2(f.FrontZ, d.NoseHeight));
@@ -66,7 +64,6 @@ public static class CarMeshes
         side.Add(new Vector2(f.RearWindowZ, d.DeckHeight));
         side.Add(new Vector2(f.RearZ + 0.12f, d.DeckHeight - 0.02f));
         side.Add(new Vector2(f.RearZ, d.TailHeight));
-        _ = belt;
         var body = MeshBuilder.Extrude(side, d.Width, bevel: 0.06f);
 
         // Roof slab and pillars frame the glass.
@@ -221,9 +218,6 @@ public static class CarMeshes
     /// <summary>Rim radius at scale s = 100 (the largest size), in metres.</summary>
     public const float RimRadiusAt100 = 0.27f;
     public const float RimWidth = 0.22f;
-
-    /// <summary>Tyre outer radius for a car's wheels.</summary>
-    public static float TyreOuterRadius(float wheelRadius) => wheelRadius;
 
     /// <summary>Rim face and spokes (rim paint) in unit form: radius 1/100 of <see cref="RimRadiusAt100"/> per scale unit.</summary>
     public static MeshData RimFace(int design)

@@ -31,25 +31,17 @@ public static class CarTemplates
         for (int i = 0; i < TyreNames.Length; i++)
         {
             var t = scene.Create(TyreNames[i], tyres);
-            AddMesh(t, CarMeshes.TyreFor(i), kit.Rubber);
+            SceneKit.Visual(t, CarMeshes.TyreFor(i), kit.Rubber);
             t.AddComponent<Fiyat>();
         }
         for (int i = 0; i < SpoilerNames.Length; i++) BuildSpoiler(scene, spoilers, i, kit);
         return new CarTemplateSet(cars, rims, tyres, spoilers, kit);
     }
 
-    static MeshRenderer AddMesh(GameObject o, MeshData data, Material material)
-    {
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = data.ToMesh(data.Name);
-        r.SharedMaterial = material;
-        return r;
-    }
-
     static GameObject Part(Scene scene, GameObject parent, string name, MeshData? data = null, Material? material = null)
     {
         var o = scene.Create(name, parent);
-        if (data != null && material != null) AddMesh(o, data, material);
+        if (data != null && material != null) SceneKit.Visual(o, data, material);
         return o;
     }
 
@@ -124,7 +116,7 @@ public static class CarTemplates
         }
         var effect = scene.Create("nitro efekt", nitro);
         effect.Transform.LocalPosition = new Vector3(0, d.SillHeight + 0.1f, f.RearZ - 0.3f) * u;
-        AddMesh(effect, MeshBuilder.Sphere(0.35f, 6, 10).Transform(Matrix4x4.CreateScale(u * 1.6f, u * 0.6f, u * 2.2f)), kit.Flame);
+        SceneKit.Visual(effect, MeshBuilder.Sphere(0.35f, 6, 10).Transform(Matrix4x4.CreateScale(u * 1.6f, u * 0.6f, u * 2.2f)), kit.Flame);
         effect.SetActive(false);
 
         // 9 wheel marks: front left, front right, rear left, rear right.
@@ -160,7 +152,7 @@ public static class CarTemplates
         // 12 neon: the lights, and the variant without them (a plain contact shadow).
         var neonGroup = scene.Create("neon", root);
         var lights = scene.Create("neon isiklari", neonGroup);
-        AddMesh(lights, CarMeshes.NeonStrip(d), kit.Neon.Copy());
+        SceneKit.Visual(lights, CarMeshes.NeonStrip(d), kit.Neon.Copy());
         var glowBlob = lights.AddComponent<Projector>();
         CarEffects.NeonGlow(glowBlob, d);
         var plain = scene.Create("neonsuz", neonGroup);

@@ -35,8 +35,7 @@ public static class TestGroundScene
             if (isCar) car = o;
             var m = box.IsTrigger ? trigger : isCar ? carPaint : o.CompareTag("toprak") ? dirt : o.CompareTag("etraf") ? crate : o.Name == "ground" ? ground : concrete;
             var mesh = MeshBuilder.RoundedBox(box.Size, MathF.Min(0.04f, box.Size.Y * 0.2f), 1);
-            var r = Visual(o, mesh.Transform(Matrix4x4.CreateTranslation(box.Center)), m);
-            _ = r;
+            Visual(o, mesh.Transform(Matrix4x4.CreateTranslation(box.Center)), m);
         }
         var cam = scene.Create("Main Camera");
         cam.Tag = Camera.MainCameraTag;
