@@ -117,9 +117,26 @@ public static class CityMeshes
         CoarseGround(ground, result);
         foreach (var e in city.Roads.Edges) Edge(city, e, result);
         foreach (var j in city.Roads.Junctions) JunctionSurface(city, j, result);
-        foreach (var b in city.Buildings) Building(b, result[b.District], new Random(b.Footprint.Centre.GetHashCode()));
+        for (int i = 0; i < city.Buildings.Count; i++)
+        {
+            var b = city.Buildings[i];
+            Building(b, result[b.District], new Random(DetailSeed(city.Seed, i)));
+        }
         foreach (var d in city.Dirt) DirtPatch(d, result[d.District]);
         return result;
+    }
+
+    /// <summary>
+    /// The seed of one building's detail (window offset, roof box), from the city's seed and the
+    /// building's index: the same in every process, unlike the runtime's own hash codes.
+    /// </summary>
+    static int DetailSeed(int citySeed, int building)
+    {
+        uint h = unchecked((uint)citySeed * 0x9E3779B1u ^ (uint)building * 0x85EBCA77u);
+        h ^= h >> 15; h = unchecked(h * 0x2C1B3C6Du);
+        h ^= h >> 12; h = unchecked(h * 0x297A2D39u);
+        h ^= h >> 15;
+        return (int)(h & 0x7FFFFFFF);
     }
 
     static Vector3 Local(Vector3 world, int district) => world - DistrictGrid.Centre(district);

@@ -88,9 +88,12 @@ public static class CityScene
     }
 
     /// <summary>The city without the player's rig (for tests and benches).</summary>
-    public static IEnumerable<float> BuildWorld(Scene scene)
+    public static IEnumerable<float> BuildWorld(Scene scene) => BuildWorld(scene, CityModel.LayoutSeed);
+
+    /// <summary>The city of a layout seed without the player's rig.</summary>
+    public static IEnumerable<float> BuildWorld(Scene scene, int seed)
     {
-        var city = CityModel.Default;
+        var city = CityModel.ForSeed(seed);
         yield return 0.3f;
         var geometry = CityMeshes.Build(city);
         yield return 0.5f;
