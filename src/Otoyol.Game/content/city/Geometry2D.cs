@@ -44,14 +44,6 @@ static class Geo
         return t >= 0f && t <= 1f && u >= 0f && u <= 1f;
     }
 
-    /// <summary>Shortest distance between two segments (0 when they cross).</summary>
-    public static float SegmentSegment(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
-    {
-        if (SegmentsCross(a, b, c, d, out _, out _)) return 0f;
-        return MathF.Min(MathF.Min(PointSegment(a, c, d, out _), PointSegment(b, c, d, out _)),
-                         MathF.Min(PointSegment(c, a, b, out _), PointSegment(d, a, b, out _)));
-    }
-
     /// <summary>Distance between segment ab and an oriented rectangle (0 when they touch).</summary>
     public static float SegmentRect(Vector2 a, Vector2 b, in Rect2 r)
     {

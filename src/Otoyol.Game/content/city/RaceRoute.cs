@@ -137,19 +137,6 @@ static class RaceRouteBuilder
         return true;
     }
 
-    static int NearestJunction(RoadNetwork net, Vector3 p)
-    {
-        int best = 0;
-        float bd = float.MaxValue;
-        foreach (var j in net.Junctions)
-        {
-            if (j.Degree < 3) continue;
-            float d = Vector3.DistanceSquared(j.Position, p);
-            if (d < bd) { bd = d; best = j.Id; }
-        }
-        return best;
-    }
-
     static void AppendPath(List<Vector3> into, List<Vector3> more)
     {
         int start = into.Count > 0 && more.Count > 0 && Vector3.DistanceSquared(into[^1], more[0]) < 0.01f ? 1 : 0;

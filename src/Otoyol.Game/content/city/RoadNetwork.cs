@@ -200,9 +200,6 @@ public sealed class RoadNetwork
         return best.Distance <= maxDistance ? best : new RoadPoint(-1, 0, default, float.MaxValue);
     }
 
-    /// <summary>Yaw in degrees of the road at a road point, in the edge's From→To direction.</summary>
-    public float YawAt(RoadPoint rp) => Geo.Yaw(Edges[rp.EdgeId].DirectionAt(rp.S));
-
     // ---- routes ----
 
     /// <summary>

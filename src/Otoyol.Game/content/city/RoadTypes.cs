@@ -33,9 +33,6 @@ public static class RoadSpecs
     };
 
     public static int LanesPerDirection(RoadKind k) => k is RoadKind.Street or RoadKind.Winding ? 1 : 2;
-
-    /// <summary>Lane width actually used: the carriageway shared out between the lanes.</summary>
-    public static float LaneWidthOn(RoadKind k) => Width(k) / (2 * LanesPerDirection(k));
 }
 
 /// <summary>A road as laid out before crossings are worked out: a centre line and its kind.</summary>
