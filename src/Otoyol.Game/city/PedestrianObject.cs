@@ -17,11 +17,11 @@ namespace Otoyol.Game.City;
 /// </summary>
 public sealed class PedestrianObject : Component, IPathSpawnable
 {
-    public const string HedefTag = "hedef";
-    public const string SilinecekHedefTag = "silinecekhedef";
-    public const string YakalaCheckpointTag = "yakalacheckpoint";
+    public const string CatchTargetTag = "hedef";
+    public const string CaughtTargetTag = "silinecekhedef";
+    public const string CatchRunTag = "yakalacheckpoint";
     public const string PlayerTag = "Player";
-    public const string RakipTag = "rakip";
+    public const string OpponentTag = "rakip";
     /// <summary>Above this share of the top speed the run clip plays instead of the walk clip.</summary>
     public const float RunShare = 0.35f;
 
@@ -243,7 +243,7 @@ public sealed class PedestrianObject : Component, IPathSpawnable
     protected override void Collided(in CollisionInfo collision)
     {
         var other = collision.Other;
-        if (other.CompareTag(RakipTag))
+        if (other.CompareTag(OpponentTag))
         {
             Enabled = false;
             GameObject.Layer = Layers.TransparentFX;
@@ -255,10 +255,10 @@ public sealed class PedestrianObject : Component, IPathSpawnable
             if (Body is { } b) b.UseGravity = true;
             GameObject.Layer = Layers.TransparentFX;
             PlayHitSound();
-            if (CompareTag(HedefTag))
+            if (CompareTag(CatchTargetTag))
             {
-                GameObject.Tag = SilinecekHedefTag;
-                yakalaGorev = Scene.FindWithTag(YakalaCheckpointTag);
+                GameObject.Tag = CaughtTargetTag;
+                yakalaGorev = Scene.FindWithTag(CatchRunTag);
                 yakalaGorev?.GetComponent<ICatchMission>()?.YakalaOnTr();
                 if (GameObject.ChildCount > 0) GameObject.GetChild(0).SetActive(false);
                 if (Body is { } b2) b2.UseGravity = true;

@@ -14,11 +14,12 @@ namespace Otoyol.Game.City;
 /// </summary>
 public sealed class SehirOptimize : Component
 {
-    /// <summary>Districts up to this far from the car (inclusive) are on.</summary>
-    public const float BolgeMesafe = 600f;
+    /// <summary>Districts up to this far from the car (inclusive) are on; the scene starts that way too.</summary>
+    public const float DistrictRange = 600f;
     /// <summary>Opponents farther than this from the player keep the ground under them solid.</summary>
-    public const float UzakRakipMesafe = 350f;
-    public const string GorevlerTag = "gorevler";
+    public const float FarOpponentDistance = 350f;
+    /// <summary>The tag of the mission start markers.</summary>
+    public const string MissionMarkerTag = "gorevler";
 
     public Transform[] mixler = Array.Empty<Transform>();
     public Transform[] mixler2 = Array.Empty<Transform>();
@@ -102,7 +103,7 @@ public sealed class SehirOptimize : Component
                     group.GetChild(c).GameObject.GetComponent<EtrafOpitmize>()?.Yenile();
             if (k < _mix2.Length && _mix2[k] is { } b) b.Enabled = true;
         }
-        gorevler = Scene.FindAllWithTag(GorevlerTag).ToArray();
+        gorevler = Scene.FindAllWithTag(MissionMarkerTag).ToArray();
         foreach (var g in gorevler) g.GetComponent<IMissionMarker>()?.YereGoreHizaAl();
     }
 
@@ -133,7 +134,7 @@ public sealed class SehirOptimize : Component
                 {
                     var o = opponents[k];
                     if (o == null || !o.GameObject.Exists()) continue;
-                    if (Vector3.Distance(o.Position, car) > UzakRakipMesafe)
+                    if (Vector3.Distance(o.Position, car) > FarOpponentDistance)
                     {
                         sira.Add(o);
                         index++;
@@ -161,11 +162,11 @@ public sealed class SehirOptimize : Component
             var m = mixler[k];
             if (m == null) continue;
             var reference = m.Position;
-            bool on = Vector3.Distance(car, reference) <= BolgeMesafe;
+            bool on = Vector3.Distance(car, reference) <= DistrictRange;
             bool solid = on;
             if (yaris && !solid)
                 for (int j = 0; j < index; j++)
-                    if (Vector3.Distance(sira[j].Position, reference) < BolgeMesafe) { solid = true; break; }
+                    if (Vector3.Distance(sira[j].Position, reference) < DistrictRange) { solid = true; break; }
             if (_mix[k] is { } a) a.Enabled = solid;
             if (_mix2[k] is { } b) b.Enabled = solid;
             if (k < sadeceColliderlar.Length && sadeceColliderlar[k] != null) sadeceColliderlar[k].GameObject.SetActive(on);

@@ -34,13 +34,13 @@ public sealed class Spawner : Component
         while (true)
         {
             uzaklik = kamera != null ? Vector3.Distance(kamera.Position, Transform.Position) : float.PositiveInfinity;
-            if (uzaklik < spawnerKontrolcu.HalkaIc || uzaklik > spawnerKontrolcu.HalkaDis)
+            if (uzaklik < spawnerKontrolcu.RingInner || uzaklik > spawnerKontrolcu.RingOuter)
             {
                 GameObject.SetActive(false);
                 yield break;
             }
             var pool = listeAl?.pasifListe;
-            if (pool != null && pool.Count > spawnerKontrolcu.YedekArac)
+            if (pool != null && pool.Count > spawnerKontrolcu.IdleReserve)
             {
                 temp = pool.Dequeue();
                 var car = temp.GameObject;

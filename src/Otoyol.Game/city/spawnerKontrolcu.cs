@@ -12,13 +12,13 @@ namespace Otoyol.Game.City;
 public sealed class spawnerKontrolcu : Component
 {
     /// <summary>Cars farther than this from the camera go back to the idle queue.</summary>
-    public const float GeriDonusMesafe = 500f;
+    public const float RecycleDistance = 500f;
     /// <summary>Spawn points release cars between these distances from the camera.</summary>
-    public const float HalkaIc = 180f, HalkaDis = 350f;
+    public const float RingInner = 180f, RingOuter = 350f;
     /// <summary>A spawn point releases a car only while more idle cars than this wait.</summary>
-    public const int YedekArac = 5;
+    public const int IdleReserve = 5;
     /// <summary>The pool size for free driving.</summary>
-    public const int NormalTrafik = 40;
+    public const int NormalPoolSize = 40;
 
     public Queue<PedestrianObject> pasifListe = new();
     /// <summary>One entry per child, filled when the controller becomes active.</summary>
@@ -37,7 +37,7 @@ public sealed class spawnerKontrolcu : Component
         for (int k = 0; k < n; k++) spawnListe[k] = Transform.GetChild(k).GameObject.GetComponent<Spawner>();
         kontrol = Kontrolet();
         StartRoutine(kontrol);
-        TrafikOlustur(NormalTrafik);
+        TrafikOlustur(NormalPoolSize);
     }
 
     /// <summary>Throws the whole pool away and makes <paramref name="trafikSayisi"/> idle cars.</summary>
@@ -79,7 +79,7 @@ public sealed class spawnerKontrolcu : Component
                 {
                     temp = lsite[i];
                     uzaklik = Vector3.Distance(centre, temp.Transform.Position);
-                    if (uzaklik > GeriDonusMesafe)
+                    if (uzaklik > RecycleDistance)
                     {
                         temp.GameObject.SetActive(false);
                         pasifListe.Enqueue(temp);
@@ -93,7 +93,7 @@ public sealed class spawnerKontrolcu : Component
                     var s = spawnListe[y];
                     if (s == null) continue;
                     uzaklik = Vector3.Distance(centre, s.Transform.Position);
-                    if (uzaklik > HalkaIc && uzaklik < HalkaDis) s.GameObject.SetActive(true);
+                    if (uzaklik > RingInner && uzaklik < RingOuter) s.GameObject.SetActive(true);
                 }
             }
             yield return wait;

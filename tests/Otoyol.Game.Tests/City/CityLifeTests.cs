@@ -92,12 +92,12 @@ public class CityLifeTests
             // On the pavement walks (crossings included), at kerb height.
             Assert.InRange(p.Transform.Position.Y, 0.1f, 0.2f);
             Assert.InRange(DistanceToWalks(layout.Pavements, p.Transform.Position), 0f, 1f);
-            legs[p] = p.GetComponent<YayaGovde>()!.bacakSol!.LocalRotation;
+            legs[p] = p.GetComponent<PedestrianBody>()!.LegLeft!.LocalRotation;
         }
         var walking = peds.Where(p => p.GetComponent<PedestrianObject>()!.m_currentSpeed > 0f).ToList();
         Assert.True(walking.Count >= 30, $"{walking.Count} of 40 walking");
         host.Seconds(0.3f);
-        int swinging = walking.Count(p => Quaternion.Dot(legs[p], p.GetComponent<YayaGovde>()!.bacakSol!.LocalRotation) < 0.9999f);
+        int swinging = walking.Count(p => Quaternion.Dot(legs[p], p.GetComponent<PedestrianBody>()!.LegLeft!.LocalRotation) < 0.9999f);
         Assert.True(swinging >= walking.Count - 2, $"{swinging} of {walking.Count} walkers move their legs");
         foreach (var p in walking)
         {

@@ -31,6 +31,9 @@ public static class CityMeshes
     public const float GroundCell = 10f;
     public const int LatticeX = 330, LatticeZ = 217;   // 33 × 31 cells per district
     const float MarkLift = 0.02f, DirtLift = 0.04f, GroundSink = 0.07f;
+    /// <summary>Beyond a pavement's outer edge the ground eases from the road's height back to the
+    /// natural terrain over this distance.</summary>
+    const float GroundBlend = 16f;
     public const float FloorHeight = 3.3f;
 
     public static readonly ColorF Asphalt = new(0.2f, 0.21f, 0.23f), AsphaltDrag = new(0.16f, 0.165f, 0.18f),
@@ -63,7 +66,7 @@ public static class CityMeshes
             float dz = (CityPlan.MaxZ - CityPlan.MinZ) / LatticeZ;
             foreach (var e in city.Roads.Edges)
             {
-                float reach = e.HalfWidth + RoadSpecs.PavementWidth + 16f;
+                float reach = e.HalfWidth + RoadSpecs.PavementWidth + GroundBlend;
                 for (int s = 0; s + 1 < e.Points.Length; s++)
                 {
                     var a = e.Points[s];
@@ -91,9 +94,9 @@ public static class CityMeshes
                     var p = new Vector2(X(i), Z(j));
                     float natural = CityTerrain.Height(p);
                     float h = natural;
-                    if (dist[k] < 16f)
+                    if (dist[k] < GroundBlend)
                     {
-                        float w = Geo.SmoothStep(1f, 16f, dist[k]);
+                        float w = Geo.SmoothStep(1f, GroundBlend, dist[k]);
                         h = roadH[k] - GroundSink + (natural - (roadH[k] - GroundSink)) * w;
                         // Never above the road it borders: the pavement must stay on top.
                         if (dist[k] < 1f) h = MathF.Min(h, roadH[k] - GroundSink);

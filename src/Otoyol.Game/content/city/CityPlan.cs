@@ -1,4 +1,5 @@
 using System.Numerics;
+using Otoyol.Game.Vehicle;
 
 namespace Otoyol.Game.Content.City;
 
@@ -21,10 +22,7 @@ public static class CityPlan
 
     public const float Left = MinX + BorderInset, Right = MaxX - BorderInset, Bottom = MinZ + BorderInset, Top = MaxZ - BorderInset;
 
-    // ---- fixed places ----
-
-    /// <summary>The player's car starts here.</summary>
-    public static readonly Vector3 SpawnPoint = new(184f, 0.1f, 366f);
+    // ---- fixed places (the player's car starts at DegerKontrol.SpawnPoint, on a north–south street) ----
 
     /// <summary>First checkpoint route, start to finish.</summary>
     public static readonly Vector2[] CheckpointRoute0 =
@@ -124,7 +122,7 @@ public static class CityPlan
         // northern corner); "gaps" mark where a mission road already runs that way.
         var xs = Lines(rng, new (float At, bool Line)[]
         {
-            (Left, true), (-346f, true), (9f, true), (184f, true), (333f, true), (800f, false), (1021f, true), (Right, true),
+            (Left, true), (-346f, true), (9f, true), (DegerKontrol.SpawnPoint.X, true), (333f, true), (800f, false), (1021f, true), (Right, true),
         });
         var avenuesX = new HashSet<float> { Left, Right, 1021f };
         for (int i = 0; i < xs.Count; i++)

@@ -6,6 +6,7 @@ using Otoyol.Engine.Physics;
 using Otoyol.Engine.Rendering;
 using Otoyol.Game.City;
 using Otoyol.Game.Content.Life;
+using Otoyol.Game.Vehicle;
 
 namespace Otoyol.Game.Content.City;
 
@@ -118,7 +119,7 @@ public static class CityScene
         yield return 0.9f;
         Routes(scene, root, city, objects);
         Life(scene, root, objects);
-        StartNear(objects, CityPlan.SpawnPoint);
+        StartNear(objects, DegerKontrol.SpawnPoint);
         yield return 1f;
     }
 
@@ -142,9 +143,6 @@ public static class CityScene
         mip.texture2 = objects.WindowTexture;
     }
 
-    /// <summary>Distance within which a district is solid and furnished (the streaming rule).</summary>
-    public const float DistrictRange = 600f;
-
     /// <summary>
     /// The scene starts as streaming would leave it for a car at <paramref name="at"/>: far districts
     /// without colliders, props and collision-only objects. Their colliders are only built when first
@@ -154,7 +152,7 @@ public static class CityScene
     {
         for (int k = 0; k < c.mixler.Length; k++)
         {
-            bool on = Vector3.Distance(at, c.mixler[k].Position) <= DistrictRange;
+            bool on = Vector3.Distance(at, c.mixler[k].Position) <= SehirOptimize.DistrictRange;
             c.mixler[k].GameObject.GetComponent<MeshCollider>()!.Enabled = on;
             c.mixler2[k].GameObject.GetComponent<MeshCollider>()!.Enabled = on;
             c.sadeceColliderlar[k].GameObject.SetActive(on);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Otoyol.Game.Vehicle;
 
 namespace Otoyol.Game.Content.City;
 
@@ -17,7 +18,7 @@ public static class FixedPoints
     static FixedPoint P(string name, float x, float y, float z) => new(name, new Vector3(x, y, z), y);
     static FixedPoint P(string name, float x, float y, float z, float road) => new(name, new Vector3(x, y, z), road);
 
-    public static readonly FixedPoint Spawn = P("spawn", CityPlan.SpawnPoint.X, CityPlan.SpawnPoint.Y, CityPlan.SpawnPoint.Z, 0f);
+    public static readonly FixedPoint Spawn = P("spawn", DegerKontrol.SpawnPoint.X, DegerKontrol.SpawnPoint.Y, DegerKontrol.SpawnPoint.Z, 0f);
 
     /// <summary>The first checkpoint mission: start, then its checkpoints to the finish.</summary>
     public static readonly FixedPoint[] CheckpointRoute0 =

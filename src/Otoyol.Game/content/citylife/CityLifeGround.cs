@@ -4,6 +4,7 @@ using Otoyol.Engine.Physics;
 using Otoyol.Engine.Rendering;
 using Otoyol.Game.City;
 using Otoyol.Game.Content.City;
+using Otoyol.Game.Vehicle;
 
 namespace Otoyol.Game.Content.Life;
 
@@ -22,7 +23,7 @@ public static class CityLifeGround
     /// <summary>The grid: lines every <paramref name="block"/> metres through the spawn point, avenues along its two lines.</summary>
     public static Layout Grid(int linesX = 8, int linesZ = 6, float block = 150f, int seed = 7)
     {
-        var spawn = new Vector2(184f, 366f);
+        var spawn = new Vector2(DegerKontrol.SpawnPoint.X, DegerKontrol.SpawnPoint.Z);
         // Lines through the spawn point: four of them west of it and the rest east (x), four south (z).
         float x0 = spawn.X - 4 * block, z0 = spawn.Y - 4 * block;
         float x1 = x0 + (linesX - 1) * block, z1 = z0 + (linesZ - 1) * block;

@@ -78,7 +78,7 @@ public static class Pedestrians
         var root = scene.Create(name, parent);
         root.SetActive(false);
         root.Layer = Layers.Pedestrian;
-        if (target) root.Tag = PedestrianObject.HedefTag;
+        if (target) root.Tag = PedestrianObject.CatchTargetTag;
 
         if (target)
         {
@@ -154,23 +154,23 @@ public static class Pedestrians
             walker.m_startMovingDelayMax = 2f;
         }
 
-        var rig = root.AddComponent<YayaGovde>();
-        rig.yurutucu = walker;
-        rig.animasyon = animation;
-        rig.govde = rb;
-        rig.beden = hips.Transform;
-        rig.ust = upper.Transform;
-        rig.kolSol = armL.Transform;
-        rig.kolSag = armR.Transform;
-        rig.bacakSol = legL.Transform;
-        rig.bacakSag = legR.Transform;
-        rig.giysi = new[] { torso.GetComponent<MeshRenderer>()!, };
-        rig.pantolon = new[] { legL.GetComponent<MeshRenderer>()!, legR.GetComponent<MeshRenderer>()! };
-        rig.ten = new[] { head.GetComponent<MeshRenderer>()!, armL.GetComponent<MeshRenderer>()!, armR.GetComponent<MeshRenderer>()! };
-        rig.tenRenkleri = Skins;
-        rig.giysiRenkleri = target ? new[] { new ColorF(0.95f, 0.15f, 0.1f) } : look == PedestrianLook.Jogger ? Sporty : Shirts;
-        rig.pantolonRenkleri = target ? new[] { new ColorF(0.12f, 0.12f, 0.14f) } : look == PedestrianLook.Jogger ? new[] { new ColorF(0.12f, 0.12f, 0.14f), new ColorF(0.25f, 0.25f, 0.3f) } : Trousers;
-        rig.katman = Layers.Pedestrian;
+        var rig = root.AddComponent<PedestrianBody>();
+        rig.Walker = walker;
+        rig.Animation = animation;
+        rig.Body = rb;
+        rig.Hips = hips.Transform;
+        rig.Upper = upper.Transform;
+        rig.ArmLeft = armL.Transform;
+        rig.ArmRight = armR.Transform;
+        rig.LegLeft = legL.Transform;
+        rig.LegRight = legR.Transform;
+        rig.ShirtParts = new[] { torso.GetComponent<MeshRenderer>()!, };
+        rig.TrouserParts = new[] { legL.GetComponent<MeshRenderer>()!, legR.GetComponent<MeshRenderer>()! };
+        rig.SkinParts = new[] { head.GetComponent<MeshRenderer>()!, armL.GetComponent<MeshRenderer>()!, armR.GetComponent<MeshRenderer>()! };
+        rig.SkinColours = Skins;
+        rig.ShirtColours = target ? new[] { new ColorF(0.95f, 0.15f, 0.1f) } : look == PedestrianLook.Jogger ? Sporty : Shirts;
+        rig.TrouserColours = target ? new[] { new ColorF(0.12f, 0.12f, 0.14f) } : look == PedestrianLook.Jogger ? new[] { new ColorF(0.12f, 0.12f, 0.14f), new ColorF(0.25f, 0.25f, 0.3f) } : Trousers;
+        rig.WalkLayer = Layers.Pedestrian;
         return root;
     }
 
@@ -266,135 +266,5 @@ public static class Pedestrians
         m.Append(MeshBuilder.Cone(0.18f, 0.3f, 12), Matrix4x4.CreateRotationX(MathF.PI) * At(0, -0.15f, 0), ColorF.White);
         m.Append(MeshBuilder.Cylinder(0.07f, 0.3f, 10), At(0, 0.15f, 0), ColorF.White);
         return m;
-    }
-}
-
-/// <summary>
-/// A pedestrian's body: gives each one its own colours, registers the idle, walk and run clips that
-/// swing its limbs, paces the clips to its walker's speed, and lets it fall when a car knocks it over.
-/// Whenever the object becomes active again (a pedestrian put back on the pavement) it stands up.
-/// </summary>
-public sealed class YayaGovde : Component
-{
-    public PedestrianObject? yurutucu;
-    public AnimationController? animasyon;
-    public RigidBody? govde;
-    public Transform? beden, ust, kolSol, kolSag, bacakSol, bacakSag;
-    public MeshRenderer[] giysi = Array.Empty<MeshRenderer>();
-    public MeshRenderer[] pantolon = Array.Empty<MeshRenderer>();
-    public MeshRenderer[] ten = Array.Empty<MeshRenderer>();
-    public ColorF[] giysiRenkleri = Array.Empty<ColorF>(), pantolonRenkleri = Array.Empty<ColorF>(), tenRenkleri = Array.Empty<ColorF>();
-    /// <summary>The layer the body walks on.</summary>
-    public int katman = Layers.Pedestrian;
-
-    /// <summary>Walk and run clips play at their own pace at these speeds, faster or slower around them.</summary>
-    public const float WalkPace = 1.35f, RunPace = 3.2f;
-
-    [NotCloned] bool _fallen;
-
-    protected override void Created()
-    {
-        Dress(giysi, giysiRenkleri);
-        Dress(pantolon, pantolonRenkleri);
-        Dress(ten, tenRenkleri);
-        RegisterClips();
-    }
-
-    void Dress(MeshRenderer[] parts, ColorF[] palette)
-    {
-        if (parts.Length == 0 || palette.Length == 0) return;
-        // One material of this person's own for the parts of one colour; colours go per instance when drawn.
-        var m = parts[0].SharedMaterial?.Copy() ?? new Material("yaya");
-        m.Color = palette[Random.Range(0, palette.Length)];
-        for (int i = 0; i < parts.Length; i++) parts[i].SharedMaterial = m;
-    }
-
-    void RegisterClips()
-    {
-        var a = animasyon;
-        if (a == null) return;
-        int legL = a.ChannelId("legL"), legR = a.ChannelId("legR"), armL = a.ChannelId("armL"), armR = a.ChannelId("armR");
-        int lean = a.ChannelId("lean"), bob = a.ChannelId("bob");
-        float phase = Random.Range(0f, 1f);
-        a.AddState("idle", p =>
-        {
-            float s = MathF.Sin((p.NormalizedTime + phase) * MathF.PI * 2f);
-            p.Set(legL, 0f); p.Set(legR, 0f);
-            p.Set(armL, 3f * s); p.Set(armR, -3f * s);
-            p.Set(lean, 1f); p.Set(bob, 0.006f * s);
-        }, length: 3.2f);
-        var walk = a.AddState("walk", p =>
-        {
-            float s = MathF.Sin(p.NormalizedTime * MathF.PI * 2f);
-            float c = MathF.Cos(p.NormalizedTime * MathF.PI * 4f);
-            p.Set(legL, 27f * s); p.Set(legR, -27f * s);
-            p.Set(armL, -20f * s); p.Set(armR, 20f * s);
-            p.Set(lean, 3f); p.Set(bob, 0.025f * c - 0.01f);
-        }, length: 1.05f);
-        walk.SpeedParameter = "pace";
-        var run = a.AddState("run", p =>
-        {
-            float s = MathF.Sin(p.NormalizedTime * MathF.PI * 2f);
-            float c = MathF.Cos(p.NormalizedTime * MathF.PI * 4f);
-            p.Set(legL, 46f * s - 8f); p.Set(legR, -46f * s - 8f);
-            p.Set(armL, -48f * s - 12f); p.Set(armR, 48f * s - 12f);
-            p.Set(lean, 11f); p.Set(bob, 0.05f * c - 0.02f);
-        }, length: 0.72f);
-        run.SpeedParameter = "runPace";
-
-        // Forward swing is a negative turn about +X (the foot goes toward +Z).
-        if (bacakSol is { } ll) a.Bind("legL", v => ll.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -v * GameMath.Deg2Rad));
-        if (bacakSag is { } lr) a.Bind("legR", v => lr.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -v * GameMath.Deg2Rad));
-        if (kolSol is { } al) a.Bind("armL", v => al.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -v * GameMath.Deg2Rad));
-        if (kolSag is { } ar) a.Bind("armR", v => ar.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -v * GameMath.Deg2Rad));
-        if (ust is { } u) a.Bind("lean", v => u.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, v * GameMath.Deg2Rad));
-        if (beden is { } b) a.Bind("bob", v => b.LocalPosition = new Vector3(0f, Pedestrians.HipHeight + v, 0f));
-    }
-
-    protected override void Activated()
-    {
-        // Back on its feet: upright, weightless, on its own layer, limbs moving again.
-        if (!_fallen) return;
-        _fallen = false;
-        GameObject.Layer = katman;
-        if (govde != null)
-        {
-            govde.UseGravity = false;
-            govde.Locks = BodyLocks.RotationXZ;
-            govde.Velocity = Vector3.Zero;
-            govde.AngularVelocity = Vector3.Zero;
-        }
-        var f = Transform.Forward;
-        float yaw = f.X * f.X + f.Z * f.Z > 1e-8f ? MathF.Atan2(f.X, f.Z) : 0f;
-        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
-        if (animasyon != null) animasyon.Enabled = true;
-    }
-
-    protected override void Frame()
-    {
-        var w = yurutucu;
-        var a = animasyon;
-        if (w == null || a == null) return;
-        a.SetFloat("pace", w.m_currentSpeed / WalkPace);
-        a.SetFloat("runPace", w.m_currentSpeed / RunPace);
-    }
-
-    protected override void Collided(in CollisionInfo collision)
-    {
-        var other = collision.Other;
-        if (_fallen || !(other.CompareTag(PedestrianObject.PlayerTag) || other.CompareTag(PedestrianObject.RakipTag))) return;
-        _fallen = true;
-        // Free to topple: the blow sweeps the legs, so the body pitches back over the car and off
-        // it; the limbs stop where they were.
-        if (govde != null)
-        {
-            govde.Locks = BodyLocks.None;
-            var n = collision.Normal;
-            var axis = Vector3.Cross(new Vector3(n.X, 0f, n.Z), Vector3.UnitY);
-            if (axis.LengthSquared() < 1e-6f) axis = Transform.Right;
-            govde.AngularVelocity += Vector3.Normalize(axis) * 7f;
-            govde.Velocity += Vector3.UnitY * 2.5f;
-        }
-        if (animasyon != null) animasyon.Enabled = false;
     }
 }

@@ -129,14 +129,14 @@ public static class TrafficCars
         walker.m_startMovingDelayMax = 0.4f;
         walker.trafikhitSes = (AudioClip[])scene.Engine.Audio().Clips.Crashes.Clone();
 
-        var spin = root.AddComponent<TrafikTeker>();
-        spin.tekerler = wheels;
-        spin.yaricap = d.WheelRadius;
-        spin.yurutucu = walker;
+        var spin = root.AddComponent<TrafficWheelSpin>();
+        spin.Wheels = wheels;
+        spin.Radius = d.WheelRadius;
+        spin.Walker = walker;
 
-        var paint = root.AddComponent<TrafikBoya>();
-        paint.govde = r;
-        paint.renkler = d.Palette;
+        var paint = root.AddComponent<TrafficPaint>();
+        paint.Body = r;
+        paint.Colours = d.Palette;
         return walker;
     }
 
@@ -343,40 +343,5 @@ public static class TrafficCars
     {
         trim.Append(MeshBuilder.RoundedBox(new Vector3(d.Width + 0.02f, 0.2f, 0.14f), 0.05f, 1, Dark), At(0, y, front - 0.02f), ColorF.White);
         trim.Append(MeshBuilder.RoundedBox(new Vector3(d.Width + 0.02f, 0.2f, 0.14f), 0.05f, 1, Dark), At(0, y, rear + 0.02f), ColorF.White);
-    }
-}
-
-/// <summary>Spins a traffic car's wheels at the pace its walker drives.</summary>
-public sealed class TrafikTeker : Component
-{
-    public Transform[] tekerler = Array.Empty<Transform>();
-    public float yaricap = 0.33f;
-    public PedestrianObject? yurutucu;
-
-    [NotCloned] float _angle;
-
-    protected override void Frame()
-    {
-        var w = yurutucu;
-        if (w == null || !w.Enabled) return;
-        float speed = w.m_currentSpeed;
-        if (speed == 0f) return;
-        _angle = GameMath.Repeat(_angle + speed / yaricap * Time.DeltaTime, MathF.PI * 2f);
-        var q = Quaternion.CreateFromAxisAngle(Vector3.UnitX, _angle);
-        for (int i = 0; i < tekerler.Length; i++) tekerler[i].LocalRotation = q;
-    }
-}
-
-/// <summary>Gives each traffic car its own paint colour from the template's palette when it is first used.</summary>
-public sealed class TrafikBoya : Component
-{
-    public MeshRenderer? govde;
-    public ColorF[] renkler = Array.Empty<ColorF>();
-
-    protected override void Created()
-    {
-        if (govde == null || renkler.Length == 0) return;
-        // Own copy of the paint slot: the colour goes per instance, so the fleet still draws instanced.
-        govde.Material.Color = renkler[Random.Range(0, renkler.Length)];
     }
 }

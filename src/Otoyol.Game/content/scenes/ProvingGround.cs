@@ -2,6 +2,7 @@ using System.Numerics;
 using Otoyol.Engine;
 using Otoyol.Engine.Physics;
 using Otoyol.Game.Content.Cars;
+using Otoyol.Game.Vehicle;
 
 namespace Otoyol.Game.Content;
 
@@ -14,7 +15,7 @@ public static class ProvingGround
     public static IEnumerable<float> Build(Scene scene)
     {
         var ground = scene.Create("plate");
-        ground.Transform.Position = new Vector3(184f, -0.5f, 366f + 4000f);
+        ground.Transform.Position = DegerKontrol.SpawnPoint with { Y = -0.5f, Z = DegerKontrol.SpawnPoint.Z + 4000f };
         ground.AddComponent<BoxCollider>().Size = new Vector3(400f, 1f, 10000f);
         ground.GetComponent<BoxCollider>()!.Friction = 0.6f;
         PlayerRig.CreateController(scene, CarTemplates.Build(scene, CarKit.Create()));

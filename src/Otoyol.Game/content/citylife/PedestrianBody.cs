@@ -1,0 +1,137 @@
+using System.Numerics;
+using Otoyol.Engine;
+using Otoyol.Engine.Physics;
+using Otoyol.Engine.Rendering;
+using Otoyol.Game.City;
+
+namespace Otoyol.Game.Content.Life;
+
+/// <summary>
+/// A pedestrian's body: gives each one its own colours, registers the idle, walk and run clips that
+/// swing its limbs, paces the clips to its walker's speed, and lets it fall when a car knocks it over.
+/// Whenever the object becomes active again (a pedestrian put back on the pavement) it stands up.
+/// </summary>
+public sealed class PedestrianBody : Component
+{
+    public PedestrianObject? Walker;
+    public AnimationController? Animation;
+    public RigidBody? Body;
+    public Transform? Hips, Upper, ArmLeft, ArmRight, LegLeft, LegRight;
+    public MeshRenderer[] ShirtParts = Array.Empty<MeshRenderer>();
+    public MeshRenderer[] TrouserParts = Array.Empty<MeshRenderer>();
+    public MeshRenderer[] SkinParts = Array.Empty<MeshRenderer>();
+    public ColorF[] ShirtColours = Array.Empty<ColorF>(), TrouserColours = Array.Empty<ColorF>(), SkinColours = Array.Empty<ColorF>();
+    /// <summary>The layer the body walks on.</summary>
+    public int WalkLayer = Layers.Pedestrian;
+
+    /// <summary>Walk and run clips play at their own pace at these speeds, faster or slower around them.</summary>
+    public const float WalkPace = 1.35f, RunPace = 3.2f;
+
+    [NotCloned] bool _fallen;
+
+    protected override void Created()
+    {
+        Dress(ShirtParts, ShirtColours);
+        Dress(TrouserParts, TrouserColours);
+        Dress(SkinParts, SkinColours);
+        RegisterClips();
+    }
+
+    void Dress(MeshRenderer[] parts, ColorF[] palette)
+    {
+        if (parts.Length == 0 || palette.Length == 0) return;
+        // One material of this person's own for the parts of one colour; colours go per instance when drawn.
+        var m = parts[0].SharedMaterial?.Copy() ?? new Material("yaya");
+        m.Color = palette[Random.Range(0, palette.Length)];
+        for (int i = 0; i < parts.Length; i++) parts[i].SharedMaterial = m;
+    }
+
+    void RegisterClips()
+    {
+        var a = Animation;
+        if (a == null) return;
+        int legL = a.ChannelId("legL"), legR = a.ChannelId("legR"), armL = a.ChannelId("armL"), armR = a.ChannelId("armR");
+        int lean = a.ChannelId("lean"), bob = a.ChannelId("bob");
+        float phase = Random.Range(0f, 1f);
+        a.AddState("idle", p =>
+        {
+            float s = MathF.Sin((p.NormalizedTime + phase) * MathF.PI * 2f);
+            p.Set(legL, 0f); p.Set(legR, 0f);
+            p.Set(armL, 3f * s); p.Set(armR, -3f * s);
+            p.Set(lean, 1f); p.Set(bob, 0.006f * s);
+        }, length: 3.2f);
+        var walk = a.AddState("walk", p =>
+        {
+            float s = MathF.Sin(p.NormalizedTime * MathF.PI * 2f);
+            float c = MathF.Cos(p.NormalizedTime * MathF.PI * 4f);
+            p.Set(legL, 27f * s); p.Set(legR, -27f * s);
+            p.Set(armL, -20f * s); p.Set(armR, 20f * s);
+            p.Set(lean, 3f); p.Set(bob, 0.025f * c - 0.01f);
+        }, length: 1.05f);
+        walk.SpeedParameter = "pace";
+        var run = a.AddState("run", p =>
+        {
+            float s = MathF.Sin(p.NormalizedTime * MathF.PI * 2f);
+            float c = MathF.Cos(p.NormalizedTime * MathF.PI * 4f);
+            p.Set(legL, 46f * s - 8f); p.Set(legR, -46f * s - 8f);
+            p.Set(armL, -48f * s - 12f); p.Set(armR, 48f * s - 12f);
+            p.Set(lean, 11f); p.Set(bob, 0.05f * c - 0.02f);
+        }, length: 0.72f);
+        run.SpeedParameter = "runPace";
+
+        // Forward swing is a negative turn about +X (the foot goes toward +Z).
+        if (LegLeft is { } ll) a.Bind("legL", v => ll.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -v * GameMath.Deg2Rad));
+        if (LegRight is { } lr) a.Bind("legR", v => lr.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -v * GameMath.Deg2Rad));
+        if (ArmLeft is { } al) a.Bind("armL", v => al.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -v * GameMath.Deg2Rad));
+        if (ArmRight is { } ar) a.Bind("armR", v => ar.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -v * GameMath.Deg2Rad));
+        if (Upper is { } u) a.Bind("lean", v => u.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, v * GameMath.Deg2Rad));
+        if (Hips is { } b) a.Bind("bob", v => b.LocalPosition = new Vector3(0f, Pedestrians.HipHeight + v, 0f));
+    }
+
+    protected override void Activated()
+    {
+        // Back on its feet: upright, weightless, on its own layer, limbs moving again.
+        if (!_fallen) return;
+        _fallen = false;
+        GameObject.Layer = WalkLayer;
+        if (Body != null)
+        {
+            Body.UseGravity = false;
+            Body.Locks = BodyLocks.RotationXZ;
+            Body.Velocity = Vector3.Zero;
+            Body.AngularVelocity = Vector3.Zero;
+        }
+        var f = Transform.Forward;
+        float yaw = f.X * f.X + f.Z * f.Z > 1e-8f ? MathF.Atan2(f.X, f.Z) : 0f;
+        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+        if (Animation != null) Animation.Enabled = true;
+    }
+
+    protected override void Frame()
+    {
+        var w = Walker;
+        var a = Animation;
+        if (w == null || a == null) return;
+        a.SetFloat("pace", w.m_currentSpeed / WalkPace);
+        a.SetFloat("runPace", w.m_currentSpeed / RunPace);
+    }
+
+    protected override void Collided(in CollisionInfo collision)
+    {
+        var other = collision.Other;
+        if (_fallen || !(other.CompareTag(PedestrianObject.PlayerTag) || other.CompareTag(PedestrianObject.OpponentTag))) return;
+        _fallen = true;
+        // Free to topple: the blow sweeps the legs, so the body pitches back over the car and off
+        // it; the limbs stop where they were.
+        if (Body != null)
+        {
+            Body.Locks = BodyLocks.None;
+            var n = collision.Normal;
+            var axis = Vector3.Cross(new Vector3(n.X, 0f, n.Z), Vector3.UnitY);
+            if (axis.LengthSquared() < 1e-6f) axis = Transform.Right;
+            Body.AngularVelocity += Vector3.Normalize(axis) * 7f;
+            Body.Velocity += Vector3.UnitY * 2.5f;
+        }
+        if (Animation != null) Animation.Enabled = false;
+    }
+}

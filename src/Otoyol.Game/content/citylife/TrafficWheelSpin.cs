@@ -1,0 +1,26 @@
+using System.Numerics;
+using Otoyol.Engine;
+using Otoyol.Game.City;
+
+namespace Otoyol.Game.Content.Life;
+
+/// <summary>Spins a traffic car's wheels at the pace its walker drives.</summary>
+public sealed class TrafficWheelSpin : Component
+{
+    public Transform[] Wheels = Array.Empty<Transform>();
+    public float Radius = 0.33f;
+    public PedestrianObject? Walker;
+
+    [NotCloned] float _angle;
+
+    protected override void Frame()
+    {
+        var w = Walker;
+        if (w == null || !w.Enabled) return;
+        float speed = w.m_currentSpeed;
+        if (speed == 0f) return;
+        _angle = GameMath.Repeat(_angle + speed / Radius * Time.DeltaTime, MathF.PI * 2f);
+        var q = Quaternion.CreateFromAxisAngle(Vector3.UnitX, _angle);
+        for (int i = 0; i < Wheels.Length; i++) Wheels[i].LocalRotation = q;
+    }
+}
