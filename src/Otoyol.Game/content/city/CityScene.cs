@@ -291,42 +291,17 @@ public static class CityScene
 
     static void Networks(Scene scene, GameObject root, CityModel city, CityObjects objects)
     {
-        var nets = scene.Create("yollar", root);
-        var reg = scene.Create("PathRegistry", nets).AddComponent<PathRegistry>();
-        reg.SpeedVariation = 0.3f;
-        reg.LaneVariation = 0.2f;
-        objects.Registry = reg;
-
-        objects.LaneNodes = Nodes(scene, scene.Create("seritler", nets), "serit", city.Lanes);
-        objects.PavementNodes = Nodes(scene, scene.Create("kaldirimlar", nets), "kaldirim", city.Pavements);
-
-        var signals = scene.Create("isiklar", nets).AddComponent<NodeSignals>();
-        foreach (var plan in city.Lanes.Signals)
-        {
-            var cycle = new SignalCycle { GreenSeconds = plan.GreenSeconds, ClearSeconds = plan.ClearSeconds, Offset = plan.Offset };
-            foreach (var phase in plan.Phases) cycle.Phases.Add(phase.Select(i => objects.LaneNodes[i]).ToList());
-            signals.Cycles.Add(cycle);
-        }
+        var (nets, registry, laneNodes, pavementNodes, signals) =
+            CityLife.CreateNetworks(scene, root, city.Lanes, city.Pavements, speedVariation: 0.3f, laneVariation: 0.2f);
+        objects.Registry = registry;
+        objects.LaneNodes = laneNodes;
+        objects.PavementNodes = pavementNodes;
         objects.Signals = signals;
 
         var peds = scene.Create("yayaSpawner", nets).AddComponent<PedestrianSpawner>();
         peds.StartNodes.AddRange(objects.PavementNodes);
         peds.MaxAlive = 40;
         objects.Pedestrians = peds;
-    }
-
-    static PathNode[] Nodes(Scene scene, GameObject parent, string name, NodeGraph graph)
-    {
-        var nodes = new PathNode[graph.Count];
-        for (int i = 0; i < graph.Count; i++)
-        {
-            var o = scene.Create(name, parent);
-            o.Transform.Position = graph.Positions[i];
-            nodes[i] = o.AddComponent<PathNode>();
-        }
-        for (int i = 0; i < graph.Count; i++)
-            foreach (int k in graph.LinksOf(i)) nodes[i].Links.Add(nodes[k]);
-        return nodes;
     }
 
     static void Routes(Scene scene, GameObject root, CityModel city, CityObjects objects)
@@ -344,30 +319,13 @@ public static class CityScene
         }
         objects.Waypoints = wp;
 
-        var catchGroup = scene.Create("yakalaSpawnerlar", root);
-        objects.CatchStartNodes = new PathNode[city.CatchSpawners.Count];
-        for (int i = 0; i < city.CatchSpawners.Count; i++)
-        {
-            var s = city.CatchSpawners[i];
-            var o = scene.Create("yakalaSpawner " + i, catchGroup);
-            o.Tag = "yakalaspawner";
-            o.Transform.Position = s.Position;
-            o.SetActive(false);
-            objects.CatchStartNodes[i] = objects.PavementNodes[s.StartNode];
-            // The target template is wired once the walker templates exist (see Life).
-            o.AddComponent<Otoyol.Game.Missions.YakalaSpawn>().baslangic = objects.CatchStartNodes[i];
-        }
+        var (catchGroup, catchStarts) = CityLife.CreateCatchSpawners(scene, root, city.CatchSpawners, objects.PavementNodes);
+        // The target template is wired once the walker templates exist (see Life).
+        for (int i = 0; i < catchStarts.Length; i++)
+            catchGroup.GetChild(i).AddComponent<Otoyol.Game.Missions.YakalaSpawn>().baslangic = catchStarts[i];
         objects.CatchSpawners = catchGroup;
+        objects.CatchStartNodes = catchStarts;
 
-        var traffic = scene.Create("TrafikKontrol", root);
-        objects.SpawnStartNodes = new PathNode[city.Lanes.Spawns.Count];
-        for (int i = 0; i < city.Lanes.Spawns.Count; i++)
-        {
-            var s = city.Lanes.Spawns[i];
-            var o = scene.Create("trafikSpawn " + i, traffic);
-            o.Transform.Position = s.Position;
-            objects.SpawnStartNodes[i] = objects.LaneNodes[s.StartNode];
-        }
-        objects.TrafficController = traffic;
+        (objects.TrafficController, objects.SpawnStartNodes) = CityLife.CreateTrafficSpawns(scene, root, city.Lanes, objects.LaneNodes);
     }
 }

@@ -79,34 +79,8 @@ public static class CityLife
 
         var (trafficTemplates, walkers, target) = BuildTemplates(scene, root);
 
-        var nets = scene.Create("yollar", root);
-        var registry = scene.Create("PathRegistry", nets).AddComponent<PathRegistry>();
-        registry.SpeedVariation = options.SpeedVariation;
-        registry.LaneVariation = options.LaneVariation;
-        var laneNodes = CreateNodes(scene, scene.Create("seritler", nets), "serit", lanes);
-        var pavementNodes = CreateNodes(scene, scene.Create("kaldirimlar", nets), "kaldirim", pavements);
-
-        var signals = scene.Create("isiklar", nets).AddComponent<NodeSignals>();
-        foreach (var plan in lanes.Signals)
-        {
-            var cycle = new SignalCycle { GreenSeconds = plan.GreenSeconds, ClearSeconds = plan.ClearSeconds, Offset = plan.Offset };
-            foreach (var phase in plan.Phases)
-            {
-                var nodes = new List<PathNode>(phase.Count);
-                foreach (int i in phase) nodes.Add(laneNodes[i]);
-                cycle.Phases.Add(nodes);
-            }
-            signals.Cycles.Add(cycle);
-        }
-
-        var trafficObject = scene.Create("TrafikKontrol", root);
-        var starts = new PathNode[lanes.Spawns.Count];
-        for (int i = 0; i < lanes.Spawns.Count; i++)
-        {
-            var s = lanes.Spawns[i];
-            scene.Create("trafikSpawn " + i, trafficObject).Transform.Position = s.Position;
-            starts[i] = laneNodes[s.StartNode];
-        }
+        var (_, registry, laneNodes, pavementNodes, signals) = CreateNetworks(scene, root, lanes, pavements, options.SpeedVariation, options.LaneVariation);
+        var (trafficObject, starts) = CreateTrafficSpawns(scene, root, lanes, laneNodes);
         var traffic = AddTraffic(trafficObject, starts, trafficTemplates, camera);
 
         var peds = scene.Create("yayaSpawner", root).AddComponent<PedestrianSpawner>();
@@ -116,17 +90,7 @@ public static class CityLife
         peds.MaxAlive = options.Pedestrians;
         peds.SpawnsPerPass = 4;
 
-        var catchGroup = scene.Create("yakalaSpawnerlar", root);
-        var catchStarts = new PathNode[catchSpawners.Count];
-        for (int i = 0; i < catchSpawners.Count; i++)
-        {
-            var s = catchSpawners[i];
-            var o = scene.Create("yakalaSpawner " + i, catchGroup);
-            o.Tag = CatchSpawnerTag;
-            o.Transform.Position = s.Position;
-            o.SetActive(false);
-            catchStarts[i] = pavementNodes[s.StartNode];
-        }
+        var (catchGroup, catchStarts) = CreateCatchSpawners(scene, root, catchSpawners, pavementNodes);
 
         SehirOptimize? streaming = null;
         if (vehicleController != null)
@@ -174,6 +138,74 @@ public static class CityLife
         PhysicsWorld.SetLayerCollision(Layers.Traffic, Layers.Default, false);
         PhysicsWorld.SetLayerCollision(Layers.Pedestrian, Layers.Pedestrian, false);
         PhysicsWorld.SetLayerCollision(Layers.Pedestrian, Layers.Default, false);
+    }
+
+    /// <summary>
+    /// The walking networks under a "yollar" object of <paramref name="parent"/>: the path registry
+    /// with the walkers' shared variations, one path node per lane and pavement node, and the traffic
+    /// lights (the lane graph's signal plans as wait-flag cycles).
+    /// </summary>
+    public static (GameObject Root, PathRegistry Registry, PathNode[] LaneNodes, PathNode[] PavementNodes, NodeSignals Signals) CreateNetworks(
+        Scene scene, GameObject parent, LaneGraph lanes, PavementGraph pavements, float speedVariation, float laneVariation)
+    {
+        var nets = scene.Create("yollar", parent);
+        var registry = scene.Create("PathRegistry", nets).AddComponent<PathRegistry>();
+        registry.SpeedVariation = speedVariation;
+        registry.LaneVariation = laneVariation;
+        var laneNodes = CreateNodes(scene, scene.Create("seritler", nets), "serit", lanes);
+        var pavementNodes = CreateNodes(scene, scene.Create("kaldirimlar", nets), "kaldirim", pavements);
+
+        var signals = scene.Create("isiklar", nets).AddComponent<NodeSignals>();
+        foreach (var plan in lanes.Signals)
+        {
+            var cycle = new SignalCycle { GreenSeconds = plan.GreenSeconds, ClearSeconds = plan.ClearSeconds, Offset = plan.Offset };
+            foreach (var phase in plan.Phases)
+            {
+                var nodes = new List<PathNode>(phase.Count);
+                foreach (int i in phase) nodes.Add(laneNodes[i]);
+                cycle.Phases.Add(nodes);
+            }
+            signals.Cycles.Add(cycle);
+        }
+        return (nets, registry, laneNodes, pavementNodes, signals);
+    }
+
+    /// <summary>
+    /// The traffic controller's object "TrafikKontrol" with one child per spawn point of the lane graph,
+    /// in its order, and the lane node each spawn point's cars start from.
+    /// </summary>
+    public static (GameObject Controller, PathNode[] StartNodes) CreateTrafficSpawns(Scene scene, GameObject parent, LaneGraph lanes, PathNode[] laneNodes)
+    {
+        var controller = scene.Create("TrafikKontrol", parent);
+        var starts = new PathNode[lanes.Spawns.Count];
+        for (int i = 0; i < lanes.Spawns.Count; i++)
+        {
+            var s = lanes.Spawns[i];
+            scene.Create("trafikSpawn " + i, controller).Transform.Position = s.Position;
+            starts[i] = laneNodes[s.StartNode];
+        }
+        return (controller, starts);
+    }
+
+    /// <summary>
+    /// The catch-spawner group "yakalaSpawnerlar": one inactive child tagged "yakalaspawner" per spawner,
+    /// in order, and the pavement node each one's target starts from.
+    /// </summary>
+    public static (GameObject Group, PathNode[] StartNodes) CreateCatchSpawners(Scene scene, GameObject parent,
+        IReadOnlyList<CatchSpawner> catchSpawners, PathNode[] pavementNodes)
+    {
+        var group = scene.Create("yakalaSpawnerlar", parent);
+        var starts = new PathNode[catchSpawners.Count];
+        for (int i = 0; i < catchSpawners.Count; i++)
+        {
+            var s = catchSpawners[i];
+            var o = scene.Create("yakalaSpawner " + i, group);
+            o.Tag = CatchSpawnerTag;
+            o.Transform.Position = s.Position;
+            o.SetActive(false);
+            starts[i] = pavementNodes[s.StartNode];
+        }
+        return (group, starts);
     }
 
     /// <summary>One path node object per graph node, linked as in the graph.</summary>
