@@ -3,9 +3,6 @@ using Otoyol.Game.Vehicle;
 
 namespace Otoyol.Game.Content.City;
 
-/// <summary>A place the missions fix, with the height of the road surface there.</summary>
-public readonly record struct FixedPoint(string Name, Vector3 Position, float RoadHeight);
-
 /// <summary>
 /// The places of the city that mission data refers to: the car's spawn point, the first checkpoint
 /// route, the short avenue run, the lap circuit, the first drift, the drag start and finishes, the

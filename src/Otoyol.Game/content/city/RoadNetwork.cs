@@ -2,15 +2,6 @@ using System.Numerics;
 
 namespace Otoyol.Game.Content.City;
 
-/// <summary>Where a ground point falls on the carriageway.</summary>
-public readonly record struct RoadSurfaceHit(float Height, int EdgeId, int JunctionId, float DistanceFromCentre);
-
-/// <summary>The point of a road's centre line nearest to some place.</summary>
-public readonly record struct RoadPoint(int EdgeId, float S, Vector3 Position, float Distance)
-{
-    public bool IsValid => EdgeId >= 0;
-}
-
 /// <summary>
 /// The city's roads as a graph: edges between junctions, with the geometry of every carriageway,
 /// surface queries and shortest routes. Built once from the plan.

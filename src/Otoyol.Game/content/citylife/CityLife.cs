@@ -1,52 +1,10 @@
-using System.Numerics;
 using Otoyol.Engine;
 using Otoyol.Engine.PathNodes;
 using Otoyol.Engine.Physics;
-using Otoyol.Engine.Rendering;
 using Otoyol.Game.City;
 using Otoyol.Game.Content.City;
 
 namespace Otoyol.Game.Content.Life;
-
-/// <summary>Settings of the city's life that are not in the city model.</summary>
-public sealed class CityLifeOptions
-{
-    /// <summary>Pedestrians kept around the camera.</summary>
-    public int Pedestrians { get; init; } = 40;
-    /// <summary>The walkers' shared extra speed (m/s, drawn in [0, this]) and sideways spread (m, ±this).</summary>
-    public float SpeedVariation { get; init; } = 0.3f;
-    public float LaneVariation { get; init; } = 0.25f;
-    /// <summary>The two textures to sharpen (the city's window texture, for instance); none is fine.</summary>
-    public GeneratedTexture? Texture1 { get; init; }
-    public GeneratedTexture? Texture2 { get; init; }
-    /// <summary>Parent of everything made here (the scene root when null).</summary>
-    public GameObject? Parent { get; init; }
-}
-
-/// <summary>Handles to what <see cref="CityLife.Install(Scene, CityModel, IReadOnlyList{GameObject}, Transform, GameObject?, CityLifeOptions?)"/> made.</summary>
-public sealed class CityLifeObjects
-{
-    public GameObject Root { get; init; } = null!;
-    /// <summary>Lane and pavement nodes, indexed as in the model's graphs.</summary>
-    public PathNode[] LaneNodes { get; init; } = Array.Empty<PathNode>();
-    public PathNode[] PavementNodes { get; init; } = Array.Empty<PathNode>();
-    public PathRegistry Registry { get; init; } = null!;
-    /// <summary>The traffic lights: the lane graph's signal plans as wait-flag cycles.</summary>
-    public NodeSignals Signals { get; init; } = null!;
-    public PedestrianSpawner Pedestrians { get; init; } = null!;
-    /// <summary>The traffic controller; its children are the spawn points, in the lane graph's spawn order.</summary>
-    public spawnerKontrolcu Traffic { get; init; } = null!;
-    /// <summary>The catch-spawner group; its children are tagged "yakalaspawner" and start inactive.</summary>
-    public GameObject CatchSpawners { get; init; } = null!;
-    /// <summary>Start node of each catch spawner, by child index of <see cref="CatchSpawners"/>.</summary>
-    public PathNode[] CatchStartNodes { get; init; } = Array.Empty<PathNode>();
-    /// <summary>The fleeing-target template (inactive, tagged "hedef", named "hedef").</summary>
-    public GameObject CatchTarget { get; init; } = null!;
-    /// <summary>The streaming component on the vehicle controller's object; null without one.</summary>
-    public SehirOptimize? Streaming { get; init; }
-    public PedestrianObject[] TrafficTemplates { get; init; } = Array.Empty<PedestrianObject>();
-    public IReadOnlyList<GameObject> PedestrianTemplates { get; init; } = Array.Empty<GameObject>();
-}
 
 /// <summary>
 /// Puts life into a built city: the walking networks as path nodes with their traffic lights, the

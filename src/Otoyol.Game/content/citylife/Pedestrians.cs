@@ -8,8 +8,6 @@ using Otoyol.Game.City;
 
 namespace Otoyol.Game.Content.Life;
 
-public enum PedestrianLook { Man, Woman, Youth, Jogger }
-
 /// <summary>
 /// The pedestrian templates: people of a few builds and outfits made of six shared meshes (torso,
 /// head, two arms, two legs), so that a crowd draws in a handful of instanced calls. Each clone

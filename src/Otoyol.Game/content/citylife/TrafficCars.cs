@@ -7,13 +7,6 @@ using Otoyol.Game.City;
 
 namespace Otoyol.Game.Content.Life;
 
-public enum TrafficKind { Sedan, Hatchback, Taxi, Van, Bus, Truck }
-
-/// <summary>Size, weight, pace and colours of one kind of traffic car.</summary>
-public sealed record TrafficDesign(
-    string Name, TrafficKind Kind, float Length, float Width, float Height, float WheelRadius,
-    float FrontAxle, float RearAxle, float Mass, float MinSpeed, float MaxSpeed, ColorF[] Palette);
-
 /// <summary>
 /// The traffic car templates: low-poly bodies made in code, each one merged mesh (paint and trim as
 /// two sub-meshes) and four wheels sharing one mesh, so that the whole fleet draws in a dozen

@@ -2,54 +2,6 @@ using System.Numerics;
 
 namespace Otoyol.Game.Content.City;
 
-public enum RoadKind
-{
-    /// <summary>Two lanes, one each way.</summary>
-    Street,
-    /// <summary>Four lanes, two each way.</summary>
-    Avenue,
-    /// <summary>The long straight and diagonal roads the missions run on; four lanes.</summary>
-    Boulevard,
-    /// <summary>The sunken straight of the drag runs; four wide lanes.</summary>
-    DragStrip,
-    /// <summary>Curving two-lane roads (the first checkpoint route, the drift road).</summary>
-    Winding,
-}
-
-public static class RoadSpecs
-{
-    public const float LaneWidth = 3.5f;
-    public const float PavementWidth = 3.5f;
-    public const float KerbHeight = 0.15f;
-
-    public static float Width(RoadKind k) => k switch
-    {
-        RoadKind.Street => 8f,
-        RoadKind.Avenue => 15f,
-        RoadKind.Boulevard => 16f,
-        RoadKind.DragStrip => 18f,
-        RoadKind.Winding => 10f,
-        _ => 8f,
-    };
-
-    public static int LanesPerDirection(RoadKind k) => k is RoadKind.Street or RoadKind.Winding ? 1 : 2;
-}
-
-/// <summary>A road as laid out before crossings are worked out: a centre line and its kind.</summary>
-public sealed class PlannedRoad
-{
-    public PlannedRoad(string name, RoadKind kind, bool required, List<Vector2> points)
-    {
-        Name = name; Kind = kind; Required = required; Points = points;
-    }
-
-    public string Name { get; }
-    public RoadKind Kind { get; }
-    /// <summary>Carries fixed mission points; never thinned out by the layout.</summary>
-    public bool Required { get; }
-    public List<Vector2> Points { get; }
-}
-
 /// <summary>
 /// A piece of road between two junctions. Its centre line runs from junction <see cref="From"/> to
 /// junction <see cref="To"/>, with heights; the carriageway is level across. Near each end a
@@ -149,17 +101,4 @@ public sealed class RoadEdge
         if (reverse) list.Reverse();
         return list;
     }
-}
-
-/// <summary>Where roads meet (or a road ends). The outline is the junction's own carriageway.</summary>
-public sealed class Junction
-{
-    public int Id { get; internal set; }
-    public Vector3 Position { get; internal set; }
-    public List<int> Edges { get; } = new();
-    public int Degree => Edges.Count;
-    /// <summary>Corners of the junction's surface, counter-clockwise seen from above, with heights; empty at a dead end.</summary>
-    public Vector3[] Outline { get; internal set; } = Array.Empty<Vector3>();
-    /// <summary>Traffic on this junction's approaches stops in turn.</summary>
-    public bool Signalised { get; internal set; }
 }

@@ -2,55 +2,6 @@ using System.Numerics;
 
 namespace Otoyol.Game.Content.City;
 
-public enum PropKind { LampPost, Bench, Bin, Cone, Barrier, Sign, TrafficLight }
-
-/// <summary>A building: footprint, height above its base, and look.</summary>
-public readonly record struct BuildingPlot(Rect2 Footprint, float BaseHeight, float Height, int District, int Palette, int Style);
-
-/// <summary>A loose street object.</summary>
-public readonly record struct PropSpot(PropKind Kind, Vector3 Position, float Yaw, int District);
-
-public readonly record struct TreeSpot(Vector3 Position, float Height, float Crown, int Variant, int District);
-
-/// <summary>Bare ground: a building site or a patch in a park.</summary>
-public readonly record struct DirtPatch(Rect2 Area, float Height, int District, bool InPark);
-
-public readonly record struct ParkArea(Vector2 Centre, float Radius);
-
-/// <summary>
-/// The city's square districts, the unit of streaming: each has a reference point at its centre.
-/// </summary>
-public sealed class DistrictGrid
-{
-    public const int Columns = 10, Rows = 7;
-    public const float CellX = (CityPlan.MaxX - CityPlan.MinX) / Columns, CellZ = (CityPlan.MaxZ - CityPlan.MinZ) / Rows;
-
-    public int Count => Columns * Rows;
-
-    public static int IndexOf(Vector2 p)
-    {
-        int c = Math.Clamp((int)MathF.Floor((p.X - CityPlan.MinX) / CellX), 0, Columns - 1);
-        int r = Math.Clamp((int)MathF.Floor((p.Y - CityPlan.MinZ) / CellZ), 0, Rows - 1);
-        return r * Columns + c;
-    }
-
-    public static int IndexOf(Vector3 p) => IndexOf(Geo.Flat(p));
-
-    /// <summary>Centre of district k, at ground level 0.</summary>
-    public static Vector3 Centre(int k)
-    {
-        int c = k % Columns, r = k / Columns;
-        return new Vector3(CityPlan.MinX + (c + 0.5f) * CellX, 0f, CityPlan.MinZ + (r + 0.5f) * CellZ);
-    }
-
-    public static (Vector2 Min, Vector2 Max) Bounds(int k)
-    {
-        int c = k % Columns, r = k / Columns;
-        var min = new Vector2(CityPlan.MinX + c * CellX, CityPlan.MinZ + r * CellZ);
-        return (min, min + new Vector2(CellX, CellZ));
-    }
-}
-
 /// <summary>Fills the land between the roads: buildings along the streets, parks, building sites, props and trees.</summary>
 sealed class LotBuilder
 {

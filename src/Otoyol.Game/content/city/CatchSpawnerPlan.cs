@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace Otoyol.Game.Content.City;
 
-/// <summary>Where a fleeing catch target appears, and the pavement node it starts running from.</summary>
-public readonly record struct CatchSpawner(Vector3 Position, int StartNode);
-
 /// <summary>
 /// Thirty-two catch spawners spread over the city on pavements. The first catch mission switches
 /// on spawner 2 and the last one spawner 27, so those two stand near those missions' starts.

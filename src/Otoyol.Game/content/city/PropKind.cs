@@ -1,0 +1,3 @@
+namespace Otoyol.Game.Content.City;
+
+public enum PropKind { LampPost, Bench, Bin, Cone, Barrier, Sign, TrafficLight }

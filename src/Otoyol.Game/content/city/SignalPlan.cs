@@ -1,0 +1,11 @@
+namespace Otoyol.Game.Content.City;
+
+/// <summary>One junction's light plan: the stop-line nodes of each phase.</summary>
+public sealed class SignalPlan
+{
+    public int Junction { get; init; }
+    public List<List<int>> Phases { get; } = new();
+    public float GreenSeconds { get; init; }
+    public float ClearSeconds { get; init; }
+    public float Offset { get; init; }
+}

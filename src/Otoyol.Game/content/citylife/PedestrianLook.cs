@@ -1,0 +1,3 @@
+namespace Otoyol.Game.Content.Life;
+
+public enum PedestrianLook { Man, Woman, Youth, Jogger }

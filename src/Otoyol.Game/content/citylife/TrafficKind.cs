@@ -1,0 +1,3 @@
+namespace Otoyol.Game.Content.Life;
+
+public enum TrafficKind { Sedan, Hatchback, Taxi, Van, Bus, Truck }
