@@ -17,46 +17,86 @@ namespace Otoyol.Game.City;
 /// </summary>
 public sealed class PedestrianObject : Component, IPathSpawnable
 {
+    /// <summary>Tag of a catch target still running.</summary>
     public const string CatchTargetTag = "hedef";
+    /// <summary>Tag a catch target takes once the player's car has caught it.</summary>
     public const string CaughtTargetTag = "silinecekhedef";
+    /// <summary>Tag of the running catch mission's run object.</summary>
     public const string CatchRunTag = "yakalacheckpoint";
+    /// <summary>Tag of the player's car collider.</summary>
     public const string PlayerTag = "Player";
+    /// <summary>Tag of an opponent car.</summary>
     public const string OpponentTag = "rakip";
     /// <summary>Above this share of the top speed the run clip plays instead of the walk clip.</summary>
     public const float RunShare = 0.35f;
 
+    /// <summary>The catch mission's run object, found when this target is caught.</summary>
     public GameObject? yakalaGorev;
-    /// <summary>x: weight among a spawner's templates; y: most clones of this template out at once (0: no cap).</summary>
+    /// <summary>Spawn weighting for the pedestrian spawners; x: weight among a spawner's templates, y: most clones of this template out at once (0: no cap).</summary>
     public Vector2 m_assetFrequency = new(1f, 0f);
+    /// <summary>The node being walked to; none means standing still.</summary>
     public PathNode? m_currentNode;
-    public float m_minSpeed = 1f, m_maxSpeed = 1f;
+    /// <summary>Lower end of the speed range.</summary>
+    public float m_minSpeed = 1f;
+    /// <summary>Upper end of the speed range.</summary>
+    public float m_maxSpeed = 1f;
+    /// <summary>Share (0 to 1) of the chosen speed actually used.</summary>
     public float m_percentageOfSpeedToUse = 1f;
+    /// <summary>The chosen speed.</summary>
     public float m_speed;
+    /// <summary>Speed kept while waiting at a node; 0 when not waiting.</summary>
     public float m_speedStoredWhileWaiting;
+    /// <summary>The speed applied this frame.</summary>
     public float m_currentSpeed;
-    public float m_startMovingDelayMin, m_startMovingDelayMax;
+    /// <summary>Shortest delay, in seconds, before the first move.</summary>
+    public float m_startMovingDelayMin;
+    /// <summary>Longest delay, in seconds, before the first move.</summary>
+    public float m_startMovingDelayMax;
+    /// <summary>Turning rate toward the next node.</summary>
     public float m_rotationSpeed = 3.5f;
+    /// <summary>Keep the walker upright: yaw only.</summary>
     public bool m_onlyRotYAxis = true;
+    /// <summary>Distance at which a node counts as reached.</summary>
     public float m_nodeThreshold = 0.1f;
+    /// <summary>Length of the recent-visit ring.</summary>
     public int m_nodeVisitThreshold = 2;
+    /// <summary>The recent-visit ring: nodes the next-node choice avoids.</summary>
     public PathNode?[] m_prevNodes = Array.Empty<PathNode?>();
+    /// <summary>Next slot of the recent-visit ring.</summary>
     public int m_nodeVisitIndex;
+    /// <summary>Pathing mode; only random exists.</summary>
     public PathingMode m_pathingStatus = PathingMode.Random;
+    /// <summary>Kept for the path-node package; unused by the walker.</summary>
     public int m_pathingIndex;
+    /// <summary>Offset from the object's position to its walking reference point.</summary>
     public Vector3 m_offsetPosVal;
+    /// <summary>Turn toward the next node while walking.</summary>
     public bool m_lookAtNode = true;
     /// <summary>Parameter-driven animation ("idle" bool, "speed" float); takes precedence over <see cref="m_animation"/>.</summary>
     public AnimationController? m_animator;
     /// <summary>Clip-driven animation: states named by the three clip names.</summary>
     public AnimationController? m_animation;
-    public string m_animationIdleStr = "idle", m_animationWalkStr = "walk", m_animationRunStr = "run";
-    public float m_lanePosXVariation, m_lanePosZVariation;
+    /// <summary>Clip shown while standing.</summary>
+    public string m_animationIdleStr = "idle";
+    /// <summary>Clip shown while walking.</summary>
+    public string m_animationWalkStr = "walk";
+    /// <summary>Clip shown above <see cref="RunShare"/> of the top speed.</summary>
+    public string m_animationRunStr = "run";
+    /// <summary>This walker's sideways offset from the node line along x.</summary>
+    public float m_lanePosXVariation;
+    /// <summary>This walker's sideways offset from the node line along z.</summary>
+    public float m_lanePosZVariation;
+    /// <summary>This walker's extra speed, drawn from the registry's speed variation.</summary>
     public float m_speedVariation;
+    /// <summary>The current node has been reached.</summary>
     public bool ThresholdReached;
+    /// <summary>The object's own audio source, taken on the first frame; plays the hit sounds.</summary>
     public AudioSource? trafikSource;
+    /// <summary>Hit sounds, at least five; one is drawn per hit.</summary>
     public AudioClip[] trafikhitSes = Array.Empty<AudioClip>();
     /// <summary>Minimap icon of a catch target.</summary>
     public Sprite? sprit;
+    /// <summary>Index of the last hit sound played.</summary>
     public int y;
 
     // Run-time caches; a clone finds its own.

@@ -21,15 +21,27 @@ public sealed class SehirOptimize : Component
     /// <summary>The tag of the mission start markers.</summary>
     public const string MissionMarkerTag = "gorevler";
 
+    /// <summary>Per district: its combined ground and roads with a mesh collider; its position is the district's reference point.</summary>
     public Transform[] mixler = Array.Empty<Transform>();
+    /// <summary>Per district: its second combined geometry (buildings) with a mesh collider.</summary>
     public Transform[] mixler2 = Array.Empty<Transform>();
+    /// <summary>Per district: the object holding its collision-only geometry, active only near the car.</summary>
     public Transform[] sadeceColliderlar = Array.Empty<Transform>();
+    /// <summary>Per district: the object whose children are its loose props, active only near the car.</summary>
     public Transform[] etraf = Array.Empty<Transform>();
+    /// <summary>The player's car, taken from the vehicle controller on the first frame.</summary>
     public Transform? arabaTransform;
+    /// <summary>The opponent cars of the running race (at most three).</summary>
     public Transform?[] yarisarabalari = new Transform?[3];
+    /// <summary>Scratch: the opponents farther than <see cref="FarOpponentDistance"/> from the player in this race update.</summary>
     public List<Transform> sira = new();
+    /// <summary>How many opponents went into <see cref="sira"/> this update.</summary>
     public int index;
-    public IEnumerator? kontrolEt, kontrolEtYaris;
+    /// <summary>The normal-mode routine <see cref="Kontrol"/>.</summary>
+    public IEnumerator? kontrolEt;
+    /// <summary>The race-mode routine <see cref="YaristaKontrol"/>.</summary>
+    public IEnumerator? kontrolEtYaris;
+    /// <summary>The mission start markers found by the last <see cref="SehirTazele"/>.</summary>
     public GameObject[] gorevler = Array.Empty<GameObject>();
 
     // What the district arrays point at, looked up once.

@@ -13,13 +13,21 @@ namespace Otoyol.Game.City;
 /// </summary>
 public sealed class Spawner : Component
 {
+    /// <summary>The traffic controller whose idle cars this spawn point releases.</summary>
     public spawnerKontrolcu? listeAl;
+    /// <summary>The node the released cars start walking to.</summary>
     public PathNode? baslangic;
+    /// <summary>The camera, centre of the ring test.</summary>
     public Transform? kamera;
+    /// <summary>Seconds until the next release attempt: 1 at first, then drawn from [4, 6] after each release.</summary>
     public float spawnSaniye = 1f;
+    /// <summary>The car released last.</summary>
     public PedestrianObject? temp;
+    /// <summary>The spawn point's own collider, taken when it becomes active.</summary>
     public Collider? coll;
+    /// <summary>The last distance measured from the camera.</summary>
     public float uzaklik;
+    /// <summary>The release routine <see cref="Spawnla"/>.</summary>
     public IEnumerator? spawnla;
 
     protected override void Activated()

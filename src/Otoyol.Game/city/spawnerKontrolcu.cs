@@ -20,15 +20,25 @@ public sealed class spawnerKontrolcu : Component
     /// <summary>The pool size for free driving.</summary>
     public const int NormalPoolSize = 40;
 
+    /// <summary>Idle cars, inactive, first in first out.</summary>
     public Queue<PedestrianObject> pasifListe = new();
-    /// <summary>One entry per child, filled when the controller becomes active.</summary>
+    /// <summary>The spawn points, one entry per child, filled when the controller becomes active.</summary>
     public List<Spawner?> spawnListe = new();
+    /// <summary>The traffic car templates the pool is cloned from, drawn uniformly.</summary>
     public PedestrianObject[] trafikSablonlari = Array.Empty<PedestrianObject>();
+    /// <summary>Driving cars, in the order they were released.</summary>
     public List<PedestrianObject> lsite = new();
+    /// <summary>The camera, centre of every distance test.</summary>
     public Transform? kamera;
+    /// <summary>The car being handled by the recycling pass.</summary>
     public PedestrianObject? temp;
+    /// <summary>The last distance measured from the camera.</summary>
     public float uzaklik;
-    public int i, y;
+    /// <summary>Loop counter over the driving cars.</summary>
+    public int i;
+    /// <summary>Loop counter over the spawn points.</summary>
+    public int y;
+    /// <summary>The recycling routine <see cref="Kontrolet"/>.</summary>
     public IEnumerator? kontrol;
 
     protected override void Activated()
