@@ -126,7 +126,7 @@ public sealed class SehirOptimize : Component
         var wait = Wait.ForSeconds(1f);
         while (true)
         {
-            Bolgeler(yaris: false);
+            SwitchDistricts(race: false);
             yield return wait;
         }
     }
@@ -153,7 +153,7 @@ public sealed class SehirOptimize : Component
                     }
                 }
             }
-            Bolgeler(yaris: true);
+            SwitchDistricts(race: true);
             yield return wait;
         }
     }
@@ -164,7 +164,7 @@ public sealed class SehirOptimize : Component
     /// is switched, so a district that stays solid is never turned off and on in one update, and
     /// only districts whose state changes are touched.
     /// </summary>
-    void Bolgeler(bool yaris)
+    void SwitchDistricts(bool race)
     {
         if (arabaTransform == null) return;
         Cache();
@@ -176,7 +176,7 @@ public sealed class SehirOptimize : Component
             var reference = m.Position;
             bool on = Vector3.Distance(car, reference) <= DistrictRange;
             bool solid = on;
-            if (yaris && !solid)
+            if (race && !solid)
                 for (int j = 0; j < index; j++)
                     if (Vector3.Distance(sira[j].Position, reference) < DistrictRange) { solid = true; break; }
             if (_mix[k] is { } a) a.Enabled = solid;

@@ -10,11 +10,11 @@ public sealed class YukseklikPozisyon : Component
     /// <summary>The height change of the last drop (0 when nothing was below).</summary>
     public float uzaklik;
 
-    protected override void Activated() => YereIndir();
+    protected override void Activated() => DropToGround();
 
-    protected override void FirstFrame() => YereIndir();
+    protected override void FirstFrame() => DropToGround();
 
-    public void YereIndir()
+    public void DropToGround()
     {
         var t = Transform;
         uzaklik = Scene.Physics().Raycast(t.Position, -Vector3.UnitY, out var hit) ? -hit.Distance : 0f;
