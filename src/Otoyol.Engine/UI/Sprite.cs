@@ -19,9 +19,7 @@ public enum SpriteKind
 /// <summary>What an <see cref="Image"/> draws. Icons and shapes are shared instances.</summary>
 public sealed class Sprite
 {
-    static readonly Sprite[] IconSprites = CreateIconSprites();
-
-    Sprite(string name, SpriteKind kind, IconKind icon = IconKind.None, UiTexture? texture = null, RectF uv = default)
+    Sprite(string name, SpriteKind kind, IconKind icon = default, UiTexture? texture = null, RectF uv = default)
     {
         Name = name;
         Kind = kind;
@@ -42,20 +40,15 @@ public sealed class Sprite
     public static readonly Sprite Circle = new("circle", SpriteKind.Circle);
     public static readonly Sprite Ring = new("ring", SpriteKind.Ring);
 
-    public static Sprite Of(IconKind icon) => IconSprites[(int)icon];
+    public static Sprite Of(IconKind icon) => icon.Sprite;
+
+    /// <summary>The one sprite of an icon, made when the icon is registered.</summary>
+    internal static Sprite ForIcon(IconKind icon, string name) => new(name, icon == IconKind.None ? SpriteKind.Solid : SpriteKind.Icon, icon);
 
     public static Sprite FromTexture(UiTexture texture, string name = "texture") => new(name, SpriteKind.Texture, texture: texture, uv: new RectF(0, 0, 1, 1));
     public static Sprite FromTexture(UiTexture texture, RectF uv, string name = "texture") => new(name, SpriteKind.Texture, texture: texture, uv: uv);
 
     public override string ToString() => Name;
-
-    static Sprite[] CreateIconSprites()
-    {
-        var values = Enum.GetValues<IconKind>();
-        var a = new Sprite[values.Length];
-        foreach (var v in values) a[(int)v] = new Sprite(v.ToString(), v == IconKind.None ? SpriteKind.Solid : SpriteKind.Icon, v);
-        return a;
-    }
 }
 
 /// <summary>

@@ -97,7 +97,7 @@ public static class UiBuild
     /// A labelled button. Child 0 "Label" (text; an icon given here sits inline before the words).
     /// </summary>
     public static Button Button(GameObject parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size,
-        ButtonStyle style = ButtonStyle.Secondary, IconKind icon = IconKind.None, float fontSize = UiTheme.ButtonSize, Vector2? pivot = null)
+        ButtonStyle style = ButtonStyle.Secondary, IconKind icon = default, float fontSize = UiTheme.ButtonSize, Vector2? pivot = null)
     {
         var rect = Rect(parent, name, anchor, position, size, pivot);
         var o = rect.GameObject;
@@ -137,10 +137,10 @@ public static class UiBuild
     }
 
     /// <summary>
-    /// A held driving control (gas, brake, handbrake …): a translucent rounded pad with a large icon.
-    /// Child 0 "Icon".
+    /// A held control's pad: a translucent rounded button, shrinking to <paramref name="pressedScale"/>
+    /// while held. Its children are the caller's.
     /// </summary>
-    public static Button Pedal(GameObject parent, string name, IconKind icon, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    public static Button HeldPad(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float pressedScale = 0.92f, Vector2? pivot = null)
     {
         var rect = Rect(parent, name, anchor, position, size, pivot);
         var o = rect.GameObject;
@@ -150,8 +150,15 @@ public static class UiBuild
         bg.CornerRadius = 22f;
         bg.OutlineColor = new ColorF(1, 1, 1, 0.14f);
         var b = o.AddComponent<Button>();
-        b.PressedScale = 0.92f;
-        var img = Image(o, "Icon", Sprite.Of(icon), ColorF.White, Anchors.Center, Vector2.Zero, new Vector2(size.X * 0.8f, size.Y * 0.8f));
+        b.PressedScale = pressedScale;
+        return b;
+    }
+
+    /// <summary>A held control (a pedal, a boost …): a <see cref="HeldPad"/> with a large icon. Child 0 "Icon".</summary>
+    public static Button Pedal(GameObject parent, string name, IconKind icon, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        var b = HeldPad(parent, name, anchor, position, size, pivot: pivot);
+        var img = Image(b.GameObject, "Icon", Sprite.Of(icon), ColorF.White, Anchors.Center, Vector2.Zero, new Vector2(size.X * 0.8f, size.Y * 0.8f));
         img.CatchesPointer = false;
         return b;
     }
@@ -218,27 +225,5 @@ public static class UiBuild
         img.Color = new ColorF(1f, 1f, 1f, 0.92f);
         img.HitShape = HitShape.Ellipse;
         return o.AddComponent<SteeringWheel>();
-    }
-
-    /// <summary>
-    /// The handbrake lever: a held button whose child 0 is the lever image, pivoting at its foot,
-    /// that game code turns about z.
-    /// </summary>
-    public static Button HandbrakeLever(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var rect = Rect(parent, name, anchor, position, size);
-        var o = rect.GameObject;
-        var bg = o.AddComponent<Image>();
-        bg.Sprite = Sprite.Rounded;
-        bg.Color = new ColorF(0.05f, 0.055f, 0.07f, 0.55f);
-        bg.CornerRadius = 22f;
-        bg.OutlineColor = new ColorF(1, 1, 1, 0.14f);
-        var b = o.AddComponent<Button>();
-        b.PressedScale = 1f;
-        var lever = Image(o, "Lever", Sprite.Of(IconKind.HandbrakeLever), ColorF.White, new Vector2(0.5f, 0.08f), Vector2.Zero,
-            new Vector2(size.X * 0.8f, size.Y * 0.84f), new Vector2(0.5f, 0.1f));
-        lever.CatchesPointer = false;
-
-        return b;
     }
 }

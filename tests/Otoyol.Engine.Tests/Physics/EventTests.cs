@@ -123,18 +123,17 @@ public class TriggerTests
     [Fact]
     public void Layers_that_do_not_collide_do_not_trigger()
     {
-        const int a = 21, b = 22;
-        PhysicsWorld.SetLayerCollision(a, b, false);
-        try
+        const int a = 8, b = 9;
+        var (f, volume, _, body) = PassThrough((s, gate) =>
         {
-            var (f, volume, _, body) = PassThrough((s, gate) => gate.Layer = a);
-            using var _ = f;
-            body.GameObject.Layer = b;
-            body.Velocity = new Vector3(0, 0, 5);
-            f.Run(4f);
-            Assert.Empty(volume.Events);
-        }
-        finally { PhysicsWorld.SetLayerCollision(a, b, true); }
+            s.Physics().SetLayerCollision(a, b, false);
+            gate.Layer = a;
+        });
+        using var _ = f;
+        body.GameObject.Layer = b;
+        body.Velocity = new Vector3(0, 0, 5);
+        f.Run(4f);
+        Assert.Empty(volume.Events);
     }
 }
 
@@ -193,23 +192,43 @@ public class CollisionTests
     [Fact]
     public void Layers_set_not_to_collide_pass_through_each_other()
     {
-        const int a = 23, b = 24;
-        PhysicsWorld.SetLayerCollision(a, b, false);
-        try
+        const int a = 8, b = 9;
+        RigidBody body = null!;
+        using var f = new PhysicsFixture(s =>
         {
-            RigidBody body = null!;
-            using var f = new PhysicsFixture(s =>
-            {
-                PhysicsFixture.Ground(s).Layer = a;
-                PhysicsFixture.StaticBox(s, "floor", new Vector3(0, -10.5f, 0), new Vector3(50, 1, 50));
-                body = PhysicsFixture.DynamicBox(s, "crate", new Vector3(0, 2, 0), Vector3.One);
-                body.GameObject.Layer = b;
-            });
-            f.Run(3f);
-            Assert.InRange(body.Transform.Position.Y, -10.1f, -9.4f);
-            Assert.False(PhysicsWorld.GetLayerCollision(a, b));
-            Assert.True(PhysicsWorld.GetLayerCollision(a, a));
-        }
-        finally { PhysicsWorld.SetLayerCollision(a, b, true); }
+            s.Physics().SetLayerCollision(a, b, false);
+            PhysicsFixture.Ground(s).Layer = a;
+            PhysicsFixture.StaticBox(s, "floor", new Vector3(0, -10.5f, 0), new Vector3(50, 1, 50));
+            body = PhysicsFixture.DynamicBox(s, "crate", new Vector3(0, 2, 0), Vector3.One);
+            body.GameObject.Layer = b;
+        });
+        f.Run(3f);
+        Assert.InRange(body.Transform.Position.Y, -10.1f, -9.4f);
+        var world = f.Scene.Physics();
+        Assert.False(world.GetLayerCollision(a, b));
+        Assert.False(world.GetLayerCollision(b, a));
+        Assert.True(world.GetLayerCollision(a, a));
+    }
+
+    [Fact]
+    public void Each_world_keeps_its_own_layer_matrix()
+    {
+        const int a = 8, b = 9;
+        using var first = new PhysicsFixture(s => s.Physics().SetLayerCollision(a, b, false));
+        using var second = new PhysicsFixture(_ => { });
+        Assert.False(first.Scene.Physics().GetLayerCollision(a, b));
+        Assert.True(second.Scene.Physics().GetLayerCollision(a, b));
+        // The crate falls onto a ground of the other layer in the clean world.
+        RigidBody body = null!;
+        using var third = new PhysicsFixture(s =>
+        {
+            PhysicsFixture.Ground(s).Layer = a;
+            body = PhysicsFixture.DynamicBox(s, "crate", new Vector3(0, 2, 0), Vector3.One);
+            body.GameObject.Layer = b;
+        });
+        third.Run(3f);
+        Assert.InRange(body.Transform.Position.Y, 0.4f, 0.6f);
+        first.Scene.Physics().ResetLayerCollisions();
+        Assert.True(first.Scene.Physics().GetLayerCollision(a, b));
     }
 }

@@ -347,13 +347,13 @@ public class ProjectorTests
             return origin.X > 0 ? new GroundHit(new Vector3(origin.X, -0.5f, origin.Z), Vector3.UnitY) : null;
         };
         var p = f.Scene.Create("neon").AddComponent<Projector>();
-        p.IgnoreLayers = 1 << Layers.Player;
+        p.IgnoreLayers = 1 << 9;
         p.MaxDistance = 4f;
         p.Transform.Position = new Vector3(2, 1, 0);
 
         Assert.True(p.TryGetPlacement(out var c, out _));
         Assert.Equal(-0.5f, c.Y);
-        Assert.Equal((new Vector3(2, 1, 0), 4f, 1 << Layers.Player), asked);
+        Assert.Equal((new Vector3(2, 1, 0), 4f, 1 << 9), asked);
         p.Transform.Position = new Vector3(-2, 1, 0);
         Assert.False(p.TryGetPlacement(out _, out _));
     }

@@ -25,7 +25,7 @@ public class ButtonTests
         Button? b = null;
         var f = new UiFixture(s =>
         {
-            b = UiBuild.Pedal(UiBuild.Canvas(s).GameObject, "Gas", IconKind.GasPedal, Anchors.Center, Vector2.Zero, new(120, 160));
+            b = UiBuild.Pedal(UiBuild.Canvas(s).GameObject, "Gas", IconKind.ArrowUp, Anchors.Center, Vector2.Zero, new(120, 160));
             log.Attach(b);
         });
         return (f, b!, log);

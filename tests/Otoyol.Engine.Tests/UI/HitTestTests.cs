@@ -191,7 +191,7 @@ public class UiCloneTests
         using var f = new UiFixture(s =>
         {
             map = UiBuild.Rect(UiBuild.Canvas(s).GameObject, "Minimap", Anchors.Center, System.Numerics.Vector2.Zero, new(200, 200)).GameObject;
-            template = UiBuild.Image(map, "Marker", Sprite.Of(IconKind.Flag), ColorF.White, Anchors.Center, System.Numerics.Vector2.Zero, new(20, 20)).GameObject;
+            template = UiBuild.Image(map, "Marker", Sprite.Of(IconKind.Checkpoint), ColorF.White, Anchors.Center, System.Numerics.Vector2.Zero, new(20, 20)).GameObject;
             template.SetActive(false);
         });
         var marker = f.Scene.Clone(template!, map!.Transform);

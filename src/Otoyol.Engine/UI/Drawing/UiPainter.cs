@@ -208,7 +208,7 @@ public sealed unsafe class UiPainter
     public void Icon(IconKind icon, RectF r, ColorF c)
     {
         if (icon == IconKind.None) return;
-        var sq = Fit(r, IconArt.AspectOf(icon), 1f);
+        var sq = Fit(r, icon.Aspect, 1f);
         RegionQuad(Shapes.Icon(icon, ShapeCache.Bucket(sq.Height * Unit)), sq, Tinted(c));
     }
 
@@ -321,7 +321,7 @@ public sealed unsafe class UiPainter
                 return;
             case SpriteKind.Icon:
             {
-                var r = img.PreserveAspect ? Fit(rect, IconArt.AspectOf(sprite!.Icon), 1f) : rect;
+                var r = img.PreserveAspect ? Fit(rect, sprite!.Icon.Aspect, 1f) : rect;
                 var reg = Shapes.Icon(sprite!.Icon, ShapeCache.Bucket(r.Height * Unit));
                 FillRegion(AtlasId, r, RegionUv(reg), img, fill, col);
                 return;

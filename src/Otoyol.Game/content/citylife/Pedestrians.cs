@@ -77,7 +77,7 @@ public static class Pedestrians
     {
         var root = scene.Create(name, parent);
         root.SetActive(false);
-        root.Layer = Layers.Pedestrian;
+        root.Layer = GameLayers.Pedestrian;
         if (target) root.Tag = PedestrianObject.HedefTag;
 
         if (target)
@@ -170,7 +170,7 @@ public static class Pedestrians
         rig.tenRenkleri = Skins;
         rig.giysiRenkleri = target ? new[] { new ColorF(0.95f, 0.15f, 0.1f) } : look == PedestrianLook.Jogger ? Sporty : Shirts;
         rig.pantolonRenkleri = target ? new[] { new ColorF(0.12f, 0.12f, 0.14f) } : look == PedestrianLook.Jogger ? new[] { new ColorF(0.12f, 0.12f, 0.14f), new ColorF(0.25f, 0.25f, 0.3f) } : Trousers;
-        rig.katman = Layers.Pedestrian;
+        rig.katman = GameLayers.Pedestrian;
         return root;
     }
 
@@ -285,7 +285,7 @@ public sealed class YayaGovde : Component
     public MeshRenderer[] ten = Array.Empty<MeshRenderer>();
     public ColorF[] giysiRenkleri = Array.Empty<ColorF>(), pantolonRenkleri = Array.Empty<ColorF>(), tenRenkleri = Array.Empty<ColorF>();
     /// <summary>The layer the body walks on.</summary>
-    public int katman = Layers.Pedestrian;
+    public int katman = GameLayers.Pedestrian;
 
     /// <summary>Walk and run clips play at their own pace at these speeds, faster or slower around them.</summary>
     public const float WalkPace = 1.35f, RunPace = 3.2f;
