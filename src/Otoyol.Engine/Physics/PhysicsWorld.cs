@@ -800,9 +800,3 @@ public sealed partial class PhysicsWorld : SceneSystem
         }
     }
 }
-
-public static class PhysicsSceneExtensions
-{
-    /// <summary>The scene's physics world (created on first use).</summary>
-    public static PhysicsWorld Physics(this Scene scene) => scene.GetSystem<PhysicsWorld>();
-}

@@ -41,9 +41,3 @@ public sealed class Mesh
 
     public override string ToString() => $"Mesh({Name}, {Data.VertexCount} vertices)";
 }
-
-public static class MeshDataExtensions
-{
-    /// <summary>Wraps the data in a drawable mesh (make one and share it).</summary>
-    public static Mesh ToMesh(this MeshData data, string? name = null) => new(data, name);
-}

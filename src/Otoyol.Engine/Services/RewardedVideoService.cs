@@ -3,12 +3,6 @@ using Otoyol.Engine.UI;
 
 namespace Otoyol.Engine.Services;
 
-/// <summary>A request for a video; the stand-in takes no targeting.</summary>
-public sealed class AdRequest { }
-
-/// <summary>What a finished video pays, as the ad unit reports it.</summary>
-public readonly record struct AdReward(string Type, double Amount);
-
 /// <summary>
 /// The rewarded-video service the game talks to: initialise, build a request, load an ad unit,
 /// ask whether it is loaded, show it, and hear the reward. This stand-in fetches nothing: a load
@@ -129,16 +123,4 @@ public sealed class RewardedVideoService : IUiOverlay
     }
 
     static readonly string[] Digits = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9" };
-}
-
-/// <summary>Ticks the engine's stand-in services with real time in whatever scene is loaded.</summary>
-sealed class ServiceTicker : SceneSystem
-{
-    public override int Order => -200;
-
-    public override void BeforeFrame()
-    {
-        var e = Scene.Engine;
-        e.GetService<RewardedVideoService>()?.Tick(e.Clock.UnscaledDeltaTime);
-    }
 }

@@ -2,28 +2,6 @@ using System.Numerics;
 
 namespace Otoyol.Engine.UI;
 
-/// <summary>Anchor points of a parent rectangle (x right, y up).</summary>
-public static class Anchors
-{
-    public static readonly Vector2 BottomLeft = new(0, 0), Bottom = new(0.5f, 0), BottomRight = new(1, 0);
-    public static readonly Vector2 Left = new(0, 0.5f), Center = new(0.5f, 0.5f), Right = new(1, 0.5f);
-    public static readonly Vector2 TopLeft = new(0, 1), Top = new(0.5f, 1), TopRight = new(1, 1);
-}
-
-public enum ButtonStyle
-{
-    /// <summary>Amber fill, dark label: the one main action of a screen.</summary>
-    Primary,
-    /// <summary>Raised dark fill, white label.</summary>
-    Secondary,
-    /// <summary>Transparent with a thin rim.</summary>
-    Ghost,
-    /// <summary>Red fill for leaving or destructive actions.</summary>
-    Danger,
-    /// <summary>Round dark translucent disc (HUD icon buttons).</summary>
-    Round,
-}
-
 /// <summary>
 /// Builders for scene code: each creates an object with its rectangle and components in the house
 /// look and returns the main component. Children keep the order given in the doc of each builder.

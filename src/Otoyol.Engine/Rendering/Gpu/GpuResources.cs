@@ -3,15 +3,6 @@ using RL = Raylib_cs;
 
 namespace Otoyol.Engine.Rendering;
 
-/// <summary>GPU buffers of one <see cref="Mesh"/>: one raylib mesh per piece, pieces grouped by sub-mesh.</summary>
-internal sealed class GpuMesh
-{
-    public RL.Mesh[] Pieces = Array.Empty<RL.Mesh>();
-    /// <summary>For sub-mesh s, pieces [First[s], First[s + 1]).</summary>
-    public int[] First = Array.Empty<int>();
-    public int Version;
-}
-
 /// <summary>
 /// Uploads meshes and textures on demand and frees them again: everything when the scene
 /// changes (the next scene uploads what it draws), and at shutdown.
@@ -160,10 +151,4 @@ internal sealed unsafe class GpuResources
         }
         _textures.Clear();
     }
-}
-
-internal static class MatrixInterop
-{
-    /// <summary>raylib reads matrices as the transpose of System.Numerics: convert at every hand-over.</summary>
-    public static Matrix4x4 ToRaylib(in Matrix4x4 m) => Matrix4x4.Transpose(m);
 }

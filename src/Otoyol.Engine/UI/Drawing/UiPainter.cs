@@ -609,19 +609,4 @@ public sealed unsafe class UiPainter
             ScreenQuad(tex, p0, p1, p2, p3, t0, new Vector2(t0.X, t1.Y), t1, new Vector2(t1.X, t0.Y), c, c, c, c);
         }
     }
-
-    /// <summary>Width in local units of a string at a size in the current space.</summary>
-    public float MeasureLabel(string s, float size, bool bold = false)
-    {
-        float uy = UnitY, ux = UnitX;
-        int px = FontCache.Quantize(size * uy);
-        var key = (s, px, bold);
-        if (!_labels.TryGetValue(key, out var layout))
-        {
-            layout = new TextLayout();
-            layout.Build(Fonts.Get(px, bold), s, bold, false, 0, 0, 1.15f);
-            _labels[key] = layout;
-        }
-        return layout.Width * (size * uy / layout.Px) / ux;
-    }
 }

@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Otoyol.Engine;
+
+public enum GamepadAxis { LeftX, LeftY, RightX, RightY, LeftTrigger, RightTrigger, Count }

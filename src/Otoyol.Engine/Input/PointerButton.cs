@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Otoyol.Engine;
+
+public enum PointerButton { Left, Right, Middle, Count }

@@ -1,0 +1,16 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Otoyol.Engine.Physics;
+
+/// <summary>Triangle of a static mesh carrying its collider.</summary>
+internal sealed class ColliderTriangle : TriangleShape
+{
+    public readonly Collider Owner;
+
+    public ColliderTriangle(Collider owner, TriangleMesh mesh, int index) : base(mesh, index)
+    {
+        Owner = owner;
+    }
+}

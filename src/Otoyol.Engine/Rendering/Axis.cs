@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Otoyol.Engine.Rendering;
+
+public enum Axis { X, Y, Z }

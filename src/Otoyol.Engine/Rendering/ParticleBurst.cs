@@ -1,0 +1,6 @@
+using System.Numerics;
+
+namespace Otoyol.Engine.Rendering;
+
+/// <summary>Emits <paramref name="Count"/> particles at <paramref name="Time"/> seconds into each cycle.</summary>
+public readonly record struct ParticleBurst(float Time, int Count);

@@ -1,0 +1,7 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace Otoyol.Engine.Rendering;
+
+/// <summary>A range of indices drawn with one material (material slot = position in the list).</summary>
+public readonly record struct SubMesh(int IndexStart, int IndexCount);

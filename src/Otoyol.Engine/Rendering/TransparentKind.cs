@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Otoyol.Engine.Rendering;
+
+internal enum TransparentKind { Mesh, Particles, Trail }

@@ -1,0 +1,8 @@
+using System.Net;
+using System.Net.NetworkInformation;
+using System.Net.Sockets;
+
+namespace Otoyol.Engine.Services;
+
+/// <summary>An interface as the reachability check sees it.</summary>
+public readonly record struct InterfaceState(NetworkInterfaceType Type, OperationalStatus Status, bool HasRoutableAddress);

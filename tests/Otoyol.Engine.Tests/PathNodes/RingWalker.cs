@@ -1,0 +1,13 @@
+using System.Numerics;
+using Otoyol.Engine.PathNodes;
+using Otoyol.Engine.Tests.Core;
+
+namespace Otoyol.Engine.Tests.PathNodes;
+
+/// <summary>A walker stand-in with a hand-set visit ring.</summary>
+sealed class RingWalker : IPathWalker
+{
+    public readonly HashSet<PathNode> Visited = new();
+    public PathingMode PathingMode { get; set; } = PathingMode.Random;
+    public bool HasVisitedNode(PathNode node) => Visited.Contains(node);
+}
