@@ -1,6 +1,3 @@
-using System.Diagnostics;
-using System.Reflection;
-
 namespace Otoyol.Bench;
 
 /// <summary>Marks a static method that measures one or more figures. Signature: <c>static void M(BenchReport report)</c>.</summary>

@@ -1,6 +1,3 @@
-using System.Diagnostics;
-using System.Reflection;
-
 namespace Otoyol.Bench;
 
 /// <summary>Collects the figures of a run and prints them as NAME VALUE UNIT lines.</summary>

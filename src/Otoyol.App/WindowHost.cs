@@ -1,4 +1,3 @@
-using System.Numerics;
 using Otoyol.Engine;
 using Otoyol.Engine.Audio;
 using Otoyol.Engine.Platform;

@@ -15,7 +15,7 @@ namespace Otoyol.Bench.Cases;
 static class UiCases
 {
     [BenchCase("ui.frame_ms")]
-    static void Frame(BenchReport report)
+    internal static void Frame(BenchReport report)
     {
         int w = 1280, h = 720;
         if (Environment.GetEnvironmentVariable("OTOYOL_UI_SIZE") is { } size && size.Split('x') is [var sw, var sh])

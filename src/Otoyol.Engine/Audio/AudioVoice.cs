@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Otoyol.Engine.Audio;
 
 /// <summary>One playing clip: the engine's own record of it, whatever the backend does.</summary>

@@ -1,6 +1,3 @@
-using System.Runtime.InteropServices;
-using Raylib_cs;
-
 namespace Otoyol.Engine.Audio;
 
 /// <summary>

@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Reflection;
-using Otoyol.Engine.Store;
-
 namespace Otoyol.Engine;
 
 /// <summary>What a collision callback is told.</summary>

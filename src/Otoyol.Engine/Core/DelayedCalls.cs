@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Otoyol.Engine;
 
 /// <summary>Calls of a component's operations after a delay in scaled seconds; they run even while the object is inactive.</summary>

@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Reflection;
-using Otoyol.Engine.Store;
-
 namespace Otoyol.Engine;
 
 /// <summary>Marks a component field that holds run-time state; a clone starts with the value a newly constructed component has.</summary>

@@ -1,6 +1,3 @@
-using System.Collections;
-using System.Reflection;
-
 namespace Otoyol.Engine;
 
 /// <summary>Every object of one loaded scene and the per-scene schedulers.</summary>

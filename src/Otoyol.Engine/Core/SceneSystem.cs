@@ -1,6 +1,3 @@
-using System.Collections;
-using System.Reflection;
-
 namespace Otoyol.Engine;
 
 /// <summary>A subsystem that lives as long as a scene (physics world, render lists, audio…).</summary>

@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Otoyol.Engine;
 
 /// <summary>What a routine yields to wait. Instances are immutable and cached, so waiting allocates nothing.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Otoyol.Engine;
 
 /// <summary>Fills the raw input of a frame (the window, or a script or test).</summary>

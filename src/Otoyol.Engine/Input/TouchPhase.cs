@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Otoyol.Engine;
 
 public enum TouchPhase { Began, Moved, Stationary, Ended }

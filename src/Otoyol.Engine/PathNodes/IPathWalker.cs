@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Otoyol.Engine.PathNodes;
 
 /// <summary>What the network needs to know about something walking on it.</summary>

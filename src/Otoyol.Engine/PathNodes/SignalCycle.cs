@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Otoyol.Engine.PathNodes;
 
 /// <summary>

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Jitter2.Dynamics;
-using JBody = Jitter2.Dynamics.RigidBody;
-
 namespace Otoyol.Engine.Physics;
 
 /// <summary>World axes a body may not move along or turn about.</summary>

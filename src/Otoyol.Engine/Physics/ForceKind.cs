@@ -1,6 +1,4 @@
 using System.Numerics;
-using Jitter2.Dynamics;
-using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Otoyol.Engine.Physics;
 

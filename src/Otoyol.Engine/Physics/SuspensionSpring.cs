@@ -1,6 +1,3 @@
-using System.Numerics;
-using JBody = Jitter2.Dynamics.RigidBody;
-
 namespace Otoyol.Engine.Physics;
 
 /// <summary>Suspension spring: N/m, N·s/m and the rest point along the travel (0 fully extended, 1 fully compressed).</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using JBody = Jitter2.Dynamics.RigidBody;
-
 namespace Otoyol.Engine.Physics;
 
 /// <summary>

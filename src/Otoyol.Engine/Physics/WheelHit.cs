@@ -1,5 +1,4 @@
 using System.Numerics;
-using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Otoyol.Engine.Physics;
 

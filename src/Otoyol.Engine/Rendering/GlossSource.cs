@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Otoyol.Engine.Rendering;
 
 /// <summary>Which float property gives the lit shader its smoothness.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Otoyol.Engine.Rendering;
 
 /// <summary>Renderers sharing a mesh sub-mesh and material state, drawn in one instanced call per chunk.</summary>

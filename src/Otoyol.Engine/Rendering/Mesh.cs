@@ -1,3 +1,5 @@
+using Otoyol.Engine.Rendering.Gpu;
+
 namespace Otoyol.Engine.Rendering;
 
 /// <summary>

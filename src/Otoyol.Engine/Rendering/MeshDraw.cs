@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Otoyol.Engine.Rendering;
 
 /// <summary>One sub-mesh of one renderer with the material that draws it.</summary>

@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using RL = Raylib_cs;
 
 namespace Otoyol.Engine.Rendering;
 

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Otoyol.Engine.Rendering;
 
 /// <summary>Emits <paramref name="Count"/> particles at <paramref name="Time"/> seconds into each cycle.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Otoyol.Engine.Rendering;
 
 /// <summary>What each quality level turns on. Levels are 0 (low) to 2 (high).</summary>

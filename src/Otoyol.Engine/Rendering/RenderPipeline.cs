@@ -1,12 +1,13 @@
 using System.Numerics;
 using RL = Raylib_cs;
+using Otoyol.Engine.Rendering.Gpu;
 
 namespace Otoyol.Engine.Rendering;
 
 /// <summary>
 /// Draws a scene through its main camera with raylib: sky, opaque meshes (front to back),
 /// instanced groups, ground blobs, then trails, particles and transparent meshes (back to front).
-/// The window host calls <see cref="Draw"/> between BeginDrawing and its interface; nothing here
+/// The window host calls <see cref="Draw(Scene, int, int)"/> between BeginDrawing and its interface; nothing here
 /// runs in headless engines. Create it after the window opens and dispose it before it closes.
 /// </summary>
 public sealed unsafe class RenderPipeline : IDisposable

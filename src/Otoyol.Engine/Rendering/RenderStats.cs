@@ -1,6 +1,3 @@
-using System.Numerics;
-using RL = Raylib_cs;
-
 namespace Otoyol.Engine.Rendering;
 
 /// <summary>Counts of the last drawn frame.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using System.Runtime.InteropServices;
-
 namespace Otoyol.Engine.Rendering;
 
 /// <summary>A range of indices drawn with one material (material slot = position in the list).</summary>

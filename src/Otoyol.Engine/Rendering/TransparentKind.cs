@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Otoyol.Engine.Rendering;
 
 internal enum TransparentKind { Mesh, Particles, Trail }

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Otoyol.Engine.Rendering;
 
 /// <summary>Part of the screen a camera draws to, in 0..1 of the screen; x from the left, y from the bottom.</summary>

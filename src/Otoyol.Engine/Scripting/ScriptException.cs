@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Globalization;
-using System.Numerics;
-using System.Reflection;
-
 namespace Otoyol.Engine.Scripting;
 
 /// <summary>A script line that cannot be carried out; printed as an <c>error:</c> line.</summary>

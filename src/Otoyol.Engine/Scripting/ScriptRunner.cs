@@ -1,7 +1,3 @@
-using System.Globalization;
-using System.Reflection;
-using System.Text;
-
 namespace Otoyol.Engine.Scripting;
 
 /// <summary>

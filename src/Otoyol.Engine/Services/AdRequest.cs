@@ -1,6 +1,3 @@
-using System.Numerics;
-using Otoyol.Engine.UI;
-
 namespace Otoyol.Engine.Services;
 
 /// <summary>A request for a video; the stand-in takes no targeting.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Otoyol.Engine.UI;
-
 namespace Otoyol.Engine.Services;
 
 /// <summary>What a finished video pays, as the ad unit reports it.</summary>

@@ -9,7 +9,9 @@ namespace Otoyol.Engine.Services;
 /// </summary>
 public interface IRewardedClip
 {
-    /// <summary>Draws one frame of the clip over the whole canvas (canvas units, y up).</summary>
+    /// <summary>Draws one frame of the clip over the whole canvas.</summary>
+    /// <param name="painter">Draws in canvas units, y up.</param>
+    /// <param name="canvasSize">The canvas, about 1280 × 720.</param>
     /// <param name="elapsed">Real seconds since the clip started.</param>
     /// <param name="secondsLeft">Real seconds until the reward.</param>
     void Draw(UiPainter painter, Vector2 canvasSize, float elapsed, float secondsLeft);

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Otoyol.Engine.UI;
-
 namespace Otoyol.Engine.Services;
 
 /// <summary>Ticks the engine's stand-in services with real time in whatever scene is loaded.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Otoyol.Engine.UI;
 
 public enum ButtonStyle

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Otoyol.Engine.UI;
 
 /// <summary>Where a fill starts: horizontal fills from the left or right, vertical from the bottom or top, radial from the top, right, bottom or left.</summary>

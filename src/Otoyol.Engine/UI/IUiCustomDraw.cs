@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Otoyol.Engine.UI;
 
 /// <summary>A component that paints its own geometry through the interface renderer (gradients, markers).</summary>

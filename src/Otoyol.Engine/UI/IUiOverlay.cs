@@ -1,6 +1,4 @@
 using System.Numerics;
-using Raylib_cs;
-using Otoyol.Engine.UI.Drawing;
 
 namespace Otoyol.Engine.UI;
 

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Otoyol.Engine.UI;
 
 /// <summary>A sprite (an icon drawn in code, a rounded shape or a texture region) tinted with the colour.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Otoyol.Engine.UI;
 
 /// <summary>A dark, translucent rounded card: the background of menus, dialogs and HUD groups.</summary>

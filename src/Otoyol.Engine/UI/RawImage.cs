@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Otoyol.Engine.UI;
 
 /// <summary>A texture (a map picture, a render target) shown in the rectangle, optionally cut to a circle.</summary>

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Otoyol.Engine.Audio;
 
 namespace Otoyol.Engine.Tests.Audio;

@@ -1,5 +1,3 @@
-using Otoyol.Engine;
-
 namespace Otoyol.Engine.Tests.Core;
 
 /// <summary>Records every lifecycle call it receives into a shared journal.</summary>

@@ -1,5 +1,3 @@
-using Otoyol.Engine;
-
 namespace Otoyol.Engine.Tests.Core;
 
 /// <summary>A headless host with an empty scene that a test fills before the first frame.</summary>

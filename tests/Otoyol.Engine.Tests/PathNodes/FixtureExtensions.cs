@@ -1,4 +1,3 @@
-using Otoyol.Engine.PathNodes;
 using Otoyol.Engine.Tests.Core;
 
 namespace Otoyol.Engine.Tests.PathNodes;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Otoyol.Engine.PathNodes;
 using Otoyol.Engine.Tests.Core;
 

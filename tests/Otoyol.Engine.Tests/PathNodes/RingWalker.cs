@@ -1,6 +1,4 @@
-using System.Numerics;
 using Otoyol.Engine.PathNodes;
-using Otoyol.Engine.Tests.Core;
 
 namespace Otoyol.Engine.Tests.PathNodes;
 

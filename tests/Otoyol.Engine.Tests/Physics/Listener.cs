@@ -1,6 +1,3 @@
-using System.Numerics;
-using Otoyol.Engine.Physics;
-
 namespace Otoyol.Engine.Tests.Physics;
 
 /// <summary>Records the physics callbacks its object receives.</summary>

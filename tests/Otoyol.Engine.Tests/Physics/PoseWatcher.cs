@@ -1,5 +1,4 @@
 using System.Numerics;
-using Otoyol.Engine.Physics;
 
 namespace Otoyol.Engine.Tests.Physics;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Otoyol.Engine.Rendering;
 
 namespace Otoyol.Engine.Tests.Rendering;

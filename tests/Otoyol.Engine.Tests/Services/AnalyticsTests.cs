@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Net.NetworkInformation;
 using Otoyol.Engine.Services;
 
 namespace Otoyol.Engine.Tests.Services;

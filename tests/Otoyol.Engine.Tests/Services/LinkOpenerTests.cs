@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Net.NetworkInformation;
 using Otoyol.Engine.Services;
 
 namespace Otoyol.Engine.Tests.Services;

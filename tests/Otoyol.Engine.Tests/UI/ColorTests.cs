@@ -1,6 +1,3 @@
-using System.Numerics;
-using Otoyol.Engine.UI;
-
 namespace Otoyol.Engine.Tests.UI;
 
 public class ColorTests

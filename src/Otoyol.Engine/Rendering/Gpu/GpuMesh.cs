@@ -1,7 +1,6 @@
-using System.Numerics;
 using RL = Raylib_cs;
 
-namespace Otoyol.Engine.Rendering;
+namespace Otoyol.Engine.Rendering.Gpu;
 
 /// <summary>GPU buffers of one <see cref="Mesh"/>: one raylib mesh per piece, pieces grouped by sub-mesh.</summary>
 internal sealed class GpuMesh

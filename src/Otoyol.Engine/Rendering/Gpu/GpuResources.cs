@@ -1,7 +1,6 @@
-using System.Numerics;
 using RL = Raylib_cs;
 
-namespace Otoyol.Engine.Rendering;
+namespace Otoyol.Engine.Rendering.Gpu;
 
 /// <summary>
 /// Uploads meshes and textures on demand and frees them again: everything when the scene
@@ -128,8 +127,8 @@ internal sealed unsafe class GpuResources
             _textures.Add(tex);
         }
         // rlgl takes the LOD bias in hundredths.
-        const int MipmapBiasRatio = 0x4000;
-        RL.Rlgl.TextureParameters(tex.GpuId, MipmapBiasRatio, (int)MathF.Round(tex.MipBias * 100f));
+        const int mipmapBiasRatio = 0x4000;
+        RL.Rlgl.TextureParameters(tex.GpuId, mipmapBiasRatio, (int)MathF.Round(tex.MipBias * 100f));
         tex.GpuVersion = tex.Version;
         return tex.GpuId;
     }

@@ -1,7 +1,6 @@
 using System.Numerics;
-using RL = Raylib_cs;
 
-namespace Otoyol.Engine.Rendering;
+namespace Otoyol.Engine.Rendering.Gpu;
 
 internal static class MatrixInterop
 {

@@ -1,6 +1,3 @@
-using System.Runtime.InteropServices;
-using Raylib_cs;
-
 namespace Otoyol.Engine.UI.Drawing;
 
 /// <summary>A glyph of one face: metrics in pixels and where its bitmap sits in the atlas.</summary>

@@ -1,8 +1,7 @@
 using System.Numerics;
-using Otoyol.Engine;
 using Otoyol.Engine.Services;
 using Otoyol.Engine.UI;
-using Otoyol.Engine.UI.Drawing;
+using Otoyol.Engine;
 
 namespace Otoyol.Game.Content.Ui;
 

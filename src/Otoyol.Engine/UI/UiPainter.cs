@@ -551,11 +551,11 @@ public sealed unsafe class UiPainter
         DrawLayout(layout, r, align, ux, uy, k, c * Tint, 0f);
     }
 
-    void DrawLayout(TextLayout L, in RectF rect, TextAlign align, float ux, float uy, float k, ColorF colour, float shadowPx)
+    void DrawLayout(TextLayout layout, in RectF rect, TextAlign align, float ux, float uy, float k, ColorF colour, float shadowPx)
     {
-        var face = L.Face!;
+        var face = layout.Face!;
         var c = ToColor(colour);
-        float w = L.Width * k / ux, h = L.Height * k / uy; // block size in local units
+        float w = layout.Width * k / ux, h = layout.Height * k / uy; // block size in local units
         int col = (int)align % 3, row = (int)align / 3;
         float left = col switch { 0 => rect.XMin, 1 => rect.Center.X - w * 0.5f, _ => rect.XMax - w };
         float top = row switch { 0 => rect.YMax, 1 => rect.Center.Y + h * 0.5f, _ => rect.YMin + h };
@@ -571,19 +571,19 @@ public sealed unsafe class UiPainter
         origin.Y += shadowPx;
         origin.X += shadowPx * 0.3f;
 
-        for (int i = 0; i < L.Count; i++)
+        for (int i = 0; i < layout.Count; i++)
         {
-            int g = L.Glyphs[i];
+            int g = layout.Glyphs[i];
             ref var info = ref face.Glyph(g);
             if (info.W <= 0 || info.H <= 0) continue;
             var rec = face.Region(g);
             if (rec.IsEmpty) continue;
             SyncIfDirty();
-            int line = L.Line[i];
-            float lineOff = col switch { 0 => 0f, 1 => (L.Width - L.LineWidths[line]) * 0.5f, _ => L.Width - L.LineWidths[line] };
+            int line = layout.Line[i];
+            float lineOff = col switch { 0 => 0f, 1 => (layout.Width - layout.LineWidths[line]) * 0.5f, _ => layout.Width - layout.LineWidths[line] };
             // Glyph box in pixels relative to the block's top-left, at face size.
-            float gx = (L.X[i] + lineOff) * k + (info.OffsetX - pad) * fs;
-            float gy = line * L.LineHeight * k + (info.OffsetY - pad) * fs;
+            float gx = (layout.X[i] + lineOff) * k + (info.OffsetX - pad) * fs;
+            float gy = line * layout.LineHeight * k + (info.OffsetY - pad) * fs;
             float gw = (rec.W + 2 * pad) * fs, gh = (rec.H + 2 * pad) * fs;
             var t0 = new Vector2((rec.X - pad) / texW, (rec.Y - pad) / texH);
             var t1 = new Vector2((rec.X + rec.W + pad) / texW, (rec.Y + rec.H + pad) / texH);

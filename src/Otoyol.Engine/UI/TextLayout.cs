@@ -1,4 +1,3 @@
-using System.Text;
 using Otoyol.Engine.UI.Drawing;
 
 namespace Otoyol.Engine.UI;
