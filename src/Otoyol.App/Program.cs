@@ -47,6 +47,7 @@ public static class Program
     static int RunHeadless(HostOptions o, PrefsStore prefs, SceneRegistry scenes, string[] script)
     {
         using var engine = new GameEngine(prefs, scenes, o.Seed) { Headless = true, SynchronousLoading = true };
+        Otoyol.Game.GameSetup.Install(engine);
         var console = new CommandConsole(engine, Console.WriteLine);
         engine.LoadSceneNow(o.Scene);
         var runner = new ScriptRunner(console, engine, script);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Otoyol.Engine;
 using Otoyol.Engine.Audio;
 using Otoyol.Engine.Platform;
@@ -48,6 +47,7 @@ sealed class WindowHost
         using (var pipeline = new RenderPipeline(engine))
         using (var ui = new UiRenderer())
         {
+            Otoyol.Game.GameSetup.Install(engine);
             engine.SetService(AudioService.OpenDefault());
             _pipeline = pipeline;
             _ui = ui;
@@ -116,12 +116,12 @@ sealed class WindowHost
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Color(16, 18, 24, 255));
-        _ui?.DrawLoadingScreen(LoadingTitle(engine.LoadingSceneName), engine.LoadingProgress, w, h);
+        _ui?.DrawLoadingScreen(engine.Title, LoadingCaption(engine.LoadingSceneName), engine.LoadingProgress, w, h);
         CaptureIfAsked();
         Raylib.EndDrawing();
     }
 
-    static string LoadingTitle(string scene) => scene switch
+    static string LoadingCaption(string scene) => scene switch
     {
         "garage" => "Garage",
         "city" => "City",

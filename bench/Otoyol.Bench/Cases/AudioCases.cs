@@ -26,7 +26,7 @@ static class AudioCases
     }
 
     [BenchCase("audio.frame_us")]
-    static void Mix(BenchReport report)
+    internal static void Mix(BenchReport report)
     {
         // First touch of the library synthesises every clip.
         var sw = Stopwatch.StartNew();

@@ -24,7 +24,7 @@ static class CarCases
     }
 
     [BenchCase("sim.car.frame_us")]
-    static void FrameCost(BenchReport report)
+    internal static void FrameCost(BenchReport report)
     {
         var (host, k) = Drive(1, 0);
         using var _ = host;
@@ -36,7 +36,7 @@ static class CarCases
 
     /// <summary>Time to 100 on the speedometer and the speed after 45 s of full gas, per car, bare and fully upgraded.</summary>
     [BenchCase("sim.car.ladder")]
-    static void Ladder(BenchReport report)
+    internal static void Ladder(BenchReport report)
     {
         for (int car = 0; car < CarDesigns.All.Length; car++)
         {

@@ -23,7 +23,7 @@ static class CityCases
 
     /// <summary>Scene 1 from nothing to its first frame (headless: no GPU upload).</summary>
     [BenchCase("city.build_ms")]
-    static void Build(BenchReport report)
+    internal static void Build(BenchReport report)
     {
         using var host = Host();
         var sw = Stopwatch.StartNew();
@@ -37,7 +37,7 @@ static class CityCases
     /// the opponent route at about 15 m/s (placed each frame, so streaming and the traffic rings move with it).
     /// </summary>
     [BenchCase("sim.city.frame_ms")]
-    static void Frame(BenchReport report)
+    internal static void Frame(BenchReport report)
     {
         using var host = Host();
         host.Load("1");
@@ -92,7 +92,7 @@ static class CityCases
 
     /// <summary>Rendered frame at street level behind the parked car, "GrafikAyar" 1, 1280×720, under the current display.</summary>
     [BenchCase("render.city.frame_ms")]
-    static void Render(BenchReport report)
+    internal static void Render(BenchReport report)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(Display.WindowFlags(1, vsync: false));

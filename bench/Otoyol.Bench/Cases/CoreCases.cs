@@ -22,7 +22,7 @@ static class CoreCases
     }
 
     [BenchCase("core.frame_us")]
-    static void FrameCost(BenchReport report)
+    internal static void FrameCost(BenchReport report)
     {
         using var engine = new GameEngine(PrefsStore.InMemory(), new SceneRegistry());
         engine.LoadSceneNow("bench", BuildThousand);

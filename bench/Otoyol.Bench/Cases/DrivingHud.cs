@@ -1,6 +1,7 @@
 using System.Numerics;
 using Otoyol.Engine;
 using Otoyol.Engine.UI;
+using Otoyol.Game.Content.Ui;
 
 namespace Otoyol.Bench.Cases;
 
@@ -31,7 +32,7 @@ static class DrivingHud
         picture.GameObject.AddComponent<RawImage>().Texture = MapPicture(256);
         var markers = new (IconKind Icon, Vector2 Pos, ColorF Colour)[]
         {
-            (IconKind.Flag, new(52, 60), UiTheme.Accent), (IconKind.Trophy, new(-70, 30), UiTheme.Info),
+            (GameIcons.Flag, new(52, 60), UiTheme.Accent), (IconKind.Trophy, new(-70, 30), UiTheme.Info),
             (IconKind.Person, new(20, -64), UiTheme.Positive), (IconKind.Radar, new(88, -20), UiTheme.DiamondBlue),
         };
         foreach (var (icon, pos, colour) in markers)
@@ -94,7 +95,7 @@ static class DrivingHud
         var bg = money.GameObject.AddComponent<Image>();
         bg.Sprite = Sprite.Rounded; bg.CornerRadius = 20; bg.Color = new ColorF(0, 0, 0, 0.45f);
         var m = UiBuild.Label(money.GameObject, "Value", "125.450", 22, Anchors.Center, Vector2.Zero, new Vector2(160, 34), bold: true);
-        m.Icon = IconKind.Money;
+        m.Icon = GameIcons.Money;
         m.IconColor = UiTheme.Accent;
     }
 
@@ -119,14 +120,14 @@ static class DrivingHud
     static void Controls(GameObject canvas)
     {
         UiBuild.SteeringWheel(canvas, "SteeringWheel", Anchors.BottomLeft, new Vector2(150, 150), 240);
-        UiBuild.Pedal(canvas, "Gas", IconKind.GasPedal, Anchors.BottomRight, new Vector2(-24, 24), new Vector2(96, 170), Anchors.BottomRight);
-        UiBuild.Pedal(canvas, "Brake", IconKind.BrakePedal, Anchors.BottomRight, new Vector2(-134, 24), new Vector2(110, 130), Anchors.BottomRight);
-        var hb = UiBuild.HandbrakeLever(canvas, "Handbrake", Anchors.BottomRight, new Vector2(-258, 24), new Vector2(80, 150));
+        UiBuild.Pedal(canvas, "Gas", GameIcons.GasPedal, Anchors.BottomRight, new Vector2(-24, 24), new Vector2(96, 170), Anchors.BottomRight);
+        UiBuild.Pedal(canvas, "Brake", GameIcons.BrakePedal, Anchors.BottomRight, new Vector2(-134, 24), new Vector2(110, 130), Anchors.BottomRight);
+        var hb = Hud.HandbrakeLever(canvas, "Handbrake", Anchors.BottomRight, new Vector2(-258, 24), new Vector2(80, 150));
         hb.GetComponent<UiRect>()!.Pivot = new Vector2(1, 0);
-        var nitro = UiBuild.IconButton(canvas, "NITRO", IconKind.Nitro, Anchors.BottomRight, new Vector2(-40, 214), 84, pivot: Anchors.BottomRight, iconScale: 0.46f);
+        var nitro = UiBuild.IconButton(canvas, "NITRO", GameIcons.Nitro, Anchors.BottomRight, new Vector2(-40, 214), 84, pivot: Anchors.BottomRight, iconScale: 0.46f);
         var charge = UiBuild.Image(nitro.GameObject, "Charge", Sprite.Ring, UiTheme.Info, Anchors.Center, Vector2.Zero, new Vector2(84, 84));
         charge.Fill = FillMethod.Radial; charge.FillAmount = 0.66f; charge.CatchesPointer = false;
-        var drift = UiBuild.Button(canvas, "DriftButton", "DRIFT OFF", Anchors.BottomRight, new Vector2(-148, 214), new Vector2(130, 44), ButtonStyle.Ghost, IconKind.Drift, 16, Anchors.BottomRight);
+        var drift = UiBuild.Button(canvas, "DriftButton", "DRIFT OFF", Anchors.BottomRight, new Vector2(-148, 214), new Vector2(130, 44), ButtonStyle.Ghost, GameIcons.Drift, 16, Anchors.BottomRight);
         drift.GetComponent<Image>()!.Color = new ColorF(0, 0, 0, 0.45f);
         UiBuild.IconButton(canvas, "Reset", IconKind.Restart, Anchors.BottomLeft, new Vector2(300, 24), 52, pivot: Anchors.BottomLeft);
     }

@@ -143,17 +143,17 @@ static class PhysicsCases
     }
 
     [BenchCase("physics.step_us.car")]
-    static void CarStep(BenchReport report) => StepCase(report, "car", OneCar);
+    internal static void CarStep(BenchReport report) => StepCase(report, "car", OneCar);
 
     [BenchCase("physics.step_us.city")]
-    static void CityStep(BenchReport report) => StepCase(report, "city", City);
+    internal static void CityStep(BenchReport report) => StepCase(report, "city", City);
 
     /// <summary>The same city with the solver's thread pool, to check the single-threaded default.</summary>
     [BenchCase("physics.step_us.city_mt")]
-    static void CityStepThreaded(BenchReport report) => StepCase(report, "city_mt", City, multiThreaded: true);
+    internal static void CityStepThreaded(BenchReport report) => StepCase(report, "city_mt", City, multiThreaded: true);
 
     [BenchCase("physics.raycast_us")]
-    static void Raycasts(BenchReport report)
+    internal static void Raycasts(BenchReport report)
     {
         using var w = Load(City);
         var physics = w.Physics;

@@ -36,7 +36,7 @@ static class RenderCases
     }
 
     [BenchCase("render.scene.frame_ms")]
-    static void SceneFrame(BenchReport report)
+    internal static void SceneFrame(BenchReport report)
     {
         var args = Environment.GetCommandLineArgs();
         string? shot = Option(args, "--screenshot");

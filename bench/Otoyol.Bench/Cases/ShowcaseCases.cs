@@ -17,7 +17,7 @@ namespace Otoyol.Bench.Cases;
 static class ShowcaseCases
 {
     [BenchCase("render.showcase.frame_ms")]
-    static void Frame(BenchReport report)
+    internal static void Frame(BenchReport report)
     {
         const int w = 1280, h = 720, warm = 90, frames = 480;
         string? shot = Environment.GetEnvironmentVariable("OTOYOL_SHOT");

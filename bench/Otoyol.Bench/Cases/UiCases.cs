@@ -15,7 +15,7 @@ namespace Otoyol.Bench.Cases;
 static class UiCases
 {
     [BenchCase("ui.frame_ms")]
-    static void Frame(BenchReport report)
+    internal static void Frame(BenchReport report)
     {
         int w = 1280, h = 720;
         if (Environment.GetEnvironmentVariable("OTOYOL_UI_SIZE") is { } size && size.Split('x') is [var sw, var sh])
@@ -29,6 +29,7 @@ static class UiCases
         try
         {
             using var engine = new GameEngine(PrefsStore.InMemory(), new SceneRegistry()) { Headless = false };
+            Otoyol.Game.GameSetup.Install(engine);
             var input = new ScriptedInput();
             engine.InputSource = input;
             using var ui = new UiRenderer();
@@ -94,7 +95,7 @@ static class UiCases
             if (screen == "loading" && shot != null)
             {
                 Raylib.BeginDrawing();
-                ui.DrawLoadingScreen("Şehir yükleniyor…", 0.62f, w, h);
+                ui.DrawLoadingScreen(engine.Title, "Şehir yükleniyor…", 0.62f, w, h);
                 Rlgl.DrawRenderBatchActive();
                 var img = Raylib.LoadImageFromScreen();
                 Raylib.ExportImage(img, Path.GetFullPath(shot));

@@ -45,9 +45,3 @@ public sealed class AudioService : IDisposable
 
     public void Dispose() => Backend.Dispose();
 }
-
-public static class AudioEngineExtensions
-{
-    /// <summary>The process-wide audio (listener volume and pause, clips).</summary>
-    public static AudioService Audio(this GameEngine engine) => AudioService.Of(engine);
-}

@@ -108,38 +108,3 @@ public sealed class AudioSource : Component
         sys.Unregister(this);
     }
 }
-
-/// <summary>One playing clip: the engine's own record of it, whatever the backend does.</summary>
-sealed class AudioVoice
-{
-    public AudioClip? Clip;
-    public bool Loop;
-    public bool Playing;
-    public float Position;
-    public float VolumeScale = 1f;
-    public int BackendId;
-    /// <summary>Started this frame: its clock starts next frame.</summary>
-    public bool Fresh;
-    public bool BackendPaused;
-}
-
-/// <summary>The ears of the scene: spatial sources are heard from the active listener's position.</summary>
-public sealed class AudioListener : Component
-{
-    [NotCloned] internal Vector3 LastPosition;
-    [NotCloned] internal Vector3 Velocity;
-    [NotCloned] internal bool HasLastPosition;
-
-    /// <summary>The global listener volume (process-wide).</summary>
-    public float Volume { get => Engine.Audio().Volume; set => Engine.Audio().Volume = value; }
-    /// <summary>The global pause (process-wide).</summary>
-    public bool Paused { get => Engine.Audio().Paused; set => Engine.Audio().Paused = value; }
-
-    protected internal override void Activated()
-    {
-        HasLastPosition = false;
-        Scene.GetSystem<AudioSystem>().SetListener(this);
-    }
-
-    protected internal override void Deactivated() => Scene.TryGetSystem<AudioSystem>()?.ClearListener(this);
-}

@@ -13,7 +13,6 @@ public sealed class AudioSystem : SceneSystem
 
     readonly List<AudioSource> _sources = new();
     AudioListener? _listener;
-    bool _wasPaused;
 
     public override int Order => 100;
 
@@ -86,7 +85,6 @@ public sealed class AudioSystem : SceneSystem
             s.EffectiveVolume = s.Main.Playing ? vol : 0f;
             s.EffectivePitch = pitch;
         }
-        _wasPaused = paused;
         backend.Update();
     }
 

@@ -27,6 +27,8 @@ public sealed class GameEngine : IDisposable
     public SceneRegistry Scenes { get; }
     public int Seed { get; set; }
     public Scene? CurrentScene { get; private set; }
+    /// <summary>The game's name, drawn large on the loading screen; the game sets it at start-up.</summary>
+    public string Title { get; set; } = "";
 
     /// <summary>No window: nothing is uploaded or drawn.</summary>
     public bool Headless { get; init; } = true;

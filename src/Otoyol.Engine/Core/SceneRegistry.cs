@@ -1,8 +1,5 @@
 namespace Otoyol.Engine;
 
-/// <summary>Builds a scene's objects; yields progress in [0, 1] so that a loading screen can draw in between.</summary>
-public delegate IEnumerable<float> SceneBuilder(Scene scene);
-
 /// <summary>Scenes by index (0 the garage, 1 the city) and by name for development scenes.</summary>
 public sealed class SceneRegistry
 {

@@ -2,30 +2,6 @@ using System.Numerics;
 
 namespace Otoyol.Engine.PathNodes;
 
-/// <summary>How a walker picks its way through the network. Random is the only mode the game uses.</summary>
-public enum PathingMode
-{
-    Random = 0,
-}
-
-/// <summary>What the network needs to know about something walking on it.</summary>
-public interface IPathWalker
-{
-    PathingMode PathingMode { get; }
-    /// <summary>True when the node is in the walker's ring of recently visited nodes.</summary>
-    bool HasVisitedNode(PathNode node);
-}
-
-/// <summary>A walker that a <see cref="PedestrianSpawner"/> can place on the network.</summary>
-public interface IPathSpawnable : IPathWalker
-{
-    /// <summary>x: relative weight among a spawner's templates (0 or less: never drawn);
-    /// y: the most clones of this template one spawner keeps out at once (0 or less: no cap).</summary>
-    Vector2 SpawnWeighting { get; }
-    /// <summary>Puts the walker at <paramref name="position"/> heading for <paramref name="startNode"/>.</summary>
-    void Spawn(Vector3 position, PathNode startNode);
-}
-
 /// <summary>
 /// A point of a walking network. Links are one-way: a two-way path links both nodes to each other.
 /// While <see cref="Wait"/> is set, walkers that reach the node stay on it.

@@ -38,7 +38,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         _world = new World
         {
             Gravity = JVector.Zero,
-            BroadPhaseFilter = new LayerFilter(),
+            BroadPhaseFilter = new LayerFilter(this),
         };
         _world.PreStep += OnPreStep;
         _world.PreSubStep += OnPreSubStep;
@@ -66,9 +66,9 @@ public sealed partial class PhysicsWorld : SceneSystem
     public int StaticColliderCount => _statics.Count;
     public int TriggerCount => _triggers.Count;
 
-    // ---- layer matrix (process-wide, like the layer names) ----
+    // ---- layer matrix (this world's own; every pair collides until told otherwise) ----
 
-    static readonly uint[] LayerMatrix = CreateMatrix();
+    readonly uint[] _layerMatrix = CreateMatrix();
 
     static uint[] CreateMatrix()
     {
@@ -78,23 +78,23 @@ public sealed partial class PhysicsWorld : SceneSystem
     }
 
     /// <summary>Whether colliders on layers <paramref name="a"/> and <paramref name="b"/> touch. Set it while building; existing contacts are not revisited.</summary>
-    public static void SetLayerCollision(int a, int b, bool collide)
+    public void SetLayerCollision(int a, int b, bool collide)
     {
         if ((uint)a >= 32) throw new ArgumentOutOfRangeException(nameof(a), a, "Layers are 0–31.");
         if ((uint)b >= 32) throw new ArgumentOutOfRangeException(nameof(b), b, "Layers are 0–31.");
-        if (collide) { LayerMatrix[a] |= 1u << b; LayerMatrix[b] |= 1u << a; }
-        else { LayerMatrix[a] &= ~(1u << b); LayerMatrix[b] &= ~(1u << a); }
+        if (collide) { _layerMatrix[a] |= 1u << b; _layerMatrix[b] |= 1u << a; }
+        else { _layerMatrix[a] &= ~(1u << b); _layerMatrix[b] &= ~(1u << a); }
     }
 
-    public static bool GetLayerCollision(int a, int b)
-        => (uint)a < 32 && (uint)b < 32 && (LayerMatrix[a] & (1u << b)) != 0;
+    public bool GetLayerCollision(int a, int b)
+        => (uint)a < 32 && (uint)b < 32 && (_layerMatrix[a] & (1u << b)) != 0;
 
     /// <summary>Every layer collides with every layer again.</summary>
-    public static void ResetLayerCollisions() => Array.Fill(LayerMatrix, uint.MaxValue);
+    public void ResetLayerCollisions() => Array.Fill(_layerMatrix, uint.MaxValue);
 
-    internal static bool LayersCollide(int a, int b) => (LayerMatrix[a & 31] & (1u << (b & 31))) != 0;
+    internal bool LayersCollide(int a, int b) => (_layerMatrix[a & 31] & (1u << (b & 31))) != 0;
 
-    internal static uint CollisionMaskOf(int layer) => LayerMatrix[layer & 31];
+    internal uint CollisionMaskOf(int layer) => _layerMatrix[layer & 31];
 
     // ---- bookkeeping called by the components ----
 
@@ -786,7 +786,7 @@ public sealed partial class PhysicsWorld : SceneSystem
     }
 
     /// <summary>Layers and the on/off flag decide which shape pairs are tested.</summary>
-    sealed class LayerFilter : IBroadPhaseFilter
+    sealed class LayerFilter(PhysicsWorld world) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
@@ -796,13 +796,7 @@ public sealed partial class PhysicsWorld : SceneSystem
             var sa = a.State;
             var sb = b.State;
             if (sa == null || sb == null || !sa.Solid || !sb.Solid) return false;
-            return LayersCollide(a.GameObject.Layer, b.GameObject.Layer);
+            return world.LayersCollide(a.GameObject.Layer, b.GameObject.Layer);
         }
     }
-}
-
-public static class PhysicsSceneExtensions
-{
-    /// <summary>The scene's physics world (created on first use).</summary>
-    public static PhysicsWorld Physics(this Scene scene) => scene.GetSystem<PhysicsWorld>();
 }

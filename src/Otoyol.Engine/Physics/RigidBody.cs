@@ -1,34 +1,6 @@
 using System.Numerics;
-using Jitter2.Dynamics;
-using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Otoyol.Engine.Physics;
-
-/// <summary>How <see cref="RigidBody.AddForce(Vector3, ForceKind)"/> reads its value.</summary>
-public enum ForceKind
-{
-    /// <summary>Newtons (N·m for torques), spread over the next physics step.</summary>
-    Force,
-    /// <summary>m/s² (rad/s² for torques) regardless of mass, over the next physics step.</summary>
-    Acceleration,
-    /// <summary>N·s (N·m·s), applied at once at the next physics step.</summary>
-    Impulse,
-    /// <summary>m/s (rad/s) regardless of mass, applied at once at the next physics step.</summary>
-    VelocityChange,
-}
-
-/// <summary>World axes a body may not move along or turn about.</summary>
-[Flags]
-public enum BodyLocks
-{
-    None = 0,
-    PositionX = 1, PositionY = 2, PositionZ = 4,
-    RotationX = 8, RotationY = 16, RotationZ = 32,
-    Position = PositionX | PositionY | PositionZ,
-    Rotation = RotationX | RotationY | RotationZ,
-    /// <summary>Upright walkers: turn about the vertical only.</summary>
-    RotationXZ = RotationX | RotationZ,
-}
 
 /// <summary>
 /// A simulated body. Its colliders are those on its object and on descendants without a body of
@@ -266,61 +238,10 @@ public sealed class RigidBody : Component
 
     // ---- lifecycle ----
 
-    protected internal override void Activated()
-    {
-        var w = Scene.Physics();
-        State ??= new BodyState(this, w);
-        State.Live = true;
-        w.MarkPending(this);
-    }
-
-    protected internal override void Deactivated()
-    {
-        if (State == null) return;
-        State.Live = false;
-        State.World.MarkPending(this);
-    }
-
-    protected internal override void Destroyed()
-    {
-        if (State == null) return;
-        State.Destroyed = true;
-        State.World.MarkPending(this);
-    }
+    protected internal override void Activated() => (State ??= new BodyState(this, Scene.Physics())).Activate();
+    protected internal override void Deactivated() => State?.Deactivate();
+    protected internal override void Destroyed() => State?.Destroy();
 
     internal bool AutoCenter => _autoCenter;
     internal Vector3 AuthoredCenter => _centerOfMass;
-}
-
-/// <summary>Run-time link of a rigid body to the world (not copied by clones).</summary>
-internal sealed class BodyState
-{
-    public readonly RigidBody Owner;
-    public readonly PhysicsWorld World;
-    public bool Live, Destroyed, Pending, ShapesDirty = true;
-    public JBody? Body;
-    public readonly List<Collider> Members = new();
-    public readonly List<WheelCollider> Wheels = new();
-    /// <summary>Offset of the Jitter body origin (the centre of mass) from the object origin, body axes, metres.</summary>
-    public Vector3 Com;
-    public int TransformVersion = -1;
-    public Vector3 BuiltScale;
-    public Vector3 Force, Impulse, Torque, AngularImpulse, AngularAcceleration, AngularVelocityChange;
-    public Vector3 PreVelocity, PreAngularVelocity;
-    public VehicleState? Vehicle;
-
-    public BodyState(RigidBody owner, PhysicsWorld world)
-    {
-        Owner = owner;
-        World = world;
-    }
-
-    public bool HasAccumulated =>
-        Force != Vector3.Zero || Impulse != Vector3.Zero || Torque != Vector3.Zero || AngularImpulse != Vector3.Zero
-        || AngularAcceleration != Vector3.Zero || AngularVelocityChange != Vector3.Zero;
-
-    public void ClearAccumulated()
-    {
-        Force = Impulse = Torque = AngularImpulse = AngularAcceleration = AngularVelocityChange = Vector3.Zero;
-    }
 }

@@ -78,7 +78,7 @@ internal sealed class VehicleState
             _rel[i] = rel;
 
             float reach = s.Distance + s.Radius;
-            int mask = (int)PhysicsWorld.CollisionMaskOf(w.GameObject.Layer);
+            int mask = (int)world.CollisionMaskOf(w.GameObject.Layer);
             bool hit = world.RaycastCore(attach, -up, out var h, reach, mask, rb);
             if (!hit)
             {

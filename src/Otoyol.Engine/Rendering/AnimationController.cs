@@ -1,57 +1,5 @@
 namespace Otoyol.Engine.Rendering;
 
-/// <summary>Samples a code-defined animation: writes named channel values for the pose's time.</summary>
-public delegate void AnimationClip(AnimationPose pose);
-
-/// <summary>What a clip sees and writes while it is sampled.</summary>
-public sealed class AnimationPose
-{
-    readonly AnimationController _owner;
-    internal float[] Values = new float[8];
-    internal bool[] Written = new bool[8];
-
-    internal AnimationPose(AnimationController owner) { _owner = owner; }
-
-    /// <summary>Seconds since the state was entered (scaled by its speed).</summary>
-    public float Time { get; internal set; }
-    /// <summary>Time over the state's length: 0..1 (looping states wrap).</summary>
-    public float NormalizedTime { get; internal set; }
-    /// <summary>The controller, for reading its parameters inside a clip.</summary>
-    public AnimationController Controller => _owner;
-
-    public void Set(string channel, float value) => Set(_owner.ChannelId(channel), value);
-
-    public void Set(int channel, float value)
-    {
-        if (channel >= Values.Length)
-        {
-            Array.Resize(ref Values, Math.Max(channel + 1, Values.Length * 2));
-            Array.Resize(ref Written, Values.Length);
-        }
-        Values[channel] = value;
-        Written[channel] = true;
-    }
-
-    internal void Reset() => Array.Clear(Written);
-}
-
-/// <summary>A state of the controller: a clip with its length and playback settings.</summary>
-public sealed class AnimationState
-{
-    internal AnimationState(string name, AnimationClip? clip, float length, bool loop)
-    {
-        Name = name; Clip = clip; Length = MathF.Max(1e-3f, length); Loop = loop;
-    }
-
-    public string Name { get; }
-    public AnimationClip? Clip { get; }
-    public float Length { get; }
-    public bool Loop { get; }
-    public float Speed { get; set; } = 1f;
-    /// <summary>A float parameter that multiplies the speed (a walk cycle that follows the walker's pace).</summary>
-    public string? SpeedParameter { get; set; }
-}
-
 /// <summary>
 /// Parameter-driven animation written in code: states hold clips (delegates that write named
 /// float channels), transitions switch states when their condition on the bool and float

@@ -2,20 +2,6 @@ using System.Numerics;
 
 namespace Otoyol.Engine.Rendering;
 
-public enum CameraClear
-{
-    /// <summary>The scene's sky gradient (and its haze at the horizon).</summary>
-    Sky,
-    /// <summary>A flat <see cref="Camera.BackgroundColor"/>.</summary>
-    SolidColor,
-}
-
-/// <summary>Part of the screen a camera draws to, in 0..1 of the screen; x from the left, y from the bottom.</summary>
-public readonly record struct ViewportRect(float X, float Y, float Width, float Height)
-{
-    public static readonly ViewportRect Full = new(0, 0, 1, 1);
-}
-
 /// <summary>
 /// A perspective camera at its object's transform, looking along the object's +Z with +X on the
 /// right of the screen. The scene draws through the active camera tagged "MainCamera".

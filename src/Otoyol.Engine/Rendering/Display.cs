@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using RL = Raylib_cs;
 
 namespace Otoyol.Engine.Rendering;
@@ -110,56 +109,5 @@ public sealed class Display
         if (vsync) f |= RL.ConfigFlags.VSyncHint;
         if (QualityProfile.For(qualityLevel).Msaa) f |= RL.ConfigFlags.Msaa4xHint;
         return f;
-    }
-}
-
-/// <summary>Switches multisampling of a multisampled window on and off (quality changes at run time).</summary>
-internal static unsafe class Msaa
-{
-    const uint GlMultisample = 0x809D;
-    static bool _loaded;
-    static delegate* unmanaged[Cdecl]<uint, void> _enable, _disable;
-
-    public static void Set(bool on)
-    {
-        if (!Load()) return;
-        if (on) _enable(GlMultisample); else _disable(GlMultisample);
-    }
-
-    static bool Load()
-    {
-        if (_loaded) return _enable != null;
-        _loaded = true;
-        foreach (var name in new[] { "libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL" })
-        {
-            if (!NativeLibrary.TryLoad(name, out var lib)) continue;
-            if (NativeLibrary.TryGetExport(lib, "glEnable", out var e) && NativeLibrary.TryGetExport(lib, "glDisable", out var d))
-            {
-                _enable = (delegate* unmanaged[Cdecl]<uint, void>)e;
-                _disable = (delegate* unmanaged[Cdecl]<uint, void>)d;
-                return true;
-            }
-        }
-        return false;
-    }
-}
-
-/// <summary>Screenshots of the current frame.</summary>
-public static class ScreenCapture
-{
-    /// <summary>
-    /// Writes what has been drawn so far this frame to a PNG. Call it after the last drawing and
-    /// before EndDrawing: the pending batch is flushed first, and after EndDrawing only the clear
-    /// colour would be read. Returns false when nothing could be written.
-    /// </summary>
-    public static bool SavePng(string path)
-    {
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        RL.Rlgl.DrawRenderBatchActive();
-        var image = RL.Raylib.LoadImageFromScreen();
-        try { return RL.Raylib.ExportImage(image, full); }
-        finally { RL.Raylib.UnloadImage(image); }
     }
 }

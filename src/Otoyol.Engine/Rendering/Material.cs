@@ -2,29 +2,6 @@ using System.Numerics;
 
 namespace Otoyol.Engine.Rendering;
 
-public enum BlendMode
-{
-    /// <summary>Solid, writes depth.</summary>
-    Opaque,
-    /// <summary>Alpha blended, drawn after the opaque pass from back to front.</summary>
-    Transparent,
-    /// <summary>Adds light (flames, neon glow); drawn with the transparent pass.</summary>
-    Additive,
-}
-
-/// <summary>
-/// Anything drawn with a material: mesh renderers, particle systems, trails and projectors, so that
-/// game code can swap looks without knowing which kind it holds.
-/// </summary>
-public interface IMaterialUser
-{
-    /// <summary>The material as shared with others (assigning does not copy).</summary>
-    Material? SharedMaterial { get; set; }
-}
-
-/// <summary>Which float property gives the lit shader its smoothness.</summary>
-public enum GlossSource { Glossiness, GlossMapScale }
-
 /// <summary>
 /// Surface description shared by renderers: a main colour and named colour and float properties.
 /// Unknown float properties read 0. Several renderers may share one material; a renderer's

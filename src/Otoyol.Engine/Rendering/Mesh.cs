@@ -1,3 +1,5 @@
+using Otoyol.Engine.Rendering.Gpu;
+
 namespace Otoyol.Engine.Rendering;
 
 /// <summary>
@@ -40,10 +42,4 @@ public sealed class Mesh
     internal GpuMesh? Gpu;
 
     public override string ToString() => $"Mesh({Name}, {Data.VertexCount} vertices)";
-}
-
-public static class MeshDataExtensions
-{
-    /// <summary>Wraps the data in a drawable mesh (make one and share it).</summary>
-    public static Mesh ToMesh(this MeshData data, string? name = null) => new(data, name);
 }

@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace Otoyol.Engine.Rendering;
 
-public enum Axis { X, Y, Z }
-
 /// <summary>
 /// Procedural shapes. Every closed shape is centred on the origin (unless said otherwise), winds its
 /// front faces counter-clockwise seen from outside and carries outward normals.

@@ -3,16 +3,6 @@ using System.Runtime.InteropServices;
 
 namespace Otoyol.Engine.Rendering;
 
-/// <summary>A range of indices drawn with one material (material slot = position in the list).</summary>
-public readonly record struct SubMesh(int IndexStart, int IndexCount);
-
-/// <summary>One input of <see cref="MeshData.Merge"/>: a mesh placed by a transform and tinted.</summary>
-public readonly record struct MeshPart(MeshData Mesh, Matrix4x4 Transform, ColorF Tint, int SubMesh = 0)
-{
-    public MeshPart(MeshData mesh) : this(mesh, Matrix4x4.Identity, ColorF.White) { }
-    public MeshPart(MeshData mesh, Matrix4x4 transform) : this(mesh, transform, ColorF.White) { }
-}
-
 /// <summary>
 /// Triangle mesh on the CPU: positions, normals, texture coordinates, vertex colours and 32-bit
 /// indices, split into sub-meshes (one per material slot). Front faces wind counter-clockwise seen

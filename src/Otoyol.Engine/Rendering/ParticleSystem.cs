@@ -2,39 +2,6 @@ using System.Numerics;
 
 namespace Otoyol.Engine.Rendering;
 
-public enum SimulationSpace
-{
-    /// <summary>Particles stay where they were emitted (smoke behind a moving car).</summary>
-    World,
-    /// <summary>Particles move with the emitter (flames fixed to an exhaust).</summary>
-    Local,
-}
-
-public enum EmitterShape
-{
-    /// <summary>Directions within <see cref="ParticleSystem.Spread"/> degrees of the emitter's +Z, from a disc of <see cref="ParticleSystem.ShapeRadius"/>.</summary>
-    Cone,
-    /// <summary>All directions, from a ball of <see cref="ParticleSystem.ShapeRadius"/>.</summary>
-    Sphere,
-}
-
-/// <summary>Emits <paramref name="Count"/> particles at <paramref name="Time"/> seconds into each cycle.</summary>
-public readonly record struct ParticleBurst(float Time, int Count);
-
-/// <summary>One live particle (positions in world space, or in the emitter's space when simulating locally).</summary>
-public struct Particle
-{
-    public Vector3 Position;
-    public Vector3 Velocity;
-    public float Age;
-    public float Lifetime;
-    public float Size;
-    public float Rotation;
-    public float AngularVelocity;
-    public ColorF Color;
-    public readonly float NormalizedAge => Lifetime > 0f ? Age / Lifetime : 1f;
-}
-
 /// <summary>
 /// Camera-facing particles with emission rate, bursts, lifetime, size and colour over life,
 /// velocity, gravity and spread. Simulated every frame also in headless runs (its state is

@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace Otoyol.Engine.Rendering;
 
-public enum ProjectorShape { Round, RoundedRectangle }
-
 /// <summary>
 /// A coloured blob laid on the ground under its object: the neon glow under a car (additive
 /// material) or a soft contact shadow (transparent dark material). The ground is found by the
@@ -64,20 +62,4 @@ public sealed class Projector : Component, IRenderListed, IMaterialUser
 
     protected internal override void Activated() => Scene.GetSystem<RenderWorld>().Projectors.Add(this);
     protected internal override void Deactivated() => Scene.GetSystem<RenderWorld>().Projectors.Remove(this);
-}
-
-/// <summary>
-/// Stand-in for a reflection probe: glossy surfaces within <see cref="Radius"/> of it pick up a
-/// sky-tinted reflection at grazing angles. Quality level 0 ignores probes; switching the probe's
-/// object off removes the highlight.
-/// </summary>
-public sealed class ReflectionProbe : Component, IRenderListed
-{
-    public float Radius = 80f;
-    public float Intensity = 1f;
-
-    [field: NotCloned] int IRenderListed.ListSlot { get; set; }
-
-    protected internal override void Activated() => Scene.GetSystem<RenderWorld>().Probes.Add(this);
-    protected internal override void Deactivated() => Scene.GetSystem<RenderWorld>().Probes.Remove(this);
 }

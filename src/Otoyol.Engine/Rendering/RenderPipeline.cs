@@ -1,27 +1,13 @@
 using System.Numerics;
 using RL = Raylib_cs;
+using Otoyol.Engine.Rendering.Gpu;
 
 namespace Otoyol.Engine.Rendering;
-
-/// <summary>Counts of the last drawn frame.</summary>
-public struct RenderStats
-{
-    public int DrawCalls;
-    public int MeshDraws;
-    public int InstancedDraws;
-    public int Instances;
-    public int Culled;
-    public int Considered;
-    public int Particles;
-    public int TrailQuads;
-    public int Blobs;
-    public int UploadedMeshes;
-}
 
 /// <summary>
 /// Draws a scene through its main camera with raylib: sky, opaque meshes (front to back),
 /// instanced groups, ground blobs, then trails, particles and transparent meshes (back to front).
-/// The window host calls <see cref="Draw"/> between BeginDrawing and its interface; nothing here
+/// The window host calls <see cref="Draw(Scene, int, int)"/> between BeginDrawing and its interface; nothing here
 /// runs in headless engines. Create it after the window opens and dispose it before it closes.
 /// </summary>
 public sealed unsafe class RenderPipeline : IDisposable
@@ -588,46 +574,4 @@ public sealed unsafe class RenderPipeline : IDisposable
         _sky.Dispose();
         RL.Raylib.MemFree(_matUnlit.Maps);
     }
-}
-
-/// <summary>A shader with cached uniform locations and last values (uniforms are set only when they change).</summary>
-internal sealed unsafe class ShaderProgram : IDisposable
-{
-    readonly Dictionary<string, int> _locs = new(StringComparer.Ordinal);
-    readonly Dictionary<int, Vector4> _last = new();
-
-    public ShaderProgram(string vertex, string fragment)
-    {
-        Shader = RL.Raylib.LoadShaderFromMemory(vertex, fragment);
-        if (!RL.Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("A renderer shader failed to compile (see the raylib log).");
-    }
-
-    public RL.Shader Shader { get; }
-
-    public int Location(string name)
-    {
-        if (!_locs.TryGetValue(name, out int loc))
-        {
-            loc = RL.Raylib.GetShaderLocation(Shader, name);
-            _locs[name] = loc;
-        }
-        return loc;
-    }
-
-    public void Set1(string name, float v) => Set(name, new Vector4(v, 0, 0, 0), RL.ShaderUniformDataType.Float);
-    public void Set3(string name, Vector3 v) => Set(name, new Vector4(v, 0), RL.ShaderUniformDataType.Vec3);
-    public void Set4(string name, Vector4 v) => Set(name, v, RL.ShaderUniformDataType.Vec4);
-
-    void Set(string name, Vector4 v, RL.ShaderUniformDataType type)
-    {
-        int loc = Location(name);
-        if (loc < 0) return;
-        if (_last.TryGetValue(loc, out var old) && old == v) return;
-        _last[loc] = v;
-        // Uniform changes apply at once: anything batched under the old value must be drawn first.
-        RL.Rlgl.DrawRenderBatchActive();
-        RL.Raylib.SetShaderValue(Shader, loc, &v, type);
-    }
-
-    public void Dispose() => RL.Raylib.UnloadShader(Shader);
 }

@@ -2,52 +2,6 @@ using System.Numerics;
 
 namespace Otoyol.Engine.Rendering;
 
-/// <summary>One sub-mesh of one renderer with the material that draws it.</summary>
-internal struct MeshDraw
-{
-    public MeshRenderer Renderer;
-    public int Slot;
-    public Material Material;
-    public float Distance;
-    public float Probe;
-}
-
-/// <summary>Renderers sharing a mesh sub-mesh and material state, drawn in one instanced call per chunk.</summary>
-internal sealed class InstanceGroup
-{
-    public Mesh Mesh = null!;
-    public int Slot;
-    public int BatchKey;
-    public Material Material = null!;
-    public readonly List<MeshRenderer> Members = new();
-    public readonly List<Material> MemberMaterials = new();
-    public float NearestDistance;
-    public float Probe;
-    public int IdleFrames;
-}
-
-internal enum TransparentKind { Mesh, Particles, Trail }
-
-internal struct TransparentDraw
-{
-    public TransparentKind Kind;
-    public MeshDraw Mesh;
-    public ParticleSystem? Particles;
-    public TrailRenderer? Trail;
-    public float Distance;
-    public int Order;
-}
-
-internal struct BlobDraw
-{
-    public Projector Projector;
-    public Vector3 Centre;
-    public Vector3 Normal;
-    public Vector3 Forward;
-    public ColorF Color;
-    public BlendMode Blend;
-}
-
 /// <summary>
 /// The CPU half of a frame: what the camera sees (frustum, distance and small-object culling with
 /// bounding spheres), grouped for instancing and sorted (opaque front to back, transparent back

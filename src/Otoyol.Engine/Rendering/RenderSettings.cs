@@ -2,15 +2,6 @@ using System.Numerics;
 
 namespace Otoyol.Engine.Rendering;
 
-/// <summary>What a ground probe found below a point.</summary>
-public readonly record struct GroundHit(Vector3 Point, Vector3 Normal);
-
-/// <summary>
-/// Finds the ground below <c>origin</c> within <c>maxDistance</c>, skipping colliders on the layers
-/// in <c>ignoredLayers</c> (a bit mask); null when nothing is there.
-/// </summary>
-public delegate GroundHit? GroundProbe(Vector3 origin, float maxDistance, int ignoredLayers);
-
 /// <summary>
 /// The scene's light and air: the sun, the hemisphere ambient, the sky gradient and the haze.
 /// Defaults give the game's sunny late afternoon. Get it with <c>scene.GetSystem&lt;RenderSettings&gt;()</c>.
@@ -62,22 +53,4 @@ public sealed class RenderSettings : SceneSystem
 
     /// <summary>Finds the ground under projectors; without one a projector stays at its own height.</summary>
     public GroundProbe? GroundProbe;
-}
-
-/// <summary>What each quality level turns on. Levels are 0 (low) to 2 (high).</summary>
-public readonly record struct QualityProfile(
-    bool Msaa,
-    bool PerPixelGloss,
-    bool DetailedFog,
-    float ParticleFraction,
-    bool BlobShadows,
-    bool ProbeHighlight,
-    float SmallObjectCull)
-{
-    public static QualityProfile For(int level) => Math.Clamp(level, 0, 2) switch
-    {
-        0 => new(Msaa: false, PerPixelGloss: false, DetailedFog: false, ParticleFraction: 0.35f, BlobShadows: false, ProbeHighlight: false, SmallObjectCull: 0.004f),
-        1 => new(Msaa: false, PerPixelGloss: true, DetailedFog: true, ParticleFraction: 0.7f, BlobShadows: true, ProbeHighlight: true, SmallObjectCull: 0.002f),
-        _ => new(Msaa: true, PerPixelGloss: true, DetailedFog: true, ParticleFraction: 1f, BlobShadows: true, ProbeHighlight: true, SmallObjectCull: 0.001f),
-    };
 }

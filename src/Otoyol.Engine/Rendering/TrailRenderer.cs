@@ -2,14 +2,6 @@ using System.Numerics;
 
 namespace Otoyol.Engine.Rendering;
 
-public enum TrailAlignment
-{
-    /// <summary>The ribbon lies in the plane of the object's up axis (skid marks on the road).</summary>
-    Flat,
-    /// <summary>The ribbon turns its face to the camera (light streaks).</summary>
-    FaceCamera,
-}
-
 /// <summary>
 /// A ribbon left behind by its object while <see cref="Emitting"/>. Each point lives
 /// <see cref="Lifetime"/> seconds of scaled time and fades out over the last part of it; colour and

@@ -255,6 +255,3 @@ public static class MemberPath
 
     static string Describe(object o) => o is GameObject g ? $"object '{g.Name}'" : o.GetType().Name;
 }
-
-/// <summary>A script line that cannot be carried out; printed as an <c>error:</c> line.</summary>
-public sealed class ScriptException(string message) : Exception(message);

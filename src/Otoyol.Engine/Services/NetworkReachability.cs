@@ -4,9 +4,6 @@ using System.Net.Sockets;
 
 namespace Otoyol.Engine.Services;
 
-/// <summary>An interface as the reachability check sees it.</summary>
-public readonly record struct InterfaceState(NetworkInterfaceType Type, OperationalStatus Status, bool HasRoutableAddress);
-
 /// <summary>
 /// Whether a network is up, asked of the operating system: some interface other than loopback is
 /// up and has an address that is neither loopback nor link-local. No traffic is sent.

@@ -414,9 +414,9 @@ public sealed class PrefsStore : IDisposable
     // SQLite's reports can run to many lines; the log gets one.
     private static string OneLine(string text)
     {
-        const int MaxLength = 160;
+        const int maxLength = 160;
         string flat = string.Join(" / ", text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
-        return flat.Length <= MaxLength ? flat : string.Concat(flat.AsSpan(0, MaxLength), "…");
+        return flat.Length <= maxLength ? flat : string.Concat(flat.AsSpan(0, maxLength), "…");
     }
 
     private static object? Scalar(SqliteConnection db, string sql)

@@ -2,16 +2,6 @@ using System.Numerics;
 
 namespace Otoyol.Engine.UI;
 
-public enum CanvasScaling
-{
-    /// <summary>One canvas unit is one pixel.</summary>
-    ConstantPixels,
-    /// <summary>Scale to the window by blending a width fit and a height fit (<see cref="Canvas.MatchHeight"/>).</summary>
-    MatchWidthOrHeight,
-    /// <summary>The whole reference area fits inside the window.</summary>
-    Fit,
-}
-
 /// <summary>
 /// Root of an interface tree drawn over the 3D view. Its rectangle covers the window; the scale
 /// turns a reference layout of 1280 × 720 canvas units into window pixels.

@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace Otoyol.Engine.UI;
 
-public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }
-
 /// <summary>
 /// A bar with a value in [<see cref="MinValue"/>, <see cref="MaxValue"/>]. Child 0 is the fill
 /// image (stretched from the start to the value), child 1 the optional handle. When interactable,

@@ -1,7 +1,5 @@
 namespace Otoyol.Engine.UI;
 
-public enum TextAlign { TopLeft, Top, TopRight, Left, Center, Right, BottomLeft, Bottom, BottomRight }
-
 /// <summary>
 /// A line or block of text in the system's sans-serif face (bold for numbers that count).
 /// Sizes are canvas units; the renderer loads the font at the pixel size it ends up at, so text

@@ -2,28 +2,6 @@ using System.Numerics;
 
 namespace Otoyol.Engine.UI;
 
-/// <summary>Anchor points of a parent rectangle (x right, y up).</summary>
-public static class Anchors
-{
-    public static readonly Vector2 BottomLeft = new(0, 0), Bottom = new(0.5f, 0), BottomRight = new(1, 0);
-    public static readonly Vector2 Left = new(0, 0.5f), Center = new(0.5f, 0.5f), Right = new(1, 0.5f);
-    public static readonly Vector2 TopLeft = new(0, 1), Top = new(0.5f, 1), TopRight = new(1, 1);
-}
-
-public enum ButtonStyle
-{
-    /// <summary>Amber fill, dark label: the one main action of a screen.</summary>
-    Primary,
-    /// <summary>Raised dark fill, white label.</summary>
-    Secondary,
-    /// <summary>Transparent with a thin rim.</summary>
-    Ghost,
-    /// <summary>Red fill for leaving or destructive actions.</summary>
-    Danger,
-    /// <summary>Round dark translucent disc (HUD icon buttons).</summary>
-    Round,
-}
-
 /// <summary>
 /// Builders for scene code: each creates an object with its rectangle and components in the house
 /// look and returns the main component. Children keep the order given in the doc of each builder.
@@ -97,7 +75,7 @@ public static class UiBuild
     /// A labelled button. Child 0 "Label" (text; an icon given here sits inline before the words).
     /// </summary>
     public static Button Button(GameObject parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size,
-        ButtonStyle style = ButtonStyle.Secondary, IconKind icon = IconKind.None, float fontSize = UiTheme.ButtonSize, Vector2? pivot = null)
+        ButtonStyle style = ButtonStyle.Secondary, IconKind icon = default, float fontSize = UiTheme.ButtonSize, Vector2? pivot = null)
     {
         var rect = Rect(parent, name, anchor, position, size, pivot);
         var o = rect.GameObject;
@@ -137,10 +115,10 @@ public static class UiBuild
     }
 
     /// <summary>
-    /// A held driving control (gas, brake, handbrake …): a translucent rounded pad with a large icon.
-    /// Child 0 "Icon".
+    /// A held control's pad: a translucent rounded button, shrinking to <paramref name="pressedScale"/>
+    /// while held. Its children are the caller's.
     /// </summary>
-    public static Button Pedal(GameObject parent, string name, IconKind icon, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    public static Button HeldPad(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float pressedScale = 0.92f, Vector2? pivot = null)
     {
         var rect = Rect(parent, name, anchor, position, size, pivot);
         var o = rect.GameObject;
@@ -150,8 +128,15 @@ public static class UiBuild
         bg.CornerRadius = 22f;
         bg.OutlineColor = new ColorF(1, 1, 1, 0.14f);
         var b = o.AddComponent<Button>();
-        b.PressedScale = 0.92f;
-        var img = Image(o, "Icon", Sprite.Of(icon), ColorF.White, Anchors.Center, Vector2.Zero, new Vector2(size.X * 0.8f, size.Y * 0.8f));
+        b.PressedScale = pressedScale;
+        return b;
+    }
+
+    /// <summary>A held control (a pedal, a boost …): a <see cref="HeldPad"/> with a large icon. Child 0 "Icon".</summary>
+    public static Button Pedal(GameObject parent, string name, IconKind icon, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        var b = HeldPad(parent, name, anchor, position, size, pivot: pivot);
+        var img = Image(b.GameObject, "Icon", Sprite.Of(icon), ColorF.White, Anchors.Center, Vector2.Zero, new Vector2(size.X * 0.8f, size.Y * 0.8f));
         img.CatchesPointer = false;
         return b;
     }
@@ -218,27 +203,5 @@ public static class UiBuild
         img.Color = new ColorF(1f, 1f, 1f, 0.92f);
         img.HitShape = HitShape.Ellipse;
         return o.AddComponent<SteeringWheel>();
-    }
-
-    /// <summary>
-    /// The handbrake lever: a held button whose child 0 is the lever image, pivoting at its foot,
-    /// that game code turns about z.
-    /// </summary>
-    public static Button HandbrakeLever(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var rect = Rect(parent, name, anchor, position, size);
-        var o = rect.GameObject;
-        var bg = o.AddComponent<Image>();
-        bg.Sprite = Sprite.Rounded;
-        bg.Color = new ColorF(0.05f, 0.055f, 0.07f, 0.55f);
-        bg.CornerRadius = 22f;
-        bg.OutlineColor = new ColorF(1, 1, 1, 0.14f);
-        var b = o.AddComponent<Button>();
-        b.PressedScale = 1f;
-        var lever = Image(o, "Lever", Sprite.Of(IconKind.HandbrakeLever), ColorF.White, new Vector2(0.5f, 0.08f), Vector2.Zero,
-            new Vector2(size.X * 0.8f, size.Y * 0.84f), new Vector2(0.5f, 0.1f));
-        lever.CatchesPointer = false;
-
-        return b;
     }
 }

@@ -92,8 +92,11 @@ public sealed unsafe class UiRenderer : IDisposable
         End();
     }
 
-    /// <summary>The loading screen shown while a scene builds.</summary>
-    public void DrawLoadingScreen(string title, float progress, int screenWidth, int screenHeight)
+    /// <summary>
+    /// The loading screen shown while a scene builds: the game's <paramref name="title"/> (see
+    /// <see cref="GameEngine.Title"/>; none when empty), the progress bar and a <paramref name="caption"/> above it.
+    /// </summary>
+    public void DrawLoadingScreen(string title, string caption, float progress, int screenWidth, int screenHeight)
     {
         if (screenWidth <= 0 || screenHeight <= 0) return;
         EnsureReady(screenHeight);
@@ -105,13 +108,14 @@ public sealed unsafe class UiRenderer : IDisposable
         var full = new RectF(0, 0, s.X, s.Y);
         p.Gradient(full, new ColorF(0.07f, 0.08f, 0.11f), new ColorF(0.07f, 0.08f, 0.11f), new ColorF(0.02f, 0.02f, 0.03f), new ColorF(0.02f, 0.02f, 0.03f));
         float cx = s.X * 0.5f;
-        p.Label("OTOYOL", new RectF(cx - 400, s.Y * 0.5f + 30, cx + 400, s.Y * 0.5f + 120), 72f, ColorF.White, TextAlign.Center, bold: true);
+        if (title.Length > 0)
+            p.Label(title, new RectF(cx - 400, s.Y * 0.5f + 30, cx + 400, s.Y * 0.5f + 120), 72f, ColorF.White, TextAlign.Center, bold: true);
         p.Fill(new RectF(cx - 40, s.Y * 0.5f + 22, cx + 40, s.Y * 0.5f + 26), UiTheme.Accent);
         var bar = new RectF(cx - 260, s.Y * 0.5f - 40, cx + 260, s.Y * 0.5f - 28);
         p.Rounded(bar, 6f, UiTheme.Track);
         float f = GameMath.Clamp01(progress);
         if (f > 0) p.Rounded(new RectF(bar.XMin, bar.YMin, bar.XMin + MathF.Max(bar.Height, bar.Width * f), bar.YMax), 6f, UiTheme.Accent);
-        p.Label(title, new RectF(cx - 260, bar.YMin - 50, cx + 260, bar.YMin - 14), UiTheme.BodySize, UiTheme.TextSecondary, TextAlign.Center);
+        p.Label(caption, new RectF(cx - 260, bar.YMin - 50, cx + 260, bar.YMin - 14), UiTheme.BodySize, UiTheme.TextSecondary, TextAlign.Center);
         End();
     }
 
@@ -298,11 +302,4 @@ public sealed unsafe class UiRenderer : IDisposable
             finalColor = vec4(c.rgb, c.a * a);
         }
         """;
-}
-
-/// <summary>A full-screen layer drawn over every canvas (in 1280×720-style canvas units, y up).</summary>
-public interface IUiOverlay
-{
-    bool IsVisible { get; }
-    void Draw(UiPainter painter, Vector2 canvasSize);
 }

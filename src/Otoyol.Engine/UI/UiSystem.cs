@@ -2,35 +2,6 @@ using System.Numerics;
 
 namespace Otoyol.Engine.UI;
 
-/// <summary>What a control is told about the pointer. Positions are window pixels, y down.</summary>
-public readonly struct PointerEvent
-{
-    public PointerEvent(Vector2 position, Vector2 pressPosition, bool overTarget)
-    {
-        Position = position;
-        PressPosition = pressPosition;
-        OverTarget = overTarget;
-    }
-
-    public Vector2 Position { get; }
-    public Vector2 PressPosition { get; }
-    /// <summary>Whether the pointer is over the control that took the press.</summary>
-    public bool OverTarget { get; }
-}
-
-/// <summary>
-/// A control that takes the pointer: the press goes to the control under it, drags and the release
-/// go to that same control wherever the pointer is by then.
-/// </summary>
-public interface IPointerTarget
-{
-    void PointerDown(in PointerEvent e);
-    void PointerDrag(in PointerEvent e);
-    void PointerUp(in PointerEvent e);
-    void PointerEnter();
-    void PointerExit();
-}
-
 /// <summary>
 /// The scene's interface: lays out every canvas for the window size, finds what is under the
 /// pointer (top-most canvas and element first, active objects only, clipped by masks) and sends

@@ -1,16 +1,5 @@
 namespace Otoyol.Engine.UI;
 
-/// <summary>Icons drawn in code (flat, single colour, tinted by the image's colour).</summary>
-public enum IconKind
-{
-    None,
-    Money, Diamond, Lock, Unlock, Checkpoint, Flag, Car, Person, Radar,
-    ArrowLeft, ArrowRight, ArrowUp, ArrowDown, Navigation,
-    GasPedal, BrakePedal, Nitro, Camera, Map, Pause, Play, Settings, SoundOn, SoundOff,
-    SteeringWheel, HandbrakeLever,
-    Close, Check, Restart, Home, Star, Timer, Wrench, Paint, Rim, Video, Trophy, Drift, Speedometer, Info, Plus, Minus,
-}
-
 /// <summary>The interface's palette and type scale: dark translucent cards, white text, amber accent.</summary>
 public static class UiTheme
 {

@@ -52,7 +52,7 @@ public sealed class Spawner : Component
             {
                 temp = pool.Dequeue();
                 var car = temp.GameObject;
-                car.Layer = Layers.Traffic;
+                car.Layer = GameLayers.Traffic;
                 if (car.GetComponent<RigidBody>() is { } body) body.UseGravity = false;
                 temp.Enabled = true;
                 car.Transform.SetPositionAndRotation(Transform.Position, Quaternion.Identity);

@@ -188,7 +188,7 @@ public sealed partial class DegerKontrol
             {
                 var w = car.GetChild(p);
                 if (w.ChildCount > 0 && w.GetChild(0).ChildCount > 1)
-                    w.GetChild(0).GetChild(1).GetChild(0).GetChild(0).Layer = Layers.Traffic;
+                    w.GetChild(0).GetChild(1).GetChild(0).GetChild(0).Layer = GameLayers.Traffic;
             }
         }
 

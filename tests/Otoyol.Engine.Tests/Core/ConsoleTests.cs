@@ -1,4 +1,3 @@
-using Otoyol.Engine;
 using Otoyol.Engine.Scripting;
 
 namespace Otoyol.Engine.Tests.Core;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Otoyol.Engine;
 
 namespace Otoyol.Engine.Tests.Core;
 

@@ -1,5 +1,3 @@
-using Otoyol.Engine;
-
 namespace Otoyol.Engine.Tests.Core;
 
 public class LifecycleTests

@@ -1,5 +1,4 @@
 using System.Collections;
-using Otoyol.Engine;
 
 namespace Otoyol.Engine.Tests.Core;
 

@@ -58,8 +58,3 @@ public class NodeSignalTests
         f.Engine().Clock.TimeScale = 1f;
     }
 }
-
-static class FixtureExtensions
-{
-    public static GameEngine Engine(this SceneFixture f) => f.Host.Engine;
-}

@@ -24,8 +24,8 @@ public class RaycastTests
     [InlineData(Layers.Default, Layers.DefaultRaycast, true)]
     [InlineData(Layers.IgnoreRaycast, Layers.DefaultRaycast, false)]
     [InlineData(Layers.IgnoreRaycast, Layers.All, true)]
-    [InlineData(Layers.Traffic, ~(1 << Layers.Traffic), false)]
-    [InlineData(Layers.Traffic, 1 << Layers.Traffic, true)]
+    [InlineData(8, ~(1 << 8), false)]
+    [InlineData(8, 1 << 8, true)]
     public void Layer_mask_decides_what_a_ray_sees(int layer, int mask, bool hits)
     {
         using var f = new PhysicsFixture(s => PhysicsFixture.StaticBox(s, "box", new Vector3(0, 0, 10), Vector3.One).Layer = layer);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Otoyol.Engine.Physics;
 using Xunit.Abstractions;
 
 namespace Otoyol.Engine.Tests.Physics;

@@ -137,7 +137,7 @@ public class CityLifeTests
             PlayerRig.CreateController(s, CarTemplates.Build(s, CarKit.Create()));
             var holder = s.Create("sablonlar");
             var (walkers, _) = Pedestrians.Build(s, holder);
-            CityLife.SetLayerRules();
+            CityLife.SetLayerRules(s);
             ped = s.Clone(walkers[0], DegerKontrol.SpawnPoint with { Y = 0f, Z = 390f }, Quaternion.Identity);
             ped.SetActive(true);
         }, prefs: p => p.SetInt("TutorialYapildi", 1));
@@ -163,7 +163,7 @@ public class CityLifeTests
         ped.SetActive(true);
         host.Step(5, Dt);
         Assert.InRange(ped.Transform.Up.Y, 0.999f, 1.001f);
-        Assert.Equal(Layers.Pedestrian, ped.Layer);
+        Assert.Equal(GameLayers.Pedestrian, ped.Layer);
         Assert.False(ped.GetComponent<RigidBody>()!.UseGravity);
         Assert.True(ped.GetComponent<AnimationController>()!.Enabled);
     }

@@ -77,7 +77,7 @@ public class TrafficTests
         if (releases)
         {
             var car = t.Ctl.lsite[0];
-            Assert.Equal(Layers.Traffic, car.GameObject.Layer);
+            Assert.Equal(GameLayers.Traffic, car.GameObject.Layer);
             Assert.False(car.GetComponent<RigidBody>()!.UseGravity);
             Assert.Same(t.Points[0].baslangic, car.m_currentNode);
             Assert.InRange(t.Points[0].spawnSaniye, 4f, 6f);
@@ -212,7 +212,7 @@ public class TrafficTests
         var released = t.Ctl.lsite.Single();
         Assert.True(released.Enabled);
         Assert.False(released.GetComponent<RigidBody>()!.UseGravity);
-        Assert.Equal(Layers.Traffic, released.GameObject.Layer);
+        Assert.Equal(GameLayers.Traffic, released.GameObject.Layer);
         Assert.InRange(released.Transform.Up.Y, 0.999f, 1.001f);
         Assert.InRange(Vector3.Distance(released.Transform.Position, OnX(200f)), 0f, 0.5f);
         Assert.Same(t.Points[0].baslangic, released.m_currentNode);

@@ -304,7 +304,7 @@ public class WalkerTests
     {
         var o = s.Create("ram");
         o.Tag = tag;
-        o.Layer = tag switch { "Player" => Layers.Player, "rakip" => Layers.Opponent, _ => Layers.Default };
+        o.Layer = tag switch { "Player" => GameLayers.Player, "rakip" => GameLayers.Opponent, _ => Layers.Default };
         o.Transform.Position = at;
         var rb = o.AddComponent<RigidBody>();
         rb.Mass = 1200f;

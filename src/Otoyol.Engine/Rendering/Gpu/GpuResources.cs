@@ -1,16 +1,6 @@
-using System.Numerics;
 using RL = Raylib_cs;
 
-namespace Otoyol.Engine.Rendering;
-
-/// <summary>GPU buffers of one <see cref="Mesh"/>: one raylib mesh per piece, pieces grouped by sub-mesh.</summary>
-internal sealed class GpuMesh
-{
-    public RL.Mesh[] Pieces = Array.Empty<RL.Mesh>();
-    /// <summary>For sub-mesh s, pieces [First[s], First[s + 1]).</summary>
-    public int[] First = Array.Empty<int>();
-    public int Version;
-}
+namespace Otoyol.Engine.Rendering.Gpu;
 
 /// <summary>
 /// Uploads meshes and textures on demand and frees them again: everything when the scene
@@ -137,8 +127,8 @@ internal sealed unsafe class GpuResources
             _textures.Add(tex);
         }
         // rlgl takes the LOD bias in hundredths.
-        const int MipmapBiasRatio = 0x4000;
-        RL.Rlgl.TextureParameters(tex.GpuId, MipmapBiasRatio, (int)MathF.Round(tex.MipBias * 100f));
+        const int mipmapBiasRatio = 0x4000;
+        RL.Rlgl.TextureParameters(tex.GpuId, mipmapBiasRatio, (int)MathF.Round(tex.MipBias * 100f));
         tex.GpuVersion = tex.Version;
         return tex.GpuId;
     }
@@ -160,10 +150,4 @@ internal sealed unsafe class GpuResources
         }
         _textures.Clear();
     }
-}
-
-internal static class MatrixInterop
-{
-    /// <summary>raylib reads matrices as the transpose of System.Numerics: convert at every hand-over.</summary>
-    public static Matrix4x4 ToRaylib(in Matrix4x4 m) => Matrix4x4.Transpose(m);
 }

@@ -1,4 +1,4 @@
-namespace Otoyol.Engine.Rendering;
+namespace Otoyol.Engine.Rendering.Gpu;
 
 /// <summary>
 /// GLSL 330 sources. Attribute and matrix names are raylib's, so it wires them itself. Software GL

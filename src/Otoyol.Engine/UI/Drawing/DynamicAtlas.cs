@@ -1,16 +1,10 @@
 namespace Otoyol.Engine.UI.Drawing;
 
-/// <summary>A rectangle of the atlas in pixels (content only, padding excluded).</summary>
-readonly record struct AtlasRegion(int X, int Y, int W, int H)
-{
-    public bool IsEmpty => W <= 0 || H <= 0;
-}
-
 /// <summary>
 /// One texture's worth of white-on-transparent pixels on the CPU, filled on demand with shapes,
 /// icons and glyphs at the pixel sizes they are shown in. Regions are packed on shelves; when the
 /// page is full it is cleared and everything is drawn again as it is asked for (the generation
-/// tells holders that their regions are gone). The GPU side mirrors it through <see cref="Uploaded"/>.
+/// tells holders that their regions are gone). The GPU side mirrors it through <see cref="Dirty"/>.
 /// </summary>
 sealed class DynamicAtlas
 {

@@ -6,7 +6,7 @@ namespace Otoyol.Engine.UI.Drawing;
 /// Signed distances of flat shapes (negative inside) in a 0..1 icon square with y down. Icons are
 /// built by combining these and rasterised once, with one pixel of smoothing at the edges.
 /// </summary>
-static class Sdf
+public static class Sdf
 {
     public static float Circle(Vector2 p, Vector2 c, float r) => Vector2.Distance(p, c) - r;
 

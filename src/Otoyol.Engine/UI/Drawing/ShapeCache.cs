@@ -137,24 +137,14 @@ sealed class ShapeCache
     public AtlasRegion Icon(IconKind icon, int px)
     {
         px = Math.Max(4, px);
-        long key = Key(Kind.Icon, (int)icon, px);
+        long key = Key(Kind.Icon, icon.Id, px);
         return TryGet(key, out var reg) ? reg : MakeIcon(key, icon, px);
     }
 
     AtlasRegion MakeIcon(long key, IconKind icon, int px)
     {
         float n = px;
-        int w = Math.Max(1, (int)MathF.Round(px * IconArt.AspectOf(icon)));
-        return Make(key, w, px, p => Sdf.Coverage(IconArt.Distance(icon, p / n), n));
-    }
-
-    /// <summary>Fraction of an icon's pixels at least half covered, rasterised at a size (tests: no icon is blank).</summary>
-    public static float CoverageOf(IconKind icon, int px)
-    {
-        int n = 0, w = Math.Max(1, (int)MathF.Round(px * IconArt.AspectOf(icon)));
-        for (int j = 0; j < px; j++)
-            for (int i = 0; i < w; i++)
-                if (Sdf.Coverage(IconArt.Distance(icon, new Vector2(i + 0.5f, j + 0.5f) / px), px) >= 0.5f) n++;
-        return n / (float)(px * w);
+        int w = Math.Max(1, (int)MathF.Round(px * icon.Aspect));
+        return Make(key, w, px, p => Sdf.Coverage(icon.Distance(p / n), n));
     }
 }

@@ -72,7 +72,7 @@ public static class CarEffects
         p.Shape = ProjectorShape.RoundedRectangle;
         p.MaxDistance = 3f;
         p.Intensity = 1.2f;
-        p.IgnoreLayers = 1 << Layers.Player;
+        p.IgnoreLayers = 1 << GameLayers.Player;
     }
 
     /// <summary>A soft contact shadow for cars without neon.</summary>
@@ -83,7 +83,7 @@ public static class CarEffects
         p.Shape = ProjectorShape.RoundedRectangle;
         p.MaxDistance = 3f;
         p.IsShadow = true;
-        p.IgnoreLayers = 1 << Layers.Player;
+        p.IgnoreLayers = 1 << GameLayers.Player;
     }
 }
 

@@ -53,7 +53,7 @@ public static class CarTemplates
         const float u = CarMeshes.PartScale;
         var root = scene.Create(d.Name, parent);
         root.Transform.LocalScale = new Vector3(100, 100, 100);
-        root.Layer = Layers.Player;
+        root.Layer = GameLayers.Player;
         // Walkers and props tell the player's car by this tag (opponents are retagged "rakip").
         root.Tag = "Player";
 

@@ -89,7 +89,7 @@ public static class CityScene
     {
         // The walkers and the traffic controller of the city's life, on the networks built above;
         // the camera is pointed at later (Watch).
-        CityLife.SetLayerRules();
+        CityLife.SetLayerRules(scene);
         var (traffic, people, target) = CityLife.BuildTemplates(scene, root);
         objects.TrafficTemplates = traffic.Select(t => t.GameObject).Distinct().ToArray();
         objects.PedestrianTemplates = people.ToArray();

@@ -32,7 +32,7 @@ public static class CityLife
         IReadOnlyList<GameObject> districts, Transform camera, GameObject? vehicleController, CityLifeOptions? options = null)
     {
         options ??= new CityLifeOptions();
-        SetLayerRules();
+        SetLayerRules(scene);
         var root = scene.Create(RootName, options.Parent);
 
         var (trafficTemplates, walkers, target) = BuildTemplates(scene, root);
@@ -90,12 +90,13 @@ public static class CityLife
     /// traffic meets pedestrians; a knocked-over walker moves to another layer and collides with
     /// everything, the ground included.
     /// </summary>
-    public static void SetLayerRules()
+    public static void SetLayerRules(Scene scene)
     {
-        PhysicsWorld.SetLayerCollision(Layers.Traffic, Layers.Traffic, false);
-        PhysicsWorld.SetLayerCollision(Layers.Traffic, Layers.Default, false);
-        PhysicsWorld.SetLayerCollision(Layers.Pedestrian, Layers.Pedestrian, false);
-        PhysicsWorld.SetLayerCollision(Layers.Pedestrian, Layers.Default, false);
+        var physics = scene.Physics();
+        physics.SetLayerCollision(GameLayers.Traffic, GameLayers.Traffic, false);
+        physics.SetLayerCollision(GameLayers.Traffic, Layers.Default, false);
+        physics.SetLayerCollision(GameLayers.Pedestrian, GameLayers.Pedestrian, false);
+        physics.SetLayerCollision(GameLayers.Pedestrian, Layers.Default, false);
     }
 
     /// <summary>

@@ -22,7 +22,7 @@ public sealed class PedestrianBody : Component
     public MeshRenderer[] SkinParts = Array.Empty<MeshRenderer>();
     public ColorF[] ShirtColours = Array.Empty<ColorF>(), TrouserColours = Array.Empty<ColorF>(), SkinColours = Array.Empty<ColorF>();
     /// <summary>The layer the body walks on.</summary>
-    public int WalkLayer = Layers.Pedestrian;
+    public int WalkLayer = GameLayers.Pedestrian;
 
     /// <summary>Walk and run clips play at their own pace at these speeds, faster or slower around them.</summary>
     public const float WalkPace = 1.35f, RunPace = 3.2f;

@@ -75,7 +75,7 @@ public static class Pedestrians
     {
         var root = scene.Create(name, parent);
         root.SetActive(false);
-        root.Layer = Layers.Pedestrian;
+        root.Layer = GameLayers.Pedestrian;
         if (target) root.Tag = PedestrianObject.CatchTargetTag;
 
         if (target)
@@ -168,7 +168,7 @@ public static class Pedestrians
         rig.SkinColours = Skins;
         rig.ShirtColours = target ? new[] { new ColorF(0.95f, 0.15f, 0.1f) } : look == PedestrianLook.Jogger ? Sporty : Shirts;
         rig.TrouserColours = target ? new[] { new ColorF(0.12f, 0.12f, 0.14f) } : look == PedestrianLook.Jogger ? new[] { new ColorF(0.12f, 0.12f, 0.14f), new ColorF(0.25f, 0.25f, 0.3f) } : Trousers;
-        rig.WalkLayer = Layers.Pedestrian;
+        rig.WalkLayer = GameLayers.Pedestrian;
         return root;
     }
 

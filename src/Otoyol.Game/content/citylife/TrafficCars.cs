@@ -66,7 +66,7 @@ public static class TrafficCars
     {
         var root = scene.Create(d.Name, parent);
         root.SetActive(false);
-        root.Layer = Layers.Traffic;
+        root.Layer = GameLayers.Traffic;
 
         // Child 0: the body, paint in sub-mesh 0 and trim in sub-mesh 1.
         var body = scene.Create("govde", root);

@@ -22,10 +22,10 @@ public static class DrivingScreen
 
         // Balances, top left.
         var wallet = Panel(scene, canvas, "cuzdan", TopLeft, new Vector2(20, -20), new Vector2(300, 56), TopLeft);
-        Icon(scene, wallet.GameObject, "para ikon", IconKind.Money, Left, new Vector2(16, 0), new Vector2(30, 30), UiTheme.Accent, Left);
+        Icon(scene, wallet.GameObject, "para ikon", GameIcons.Money, Left, new Vector2(16, 0), new Vector2(30, 30), UiTheme.Accent, Left);
         var para = Label(scene, wallet.GameObject, "para", "0", Left, new Vector2(54, 0), new Vector2(120, 40), 26, bold: true, align: TextAlign.Left, pivot: Left);
         para.GameObject.Tag = "paraText";
-        Icon(scene, wallet.GameObject, "elmas ikon", IconKind.Diamond, Left, new Vector2(180, 0), new Vector2(28, 28), UiTheme.DiamondBlue, Left);
+        Icon(scene, wallet.GameObject, "elmas ikon", GameIcons.Diamond, Left, new Vector2(180, 0), new Vector2(28, 28), UiTheme.DiamondBlue, Left);
         var elmas = Label(scene, wallet.GameObject, "elmas", "0", Left, new Vector2(214, 0), new Vector2(80, 40), 26, bold: true, align: TextAlign.Left, pivot: Left);
         elmas.GameObject.Tag = "elmasText";
         k.para = para; k.elmas = elmas;
@@ -60,18 +60,18 @@ public static class DrivingScreen
         Label(scene, cluster.GameObject, "nitro yazi", "NITRO", BottomRight, new Vector2(-16, 28), new Vector2(90, 16), 12, color: UiTheme.TextSecondary, align: TextAlign.Right, pivot: BottomRight);
 
         // Pedals, bottom right.
-        var gas = UiBuild.Pedal(canvas, "Gaz", IconKind.GasPedal, BottomRight, new Vector2(-28, 28), new Vector2(110, 170), BottomRight).Held(k.GazPedal, k.GazCek);
-        var brake = UiBuild.Pedal(canvas, "Fren", IconKind.BrakePedal, BottomRight, new Vector2(-156, 28), new Vector2(110, 130), BottomRight);
+        var gas = UiBuild.Pedal(canvas, "Gaz", GameIcons.GasPedal, BottomRight, new Vector2(-28, 28), new Vector2(110, 170), BottomRight).Held(k.GazPedal, k.GazCek);
+        var brake = UiBuild.Pedal(canvas, "Fren", GameIcons.BrakePedal, BottomRight, new Vector2(-156, 28), new Vector2(110, 130), BottomRight);
         // The brake and the handbrake cut the drive: a gas pedal still held takes up the drive again on their release.
         brake.Held(k.Fren, () => { k.FrenCek(); if (gas.IsHeld) k.GazPedal(); });
-        var nitroButton = IconButton(scene, canvas, "Nitro", IconKind.Nitro, BottomRight, new Vector2(-40, 220), 86, "NITRO", iconColor: UiTheme.Info, pivot: BottomRight);
+        var nitroButton = IconButton(scene, canvas, "Nitro", GameIcons.Nitro, BottomRight, new Vector2(-40, 220), 86, "NITRO", iconColor: UiTheme.Info, pivot: BottomRight);
         var nitroFill = Icon(scene, nitroButton.GameObject, "dolum", IconKind.None, Center, Vector2.Zero, new Vector2(86, 86), UiTheme.Info, Center);
         nitroFill.Sprite = Sprite.Ring;
         nitroFill.Fill = FillMethod.Radial;
         k.nitroDoluImagebuton = nitroFill;
         nitroButton.OnClick(k.NitroVer);
         nitroButton.Pressed += k.NitroVer;
-        var drift = IconButton(scene, canvas, "Drift", IconKind.Drift, BottomRight, new Vector2(-150, 232), 74, "DRIFT", pivot: BottomRight);
+        var drift = IconButton(scene, canvas, "Drift", GameIcons.Drift, BottomRight, new Vector2(-150, 232), 74, "DRIFT", pivot: BottomRight);
         drift.GameObject.Tag = "driftButon";
         drift.OnClick(k.DriftSwitch);
 
@@ -80,7 +80,7 @@ public static class DrivingScreen
         var handBg = hand.AddComponent<Image>();
         handBg.Sprite = Sprite.Rounded;
         handBg.Color = UiTheme.PanelFill;
-        var lever = Icon(scene, hand, "kol", IconKind.HandbrakeLever, Bottom, new Vector2(0, 18), new Vector2(52, 110), UiTheme.TextPrimary, Bottom);
+        var lever = Icon(scene, hand, "kol", GameIcons.HandbrakeLever, Bottom, new Vector2(0, 18), new Vector2(52, 110), UiTheme.TextPrimary, Bottom);
         lever.Rect.Rotation = 22f;
         var elFren = hand.AddComponent<Button>();
         var leverAnim = hand.AddComponent<ElFreniDondur>();

@@ -56,8 +56,8 @@ public static class GarageMenu
 
         UiBuild.IconButton(o, "Settings", IconKind.Settings, Anchors.Right, new Vector2(-10, 0), 44, pivot: Anchors.Right);
         UiBuild.IconButton(o, "Sound", IconKind.SoundOn, Anchors.Right, new Vector2(-62, 0), 44, pivot: Anchors.Right);
-        Pill(o, "Diamonds", IconKind.Diamond, UiTheme.DiamondBlue, Amount(diamonds), new Vector2(-118, 0), 132);
-        Pill(o, "Money", IconKind.Money, UiTheme.Accent, Amount(money), new Vector2(-262, 0), 196);
+        Pill(o, "Diamonds", GameIcons.Diamond, UiTheme.DiamondBlue, Amount(diamonds), new Vector2(-118, 0), 132);
+        Pill(o, "Money", GameIcons.Money, UiTheme.Accent, Amount(money), new Vector2(-262, 0), 196);
     }
 
     static void Pill(GameObject parent, string name, IconKind icon, ColorF colour, string value, Vector2 pos, float width)
@@ -88,12 +88,12 @@ public static class GarageMenu
 
     static readonly (string Name, IconKind Icon, ColorF Colour, int Done, int Total, string Reward)[] Kinds =
     {
-        ("Checkpoint", IconKind.Flag, ColorF.FromBytes(248, 181, 0), 12, 43, "+2.500"),
-        ("Drag", IconKind.Speedometer, ColorF.FromBytes(242, 78, 62), 7, 43, "+3.000"),
+        ("Checkpoint", GameIcons.Flag, ColorF.FromBytes(248, 181, 0), 12, 43, "+2.500"),
+        ("Drag", GameIcons.Speedometer, ColorF.FromBytes(242, 78, 62), 7, 43, "+3.000"),
         ("Yakala", IconKind.Person, ColorF.FromBytes(92, 214, 96), 4, 38, "+1.800"),
-        ("Drift", IconKind.Drift, ColorF.FromBytes(178, 102, 255), 9, 38, "+2.200"),
+        ("Drift", GameIcons.Drift, ColorF.FromBytes(178, 102, 255), 9, 38, "+2.200"),
         ("Yarış", IconKind.Trophy, ColorF.FromBytes(72, 164, 255), 3, 40, "+5.000"),
-        ("Para Drag", IconKind.Money, ColorF.FromBytes(255, 214, 90), 5, 40, "+4.000"),
+        ("Para Drag", GameIcons.Money, ColorF.FromBytes(255, 214, 90), 5, 40, "+4.000"),
         ("Hız Radarı", IconKind.Radar, ColorF.FromBytes(90, 214, 255), 2, 20, "+1.500"),
     };
 
@@ -189,11 +189,11 @@ public static class GarageMenu
             x += widths[i] + 6;
         }
         var wheel = UiBuild.SteeringWheel(o, "SteeringWheel", Anchors.BottomLeft, new Vector2(74, 74), 124);
-        var hb = UiBuild.HandbrakeLever(o, "Handbrake", Anchors.BottomLeft, new Vector2(146, 14), new Vector2(44, 88));
+        var hb = Hud.HandbrakeLever(o, "Handbrake", Anchors.BottomLeft, new Vector2(146, 14), new Vector2(44, 88));
         hb.GetComponent<UiRect>()!.Pivot = Vector2.Zero;
         hb.Transform.GetChild(0).GameObject.GetComponent<UiRect>()!.Rotation = 22f;
-        UiBuild.Pedal(o, "Brake", IconKind.BrakePedal, Anchors.BottomLeft, new Vector2(198, 14), new Vector2(52, 72), Vector2.Zero);
-        UiBuild.Pedal(o, "Gas", IconKind.GasPedal, Anchors.BottomLeft, new Vector2(256, 14), new Vector2(44, 100), Vector2.Zero);
+        UiBuild.Pedal(o, "Brake", GameIcons.BrakePedal, Anchors.BottomLeft, new Vector2(198, 14), new Vector2(52, 72), Vector2.Zero);
+        UiBuild.Pedal(o, "Gas", GameIcons.GasPedal, Anchors.BottomLeft, new Vector2(256, 14), new Vector2(44, 100), Vector2.Zero);
         return wheel;
     }
 
@@ -239,7 +239,7 @@ public static class GarageMenu
         UiBuild.Image(o, "Rule2", Sprite.Solid, new ColorF(1, 1, 1, 0.08f), Anchors.Top, new Vector2(0, -512), new Vector2(288, 1)).CatchesPointer = false;
         UiBuild.Label(o, "PriceLabel", "Boya ücreti", 16, Anchors.BottomLeft, new Vector2(20, 66), new Vector2(150, 26), TextAlign.Left, colour: UiTheme.TextSecondary, pivot: Anchors.BottomLeft);
         var priceText = UiBuild.Label(o, "Price", Amount(price), 20, Anchors.BottomRight, new Vector2(-20, 66), new Vector2(140, 26), TextAlign.Right, bold: true, pivot: Anchors.BottomRight);
-        priceText.Icon = IconKind.Money;
+        priceText.Icon = GameIcons.Money;
         priceText.IconColor = UiTheme.Accent;
         var apply = UiBuild.Button(o, "Apply", "UYGULA", Anchors.Bottom, new Vector2(0, 14), new Vector2(296, 46), ButtonStyle.Primary, IconKind.Check, 18, Anchors.Bottom);
         return new PaintParts(panel, picker, swatches, Swatches, glossy, matte, suspension, suspensionValue, camber, camberValue, priceText, apply);
@@ -280,7 +280,7 @@ public static class GarageMenu
     /// <summary>Buy (with the price) and start driving, along the bottom between the side columns.</summary>
     public static (Button Buy, Button Start) BottomActions(GameObject canvas, int price)
     {
-        var buy = UiBuild.Button(canvas, "Buy", "SATIN AL  " + Amount(price), Anchors.BottomLeft, new Vector2(352, 16), new Vector2(250, 60), ButtonStyle.Secondary, IconKind.Money, 20, Vector2.Zero);
+        var buy = UiBuild.Button(canvas, "Buy", "SATIN AL  " + Amount(price), Anchors.BottomLeft, new Vector2(352, 16), new Vector2(250, 60), ButtonStyle.Secondary, GameIcons.Money, 20, Vector2.Zero);
         buy.Transform.GetChild(0).GameObject.GetComponent<Text>()!.IconColor = UiTheme.Accent;
         var start = UiBuild.Button(canvas, "Start", "SÜRÜŞE BAŞLA", Anchors.BottomLeft, new Vector2(618, 16), new Vector2(310, 60), ButtonStyle.Primary, IconKind.Play, 22, Vector2.Zero);
         return (buy, start);

@@ -34,6 +34,19 @@ public static class Hud
         return i;
     }
 
+    /// <summary>
+    /// The handbrake lever: a held pad whose child 0 "Lever" is the lever image, pivoting at its foot,
+    /// that game code turns about z.
+    /// </summary>
+    public static Button HandbrakeLever(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var b = UiBuild.HeldPad(parent, name, anchor, position, size, pressedScale: 1f);
+        var lever = UiBuild.Image(b.GameObject, "Lever", Sprite.Of(GameIcons.HandbrakeLever), ColorF.White, new Vector2(0.5f, 0.08f), Vector2.Zero,
+            new Vector2(size.X * 0.8f, size.Y * 0.84f), new Vector2(0.5f, 0.1f));
+        lever.CatchesPointer = false;
+        return b;
+    }
+
     /// <summary>A round icon button with an optional caption under the icon.</summary>
     public static Button IconButton(Scene scene, GameObject parent, string name, IconKind icon, Vector2 anchor, Vector2 pos, float size,
         string? caption = null, ColorF? iconColor = null, Vector2? pivot = null)

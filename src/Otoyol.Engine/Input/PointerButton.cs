@@ -1,0 +1,3 @@
+namespace Otoyol.Engine;
+
+public enum PointerButton { Left, Right, Middle, Count }

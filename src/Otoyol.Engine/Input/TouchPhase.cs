@@ -1,0 +1,3 @@
+namespace Otoyol.Engine;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended }

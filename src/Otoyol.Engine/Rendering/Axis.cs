@@ -1,0 +1,3 @@
+namespace Otoyol.Engine.Rendering;
+
+public enum Axis { X, Y, Z }

@@ -1,0 +1,35 @@
+namespace Otoyol.Engine.Rendering;
+
+/// <summary>Piecewise linear colour ramp over 0..1. Immutable, so it can be shared.</summary>
+public sealed class ColorGradient
+{
+    readonly float[] _t;
+    readonly ColorF[] _c;
+
+    public ColorGradient(params (float Time, ColorF Color)[] keys)
+    {
+        if (keys.Length == 0) keys = [(0f, ColorF.White)];
+        var sorted = keys.OrderBy(k => k.Time).ToArray();
+        _t = sorted.Select(k => k.Time).ToArray();
+        _c = sorted.Select(k => k.Color).ToArray();
+    }
+
+    public static ColorGradient Constant(ColorF c) => new((0f, c));
+
+    /// <summary>White, fading in quickly and out over the second half of life.</summary>
+    public static readonly ColorGradient FadeInOut = new((0f, ColorF.White.WithAlpha(0f)), (0.12f, ColorF.White), (0.5f, ColorF.White.WithAlpha(0.8f)), (1f, ColorF.White.WithAlpha(0f)));
+
+    public static readonly ColorGradient FadeOut = new((0f, ColorF.White), (1f, ColorF.White.WithAlpha(0f)));
+
+    public ColorF Evaluate(float t)
+    {
+        if (t <= _t[0]) return _c[0];
+        int n = _t.Length;
+        if (t >= _t[n - 1]) return _c[n - 1];
+        int i = 1;
+        while (_t[i] < t) i++;
+        float span = _t[i] - _t[i - 1];
+        float k = span > 0f ? (t - _t[i - 1]) / span : 1f;
+        return ColorF.Lerp(_c[i - 1], _c[i], k);
+    }
+}

@@ -1,0 +1,3 @@
+namespace Otoyol.Engine.Rendering;
+
+internal enum TransparentKind { Mesh, Particles, Trail }

@@ -1,0 +1,3 @@
+namespace Otoyol.Engine.Services;
+
+public enum DependencyStatus { Available, Unavailable }

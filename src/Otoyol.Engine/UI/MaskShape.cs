@@ -1,0 +1,3 @@
+namespace Otoyol.Engine.UI;
+
+public enum MaskShape { Rectangle, Circle }

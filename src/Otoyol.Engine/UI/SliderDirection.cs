@@ -1,0 +1,3 @@
+namespace Otoyol.Engine.UI;
+
+public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }

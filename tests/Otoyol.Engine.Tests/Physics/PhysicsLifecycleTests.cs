@@ -1,0 +1,67 @@
+using System.Numerics;
+using Otoyol.Engine.Physics;
+
+namespace Otoyol.Engine.Tests.Physics;
+
+public class PhysicsLifecycleTests
+{
+    [Fact]
+    public void Deactivating_a_body_removes_it_and_wakes_what_rested_on_it()
+    {
+        RigidBody table = null!, cup = null!;
+        using var f = new PhysicsFixture(s =>
+        {
+            PhysicsFixture.Ground(s);
+            table = PhysicsFixture.DynamicBox(s, "table", new Vector3(0, 1, 0), new Vector3(3, 2, 3), mass: 50);
+            cup = PhysicsFixture.DynamicBox(s, "cup", new Vector3(0, 2.5f, 0), Vector3.One);
+        });
+        f.Run(3f);
+        Assert.True(cup.IsSleeping);
+        table.GameObject.SetActive(false);
+        Assert.False(f.World.Raycast(new Vector3(1.2f, 10, 1.2f), -Vector3.UnitY, out var hit) && hit.GameObject == table.GameObject);
+        f.Run(2f);
+        Assert.InRange(cup.Transform.Position.Y, 0.45f, 0.55f);
+        cup.Transform.Position = new Vector3(10, 0.5f, 0);
+        table.GameObject.SetActive(true);
+        f.Run(1f);
+        Assert.True(f.World.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out hit));
+        Assert.Same(table.GameObject, hit.GameObject);
+        Assert.InRange(table.Transform.Position.Y, 0.95f, 1.05f);
+    }
+
+    [Fact]
+    public void Destroyed_collider_is_gone_from_the_world()
+    {
+        GameObject box = null!;
+        using var f = new PhysicsFixture(s => box = PhysicsFixture.StaticBox(s, "box", new Vector3(0, 0, 5), Vector3.One));
+        Assert.True(f.World.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
+        box.Destroy();
+        f.Steps(1);
+        Assert.False(f.World.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
+        Assert.Equal(0, f.World.StaticColliderCount);
+    }
+
+    [Fact]
+    public void A_clone_of_a_car_is_a_body_of_its_own()
+    {
+        TestCar car = null!;
+        using var f = new PhysicsFixture(s =>
+        {
+            PhysicsFixture.Ground(s);
+            car = TestCar.Build(s, new Vector3(0, 0.1f, 0));
+        });
+        f.Run(1f);
+        var copy = f.Scene.Clone(car.Root, new Vector3(10, 0.1f, 0), Quaternion.Identity);
+        var copyBody = copy.GetComponent<RigidBody>()!;
+        var copyWheels = copy.GetComponentsInChildren<WheelCollider>();
+        f.Run(1f);
+        Assert.Equal(2, f.World.BodyCount);
+        Assert.NotSame(car.Body.State, copyBody.State);
+        Assert.All(copyWheels, w => Assert.True(w.IsGrounded));
+        Assert.All(copyWheels, w => Assert.Same(copyBody, w.AttachedBody));
+        foreach (var w in copyWheels.Skip(2)) w.MotorTorque = 500;
+        f.Run(2f);
+        Assert.True(copy.Transform.Position.Z > 2f);
+        Assert.True(MathF.Abs(car.Root.Transform.Position.Z) < 0.01f);
+    }
+}
