@@ -22,7 +22,7 @@ public sealed class KameraBak : Component
         a = Yere();
         StartRoutine(a);
         degerBilgi = Scene.FindWithTag(DegerKontrol.ControllerTag)?.GetComponent<DegerKontrol>();
-        var target = degerBilgi?.tempOlusturulan is { ChildCount: > 6 } car ? car.GetChild(6).Transform : null;
+        var target = degerBilgi?.tempOlusturulan is { } car ? CarLayout.CameraTargetOf(car)?.Transform : null;
         var rig = GetComponent<OrbitFollowCamera>();
         if (rig != null) { rig.Follow = target; rig.LookAt = target; }
         var free = GetComponent<FreeLookCamera>();
@@ -110,7 +110,7 @@ public sealed class Kamera : Component
         var car = degerkontrolBilgi?.tempOlusturulan;
         if (car == null) return;
         car.Transform.Rotation = Quaternion.Identity;
-        hedef = car.ChildCount > 6 ? car.GetChild(6).Transform : car.Transform;
+        hedef = CarLayout.CameraTargetOf(car)?.Transform ?? car.Transform;
         arabaTransform = car.Transform;
     }
 

@@ -94,7 +94,7 @@ public static class CarDresser
         for (int p = 0; p < WheelCount; p++)
         {
             var r = scene.Clone(rims.GetChild(rim), Wheel(car, p).Transform);
-            r.Transform.SiblingIndex = 0;
+            r.Transform.SiblingIndex = FittedRim;
             r.Transform.LocalPosition = new Vector3(0, -drop, 0);
             r.Transform.LocalRotation = Quaternion.Identity;
             r.Transform.LocalScale = IsMirrored(p) ? new Vector3(-1, 1, 1) : Vector3.One;

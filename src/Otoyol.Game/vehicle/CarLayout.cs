@@ -14,6 +14,8 @@ public static class CarLayout
     /// <summary>Wheels 0 to 3: front left, front right, rear left, rear right. Each carries its wheel collider; the fitted rim becomes its child 0.</summary>
     public const int WheelFrontLeft = 0, WheelFrontRight = 1, WheelRearLeft = 2, WheelRearRight = 3;
     public const int WheelCount = 4;
+    /// <summary>A wheel's child that is its fitted rim.</summary>
+    public const int FittedRim = 0;
     /// <summary>The body; its children are <see cref="BodyPart"/>.</summary>
     public const int Body = 4;
     /// <summary>Where the spoiler clone is fitted; it rises and falls with the body.</summary>
@@ -135,7 +137,7 @@ public static class CarLayout
     public static GameObject? RimOf(GameObject car, int wheel)
     {
         var w = car.GetChild(wheel);
-        return w.ChildCount > 0 && w.GetChild(0).ChildCount > RimPart.Steering ? w.GetChild(0) : null;
+        return w.ChildCount > FittedRim && w.GetChild(FittedRim).ChildCount > RimPart.Steering ? w.GetChild(FittedRim) : null;
     }
 
     public static GameObject CaliperOf(GameObject rim) => rim.GetChild(RimPart.Caliper);

@@ -226,7 +226,7 @@ public sealed partial class DegerKontrol
             flame.Transform.LocalScale += new Vector3(grow, grow, grow);
             nitro.Add(ps);
         }
-        nitroEfekt = flames < nitroGroup.ChildCount ? nitroGroup.GetChild(flames) : null;
+        NitroEffect = flames < nitroGroup.ChildCount ? nitroGroup.GetChild(flames) : null;
     }
 
     /// <summary>The brake glow, each wheel's steering and spinning parts, and the wheel colliders with their sub-steps and thickness.</summary>
@@ -309,7 +309,7 @@ public sealed partial class DegerKontrol
         Engine.SetQualityLevel(g);
         Display.Of(Engine).VSync = false;
         Display.Of(Engine).TargetFrameRate = 60;
-        var cam = surusKamerasi ?? Scene.FindWithTag("MainCamera")?.GetComponent<Camera>();
+        var cam = DrivingCamera ?? Scene.FindWithTag("MainCamera")?.GetComponent<Camera>();
         if (cam != null)
         {
             cam.FarClip = g switch { 0 => 200f, 2 => 1000f, _ => 500f };

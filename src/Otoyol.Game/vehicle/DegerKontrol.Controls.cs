@@ -32,14 +32,14 @@ public sealed partial class DegerKontrol
             CallLater(nameof(TututuDuzelt), 1f);
         }
         foreach (var f in nitro) f.Stop();
-        nitroEfekt?.SetActive(false);
+        NitroEffect?.SetActive(false);
     }
 
     public void NitroVer()
     {
         nitroBool = true;
         foreach (var f in nitro) f.Play(withChildren: false);
-        nitroEfekt?.SetActive(true);
+        NitroEffect?.SetActive(true);
         ApplyCurrentCurves();
     }
 

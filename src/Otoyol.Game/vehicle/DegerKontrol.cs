@@ -118,9 +118,9 @@ public sealed partial class DegerKontrol : Component
     public Text? para, elmas;
 
     /// <summary>The nitro effect object that follows the flames under the car's nitro child.</summary>
-    public GameObject? nitroEfekt;
+    public GameObject? NitroEffect;
     /// <summary>The driving camera whose far clip follows the graphics setting (found by tag when not wired).</summary>
-    public Camera? surusKamerasi;
+    public Camera? DrivingCamera;
 
     // The numbers the speed and gear texts show, so a text is rebuilt only when its number changes.
     readonly int[] _shownNumbers = { int.MinValue, int.MinValue };

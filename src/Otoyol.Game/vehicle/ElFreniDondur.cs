@@ -7,6 +7,9 @@ namespace Otoyol.Game.Vehicle;
 /// <summary>Turns the handbrake lever image level while the handbrake is held and back when it is released.</summary>
 public sealed class ElFreniDondur : Component
 {
+    /// <summary>The lever image is this object's child at this index.</summary>
+    public const int LeverChild = 0;
+
     public GameObject? image;
     public IEnumerator? a;
     public IEnumerator? b;
@@ -16,7 +19,7 @@ public sealed class ElFreniDondur : Component
 
     protected override void FirstFrame()
     {
-        if (GameObject.ChildCount > 0) image = GameObject.GetChild(0);
+        if (GameObject.ChildCount > LeverChild) image = GameObject.GetChild(LeverChild);
         a = Toward(Level, endWhenLevel: true);
         b = Toward(Raised, endWhenLevel: false);
     }

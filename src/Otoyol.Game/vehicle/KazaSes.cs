@@ -13,8 +13,8 @@ public sealed class KazaSes : Component
 
     protected override void FirstFrame()
     {
-        if (GameObject.ChildCount > 11 && GameObject.GetChild(11).ChildCount > 2)
-            kazaSource = GameObject.GetChild(11).GetChild(2).GetComponent<AudioSource>();
+        if (CarLayout.SoundsOf(GameObject) is { ChildCount: > CarLayout.SoundPart.Crash } sounds)
+            kazaSource = sounds.GetChild(CarLayout.SoundPart.Crash).GetComponent<AudioSource>();
         degerBilgi = Scene.FindWithTag(DegerKontrol.ControllerTag)?.GetComponent<DegerKontrol>();
     }
 

@@ -22,13 +22,14 @@ public sealed class TekerIz : Component
     {
         degerBilgi = Scene.FindWithTag(DegerKontrol.ControllerTag)?.GetComponent<DegerKontrol>();
         var car = degerBilgi?.tempOlusturulan;
-        if (car == null || car.ChildCount < 11) return;
-        var trails = car.GetChild(9);
-        for (int i = 0; i < 4; i++) Scene.Clone(trails.GetChild(i), trails.Transform).Name = trails.GetChild(i).Name + " dirt";
-        solOnTrail = trails.GetChild(4).GetComponent<TrailRenderer>();
-        sagOnTrail = trails.GetChild(5).GetComponent<TrailRenderer>();
-        solArkaTrail = trails.GetChild(6).GetComponent<TrailRenderer>();
-        sagArkaTrail = trails.GetChild(7).GetComponent<TrailRenderer>();
+        if (car == null || car.ChildCount <= CarLayout.Smoke) return;
+        // Copies of the four skid marks become the dirt marks, after them in the same group.
+        var trails = CarLayout.WheelMarksOf(car);
+        for (int i = 0; i < CarLayout.WheelCount; i++) Scene.Clone(trails.GetChild(i), trails.Transform).Name = trails.GetChild(i).Name + " dirt";
+        solOnTrail = DirtMark(trails, CarLayout.WheelFrontLeft);
+        sagOnTrail = DirtMark(trails, CarLayout.WheelFrontRight);
+        solArkaTrail = DirtMark(trails, CarLayout.WheelRearLeft);
+        sagArkaTrail = DirtMark(trails, CarLayout.WheelRearRight);
         foreach (var t in new[] { solOnTrail, sagOnTrail, solArkaTrail, sagArkaTrail })
         {
             if (t == null) continue;
@@ -37,14 +38,16 @@ public sealed class TekerIz : Component
             t.EndColor = DirtColour;
             t.Emitting = false;
         }
-        var smoke = car.GetChild(10);
-        sag1Partcl = smoke.GetChild(1).GetComponent<ParticleSystem>();
-        sag2Partcl = smoke.GetChild(3).GetComponent<ParticleSystem>();
-        sol1Partcl = smoke.GetChild(0).GetComponent<ParticleSystem>();
-        sol2Partcl = smoke.GetChild(2).GetComponent<ParticleSystem>();
+        var smoke = CarLayout.SmokeOf(car);
+        sag1Partcl = smoke.GetChild(CarLayout.SmokePart.RearLeft).GetComponent<ParticleSystem>();
+        sag2Partcl = smoke.GetChild(CarLayout.SmokePart.FrontLeft).GetComponent<ParticleSystem>();
+        sol1Partcl = smoke.GetChild(CarLayout.SmokePart.RearRight).GetComponent<ParticleSystem>();
+        sol2Partcl = smoke.GetChild(CarLayout.SmokePart.FrontRight).GetComponent<ParticleSystem>();
         kontrolcu = Yuzey();
         StartRoutine(kontrolcu);
     }
+
+    static TrailRenderer? DirtMark(GameObject trails, int wheel) => trails.GetChild(CarLayout.DirtMark(wheel)).GetComponent<TrailRenderer>();
 
     IEnumerator Yuzey()
     {

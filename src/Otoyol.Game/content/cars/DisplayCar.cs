@@ -96,7 +96,7 @@ public static class DisplayCar
     {
         foreach (var c in car.GetComponentsInChildren<Component>(includeInactive: true))
         {
-            if (c is RigidBody or Collider or WheelCollider or AudioSource or KazaSes or TekerPozu)
+            if (c is RigidBody or Collider or WheelCollider or AudioSource or KazaSes or RimFollower)
             {
                 c.Enabled = false;
                 c.GameObject.DestroyComponent(c);

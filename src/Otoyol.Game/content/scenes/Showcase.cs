@@ -417,7 +417,7 @@ public sealed class ShowroomMenu : Component
         var (buy, start) = GarageMenu.BottomActions(canvas, 0);
         // The start button drives into the city like the garage's.
         start.Clicked += () => Scene.Engine.LoadScene(1);
-        _price = buy.Transform.GetChild(0).GameObject.GetComponent<Text>();
+        _price = Hud.LabelOf(buy);
         Select(0);
     }
 
