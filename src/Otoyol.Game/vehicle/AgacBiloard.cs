@@ -1,0 +1,17 @@
+using Otoyol.Engine;
+
+namespace Otoyol.Game.Vehicle;
+
+/// <summary>Keeps flat scenery parallel to the screen.</summary>
+public sealed class AgacBiloard : Component
+{
+    public Transform? kamera;
+
+    protected override void Activated() => kamera = Scene.FindWithTag("MainCamera")?.Transform;
+
+    protected override void AfterFrame()
+    {
+        if (kamera == null) return;
+        Transform.Rotation = GameMath.LookRotation(kamera.Forward, kamera.Up);
+    }
+}

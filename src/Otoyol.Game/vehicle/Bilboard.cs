@@ -1,0 +1,14 @@
+using Otoyol.Engine;
+
+namespace Otoyol.Game.Vehicle;
+
+/// <summary>Turns its object to look at a wired transform.</summary>
+public sealed class Bilboard : Component
+{
+    public Transform? kamera;
+
+    protected override void AfterFrame()
+    {
+        if (kamera != null) Transform.LookAt(kamera.Position);
+    }
+}
