@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Otoyol.Engine;
 using Otoyol.Engine.Physics;
+using Otoyol.Game.Missions;
 using Otoyol.Game.Vehicle;
 
 namespace Otoyol.Game.City;
@@ -103,7 +104,7 @@ public sealed class SehirOptimize : Component
             if (k < _mix2.Length && _mix2[k] is { } b) b.Enabled = true;
         }
         gorevler = Scene.FindAllWithTag(GorevlerTag).ToArray();
-        foreach (var g in gorevler) g.GetComponent<IMissionMarker>()?.YereGoreHizaAl();
+        foreach (var g in gorevler) Seam.On<IMissionMarker>(g, "the tag " + GorevlerTag)?.YereGoreHizaAl();
     }
 
     // ---- routines ----

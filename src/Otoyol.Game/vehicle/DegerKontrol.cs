@@ -5,6 +5,7 @@ using Otoyol.Engine.Audio;
 using Otoyol.Engine.Physics;
 using Otoyol.Engine.Rendering;
 using Otoyol.Engine.UI;
+using Otoyol.Game.Navigation;
 using Otoyol.Game.Saved;
 
 namespace Otoyol.Game.Vehicle;
@@ -76,7 +77,7 @@ public sealed partial class DegerKontrol : Component
     public bool onsagTekeryerde, onsolTekeryerde, arkasagTekeryerde, arkasolTekeryerde;
 
     /// <summary>The minimap (wired in the scene); rebuilt half a second after creation.</summary>
-    public Component? minimapBilgi;
+    public IMinimapMarkers? minimapBilgi;
     public GameObject? arabaObje;
     public GameObject? jantObje;
     public GameObject? lastiklerObje;
