@@ -5,6 +5,7 @@ namespace Otoyol.Game.Vehicle;
 /// <summary>Keeps flat scenery parallel to the screen.</summary>
 public sealed class AgacBiloard : Component
 {
+    /// <summary>The main camera's transform (object tagged "MainCamera").</summary>
     public Transform? kamera;
 
     protected override void Activated() => kamera = Scene.FindWithTag("MainCamera")?.Transform;

@@ -10,8 +10,11 @@ public sealed class ElFreniDondur : Component
     /// <summary>The lever image is this object's child at this index.</summary>
     public const int LeverChild = 0;
 
+    /// <summary>The lever image it turns.</summary>
     public GameObject? image;
+    /// <summary>Routine that lowers the lever level.</summary>
     public IEnumerator? a;
+    /// <summary>Routine that raises the lever to 22 degrees.</summary>
     public IEnumerator? b;
 
     static readonly Vector3 Level = Vector3.Zero;

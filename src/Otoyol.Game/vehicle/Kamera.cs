@@ -6,8 +6,11 @@ namespace Otoyol.Game.Vehicle;
 /// <summary>Pulls its object after the car's camera target when it falls more than 5 m behind.</summary>
 public sealed class Kamera : Component
 {
+    /// <summary>Wired: the vehicle controller.</summary>
     public DegerKontrol? degerkontrolBilgi;
+    /// <summary>The car's camera target it follows.</summary>
     public Transform? hedef;
+    /// <summary>The car.</summary>
     public Transform? arabaTransform;
 
     protected override void FirstFrame()

@@ -9,11 +9,16 @@ namespace Otoyol.Game.Vehicle;
 /// <summary>Aims the chase rig at the car and switches its damping by whether the car is on the ground.</summary>
 public sealed class KameraBak : Component
 {
+    /// <summary>The vehicle controller, found by its tag.</summary>
     public DegerKontrol? degerBilgi;
+    /// <summary>Handle of the ground-check routine (every second).</summary>
     public IEnumerator? a;
+    /// <summary>The last ray hit below the car.</summary>
     public RaycastHit ray;
+    /// <summary>Signed distance to the ground below the car: minus the hit distance, or 100 when nothing is hit.</summary>
     public float uzaklik;
 
+    /// <summary>Farther than this from the ground, the car counts as in the air.</summary>
     public const float AirThreshold = 1.5f;
 
     protected override void FirstFrame()

@@ -8,8 +8,10 @@ namespace Otoyol.Game.Vehicle;
 /// <summary>The camera button: cycles three chase positions and remembers the choice.</summary>
 public sealed class KameraDegistir : Component
 {
+    /// <summary>The chase position read from the store at the last button press.</summary>
     public int i;
 
+    /// <summary>Follow offsets of the three chase positions, by the stored position 0, 1, 2.</summary>
     public static readonly Vector3[] Offsets =
     {
         new(0f, 0.4f, -6f),
@@ -17,6 +19,7 @@ public sealed class KameraDegistir : Component
         new(0f, 1.25f, -6f),
     };
 
+    /// <summary>The orbiting chase camera whose follow offset it sets (found in the scene when not wired).</summary>
     public OrbitFollowCamera? kamera;
 
     protected override void FirstFrame()

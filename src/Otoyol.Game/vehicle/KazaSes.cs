@@ -6,9 +6,13 @@ namespace Otoyol.Game.Vehicle;
 /// <summary>Plays a random crash sound, louder with speed, whenever the car hits something.</summary>
 public sealed class KazaSes : Component
 {
+    /// <summary>Wired: the crash clips; one of the first five plays at random.</summary>
     public List<AudioClip> kazaSes = new();
+    /// <summary>The car's crash sound source.</summary>
     public AudioSource? kazaSource;
+    /// <summary>The vehicle controller, whose speed sets the volume.</summary>
     public DegerKontrol? degerBilgi;
+    /// <summary>Index of the last clip played.</summary>
     public int y;
 
     protected override void FirstFrame()

@@ -7,15 +7,24 @@ namespace Otoyol.Game.Vehicle;
 /// <summary>Dirt marks and dirty smoke while a rear wheel runs on loose ground ("toprak").</summary>
 public sealed class TekerIz : Component
 {
+    /// <summary>Tag of the colliders that count as loose ground.</summary>
     public const string LooseGroundTag = "toprak";
+    /// <summary>Start and end colour of the dirt marks.</summary>
     public static readonly ColorF DirtColour = new(0.245f, 0.084f, 0.038f, 1f);
 
+    /// <summary>Dirt marks: copies of the skid marks of wheels 1, 3, 0 and 2 (front right, rear right, front left, rear left).</summary>
     public TrailRenderer? sagOnTrail, sagArkaTrail, solOnTrail, solArkaTrail;
+    /// <summary>Smoke systems whose material turns to dirt: smoke children 1, 3, 0 and 2.</summary>
     public ParticleSystem? sag1Partcl, sag2Partcl, sol1Partcl, sol2Partcl;
+    /// <summary>Wired: material of the dirt marks.</summary>
     public Material? mat;
+    /// <summary>Wired: smoke material on loose ground.</summary>
     public Material? matPartcl;
+    /// <summary>Wired: normal smoke material.</summary>
     public Material? mat2Particl;
+    /// <summary>The vehicle controller, found by its tag.</summary>
     public DegerKontrol? degerBilgi;
+    /// <summary>Handle of the surface check routine (every half second).</summary>
     public IEnumerator? kontrolcu;
 
     protected override void FirstFrame()
