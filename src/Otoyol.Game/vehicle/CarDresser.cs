@@ -35,7 +35,7 @@ public static class CarDresser
         var record = car.GetComponent<Fiyat>();
         ScaleWheels(car, record);
         SetRideHeight(car, look.RideHeight, SpoilerMountOf(car).Transform.LocalPosition);
-        TiltRims(car, -look.Camber, CamberOffset(record, look.Camber));
+        SetCamber(car, look.Camber);
         var lights = SwitchNeon(car, look.Neon != null);
         if (look.Neon is { } glow) ColourNeon(lights, glow);
         return new DressedCar(spoiler, rims, lights);
@@ -139,6 +139,9 @@ public static class CarDresser
 
     /// <summary>Sideways offset of the cambered rim parts: wider tyres push them out, camber pulls their tops in.</summary>
     public static float CamberOffset(Fiyat? record, float camber) => ((record?.tekerKalinligi.X ?? 0.01f) - 0.01f) * 12f + (camber / -15f) * 0.09f;
+
+    /// <summary>Cambers the fitted rims by <paramref name="camber"/> degrees, offset for the car record's tyre width.</summary>
+    public static void SetCamber(GameObject car, float camber) => TiltRims(car, -camber, CamberOffset(car.GetComponent<Fiyat>(), camber));
 
     /// <summary>Leans the caliper and the steering part of every fitted rim to <paramref name="angle"/> degrees about the car's length, moved out by <paramref name="offset"/>.</summary>
     public static void TiltRims(GameObject car, float angle, float offset)

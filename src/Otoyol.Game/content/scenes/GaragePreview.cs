@@ -44,9 +44,10 @@ public static class GaragePreview
         foreach (var w in car.GetComponentsInChildren<Otoyol.Engine.Physics.WheelCollider>(true)) w.Enabled = false;
         foreach (var a in car.GetComponentsInChildren<Otoyol.Engine.Audio.AudioSource>(true)) a.Enabled = false;
         CarDresser.SwitchNeon(car, false);
-        // The saved rim and tyre, fitted the way the city fits them.
+        // The saved rim, tyre and camber, fitted the way the city fits them.
         var look = CarLook.Saved(prefs, templates.Lists, index);
         CarDresser.FitRims(scene, car, templates.Rims, templates.Tyres, look.Rim, look.RimSize, CarPalette.FromShared(kit.Materyaller, null));
+        CarDresser.SetCamber(car, look.Camber);
 
         var cam = scene.Create("Main Camera");
         cam.Tag = Camera.MainCameraTag;
