@@ -6,9 +6,6 @@ using static Otoyol.Game.Vehicle.CarLayout;
 
 namespace Otoyol.Game.Vehicle;
 
-/// <summary>What <see cref="CarDresser.Dress"/> fitted to a car.</summary>
-public sealed record DressedCar(GameObject? Spoiler, IReadOnlyList<GameObject> Rims, GameObject NeonLights);
-
 /// <summary>
 /// The one way a clone of a car template is dressed: body materials, spoiler, rims and tyres, ride
 /// height, camber, neon. Each step is a method of its own, so the city's assembly can take them in

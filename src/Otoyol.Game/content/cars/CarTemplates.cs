@@ -8,13 +8,6 @@ using Otoyol.Game.Vehicle;
 
 namespace Otoyol.Game.Content.Cars;
 
-/// <summary>The template lists a scene needs to build cars: cars, rims, tyres and spoilers, each under an inactive parent.</summary>
-public sealed record CarTemplateSet(GameObject Cars, GameObject Rims, GameObject Tyres, GameObject Spoilers, CarKit Kit)
-{
-    /// <summary>The lists and paint finishes cars are dressed from.</summary>
-    public CarTemplateLists Lists => new(Cars, Rims, Tyres, Spoilers, Kit.PaintFinishes);
-}
-
 /// <summary>Builds every car, rim, tyre and spoiler template in the child layout of <see cref="CarLayout"/>.</summary>
 public static class CarTemplates
 {

@@ -7,20 +7,6 @@ using Otoyol.Game.Vehicle;
 
 namespace Otoyol.Game.Content.Cars;
 
-/// <summary>A car built for looking at: what <see cref="DisplayCar.Build"/> made and what can still be changed.</summary>
-public sealed record DisplayCarParts(CarDesign Design, GameObject Root, GameObject Body, Material Paint, Material RimPaint, Projector Neon, Projector Shadow, bool HasNeon)
-{
-    public bool NeonLit => Neon.GameObject.ActiveSelf;
-
-    /// <summary>Lights the neon kit (a car without one keeps its shadow), or puts the contact shadow back.</summary>
-    public void SetNeon(bool lit)
-    {
-        lit &= HasNeon;
-        Neon.GameObject.SetActive(lit);
-        Shadow.GameObject.SetActive(!lit);
-    }
-}
-
 /// <summary>
 /// Dresses a clone of a car template for a showroom or a menu: rims, tyres and spoiler fitted, its
 /// own copies of the paint, rim and spoiler materials (so other cars keep their colours), neon or a
