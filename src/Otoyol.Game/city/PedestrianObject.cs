@@ -6,6 +6,7 @@ using Otoyol.Engine.PathNodes;
 using Otoyol.Engine.Physics;
 using Otoyol.Engine.Rendering;
 using Otoyol.Engine.UI;
+using Otoyol.Game.Missions;
 
 namespace Otoyol.Game.City;
 
@@ -299,7 +300,7 @@ public sealed class PedestrianObject : Component, IPathSpawnable
             {
                 GameObject.Tag = CaughtTargetTag;
                 yakalaGorev = Scene.FindWithTag(CatchRunTag);
-                yakalaGorev?.GetComponent<ICatchMission>()?.YakalaOnTr();
+                Seam.On<ICatchMission>(yakalaGorev, "the tag " + CatchRunTag)?.YakalaOnTr();
                 if (GameObject.ChildCount > 0) GameObject.GetChild(0).SetActive(false);
                 if (Body is { } b2) b2.UseGravity = true;
             }

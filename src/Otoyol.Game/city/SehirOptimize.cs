@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Otoyol.Engine;
 using Otoyol.Engine.Physics;
+using Otoyol.Game.Missions;
 using Otoyol.Game.Vehicle;
 
 namespace Otoyol.Game.City;
@@ -116,7 +117,7 @@ public sealed class SehirOptimize : Component
             if (k < _mix2.Length && _mix2[k] is { } b) b.Enabled = true;
         }
         gorevler = Scene.FindAllWithTag(MissionMarkerTag).ToArray();
-        foreach (var g in gorevler) g.GetComponent<IMissionMarker>()?.YereGoreHizaAl();
+        foreach (var g in gorevler) Seam.On<IMissionMarker>(g, "the tag " + MissionMarkerTag)?.YereGoreHizaAl();
     }
 
     // ---- routines ----

@@ -2,6 +2,7 @@ using Otoyol.Engine;
 using Otoyol.Engine.PathNodes;
 using Otoyol.Engine.Physics;
 using Otoyol.Game.City;
+using Otoyol.Game.Navigation;
 
 namespace Otoyol.Game.Missions;
 
@@ -13,7 +14,7 @@ public sealed class YakalaSpawn : Component
     /// <summary>The walker network node the target starts from.</summary>
     public PathNode? baslangic;
     /// <summary>The minimap, told to mark the new target; lands with navigation.</summary>
-    public Component? minimapBilgi;
+    public ICatchTargetMarker? minimapBilgi;
     /// <summary>The last target released.</summary>
     public GameObject? temp;
 
@@ -27,12 +28,6 @@ public sealed class YakalaSpawn : Component
         if (rb != null) rb.UseGravity = false;
         temp.SetActive(true);
         if (walker != null) walker.m_currentNode = baslangic;
-        (minimapBilgi as ICatchTargetMarker)?.HedefAlYakala();
+        minimapBilgi?.HedefAlYakala();
     }
-}
-
-/// <summary>What a catch spawner asks of the minimap when it releases a target.</summary>
-public interface ICatchTargetMarker
-{
-    void HedefAlYakala();
 }

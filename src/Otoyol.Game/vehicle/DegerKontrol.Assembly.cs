@@ -40,6 +40,18 @@ public sealed partial class DegerKontrol
         Ayarlamalar();
     }
 
+    /// <summary>The car's template lists and paint finishes, as the garage and the race field dress cars from them.</summary>
+    public CarTemplateLists TemplateLists => new(arabaObje, jantObje, lastiklerObje, spoilerObje, secilmisGovdeMaterial);
+
+    /// <summary>The materials the city's car is dressed with: the shared list, and the paint put into the body's list.</summary>
+    CarPalette Palette => CarPalette.FromShared(materyaller, govdeMateryal.Count > 0 ? govdeMateryal[0] : null);
+
+    /// <summary>Upgrade levels 1, 2, 3, 5 and 6 of the car being built.</summary>
+    readonly record struct UpgradeLevels(int U1, int U2, int U3, int U5, int U6);
+
+    static readonly ColorF TutorialPaint = new(0.94f, 0.66f, 0.031f);
+
+    /// <summary>Builds the saved car (or the tutorial car) and readies it to drive, step by step.</summary>
     void BuildCar(bool tutorial)
     {
         if (arabaObje == null || arabaObje.ChildCount == 0)
@@ -48,117 +60,120 @@ public sealed partial class DegerKontrol
             return;
         }
         int saved = Prefs.GetInt(PrefKeys.SonAraba);
-        int savedIndex = ValidIndex(saved, arabaObje.ChildCount, PrefKeys.SonAraba);
-        var savedTemplate = arabaObje.GetChild(savedIndex);
-        CarKeyPrefix = savedTemplate.Name;
-        string Key(string suffix) => PrefKeys.Car(CarKeyPrefix, suffix);
+        int savedIndex = CarLook.ValidIndex(saved, arabaObje.ChildCount, PrefKeys.SonAraba);
+        CarKeyPrefix = arabaObje.GetChild(savedIndex).Name;
+        var look = CarLook.Saved(Prefs, TemplateLists, savedIndex);
+        if (tutorial)
+            look = look with { Car = Math.Min(TutorialCar, arabaObje.ChildCount - 1), Finish = 0, Body = TutorialPaint, RimColour = ColorF.Black, SpoilerColour = ColorF.Black };
+        var levels = SavedUpgrades(tutorial);
 
-        // 5 / 21. Colours and paint finish.
-        int boya = ValidIndex(Prefs.GetInt(Key(PrefKeys.Boya)), secilmisGovdeMaterial.Count, Key(PrefKeys.Boya));
+        LoadColours(tutorial, look);     // 5 / 21
+        SpawnBody(look, saved);          // 6
+        FitSpoiler(look);                // 7
+        FitRims(look);                   // 8
+        ReadRecord(levels);              // 9–11
+        PrepareGears(tutorial, levels);  // 12
+        StartSounds();                   // 13
+        FitNeon(look);                   // 14
+        StopSmoke();                     // 15
+        ReadyNitroFlames(levels.U6);     // 16
+        TakeWheels();                    // 17
+        TekerSlipAyarla(levels.U2, levels.U3); // 18
+        SetRideHeightAndCamber(look);    // 19
+        AttachReflection();
+        FillNitro(tutorial, levels.U6);
+        PlaceWheelMarks();
+        ApplyGraphics();
+        GameAudio.Listener(Engine).Paused = Prefs.GetInt(PrefKeys.OyuniciMute) == 1;
+    }
+
+    /// <summary>The car's upgrade levels; the tutorial car drives on level 3 of all but the nitro.</summary>
+    UpgradeLevels SavedUpgrades(bool tutorial)
+    {
+        int Level(int n) => Prefs.GetInt(PrefKeys.Car(CarKeyPrefix, PrefKeys.Upgrade(n)));
+        int u6 = Level(6);
+        return tutorial ? new UpgradeLevels(3, 3, 3, 3, u6) : new UpgradeLevels(Level(1), Level(2), Level(3), Level(5), u6);
+    }
+
+    /// <summary>Colours the shared body, rim and spoiler materials and puts the chosen paint finish into the body's list.</summary>
+    void LoadColours(bool tutorial, CarLook look)
+    {
         if (tutorial)
         {
-            if (govdeMateryal.Count > 0) govdeMateryal[0].Color = new ColorF(0.94f, 0.66f, 0.031f);
-            if (materyaller.Count > 8) { materyaller[7].Color = ColorF.Black; materyaller[8].Color = ColorF.Black; }
-            ReplacePaint(0, new ColorF(0.94f, 0.66f, 0.031f));
+            if (govdeMateryal.Count > 0) govdeMateryal[0].Color = look.Body;
+            if (materyaller.Count > CarPalette.RimPaintSlot)
+            {
+                materyaller[CarPalette.SpoilerPaintSlot].Color = look.SpoilerColour;
+                materyaller[CarPalette.RimPaintSlot].Color = look.RimColour;
+            }
         }
         else
         {
             MateryalUpdateGovde();
             MateryalUpdateJant();
             MateryalUpdateSpoiler();
-            ReplacePaint(boya, SavedColour(""));
         }
+        ReplacePaint(look.Finish, look.Body);
+    }
 
-        // 6. Body.
-        int carIndex = tutorial ? Math.Min(TutorialCar, arabaObje.ChildCount - 1) : savedIndex;
-        var template = arabaObje.GetChild(carIndex);
-        tempOlusturulan = Scene.Clone(template, SpawnPoint, Quaternion.Identity);
-        if (!tempOlusturulan.ActiveSelf) tempOlusturulan.SetActive(true);
-        var car = tempOlusturulan;
-        var body = car.GetChild(4);
-        SetMaterial(body, 0, govdeMateryal.Count > 0 ? govdeMateryal[0] : null);
-        SetMaterial(body, 1, Mat(1));
-        SetMaterial(body, 2, Mat(2));
-        SetMaterial(body, 4, Mat(3));
-        SetMaterial(body, 5, Mat(5));
-        SetMaterial(body, 6, Mat(6));
+    /// <summary>Clones the car template at the spawn point and gives its body the materials.</summary>
+    void SpawnBody(CarLook look, int saved)
+    {
+        var car = Scene.Clone(arabaObje!.GetChild(look.Car), SpawnPoint, Quaternion.Identity);
+        tempOlusturulan = car;
+        if (!car.ActiveSelf) car.SetActive(true);
+        CarDresser.PaintBody(car, Palette);
         arabaRB = car.GetComponent<RigidBody>();
         if (saved == LowCentreCar && arabaRB != null)
         {
             var c = arabaRB.CenterOfMass;
             arabaRB.CenterOfMass = new Vector3(c.X, c.Y, -0.6f);
         }
+    }
 
-        // 7. Spoiler.
-        if (spoilerObje != null && spoilerObje.ChildCount > 0)
-        {
-            int sp = ValidIndex(Prefs.GetInt(Key(PrefKeys.Spoiler)), spoilerObje.ChildCount, Key(PrefKeys.Spoiler));
-            tempSpoiler = Scene.Clone(spoilerObje.GetChild(sp), car.GetChild(5).Transform);
-            tempSpoiler.Transform.LocalPosition = Vector3.Zero;
-            tempSpoiler.Transform.LocalRotation = Quaternion.Identity;
-            if (sp > 0)
-            {
-                SetMaterial(tempSpoiler, 0, Mat(7));
-                SetMaterial(tempSpoiler, 1, Mat(6));
-                SetMaterial(tempSpoiler, 2, Mat(6));
-            }
-        }
+    void FitSpoiler(CarLook look)
+    {
+        if (spoilerObje is not { ChildCount: > 0 }) return;
+        tempSpoiler = CarDresser.FitSpoiler(Scene, tempOlusturulan!, spoilerObje, look.Spoiler, Palette);
+    }
 
-        // 8. Rims and tyres.
-        int jant = jantObje != null && jantObje.ChildCount > 0 ? ValidIndex(Prefs.GetInt(Key(PrefKeys.Jant)), jantObje.ChildCount, Key(PrefKeys.Jant)) : 0;
-        int jantBoy = lastiklerObje != null && lastiklerObje.ChildCount > 0 ? ValidIndex(Prefs.GetInt(Key(PrefKeys.JantBoy)), lastiklerObje.ChildCount, Key(PrefKeys.JantBoy)) : 0;
-        float s = 76f + 6f * jantBoy;
-        for (int p = 0; p < 4; p++)
-        {
-            var wheel = car.GetChild(p);
-            if (jantObje == null || jantObje.ChildCount == 0) break;
-            tempJant = Scene.Clone(jantObje.GetChild(jant), wheel.Transform);
-            tempJant.Transform.SiblingIndex = 0;
-            tempJant.Transform.LocalPosition = Vector3.Zero;
-            tempJant.Transform.LocalRotation = Quaternion.Identity;
-            tempJant.Transform.LocalScale = p is 1 or 3 ? new Vector3(-1, 1, 1) : Vector3.One;
-            SetMaterial(tempJant, 0, Mat(6));
-            var spin = tempJant.GetChild(1).GetChild(0);
-            if (lastiklerObje != null && lastiklerObje.ChildCount > 0)
-            {
-                var tyre = Scene.Clone(lastiklerObje.GetChild(jantBoy), spin.Transform);
-                tyre.Transform.LocalPosition = Vector3.Zero;
-                tyre.Transform.LocalRotation = Quaternion.Identity;
-                tyre.Transform.LocalScale = new Vector3(100, 100, 100);
-            }
-            for (int m = 0; m < 2 && m < spin.ChildCount; m++) spin.GetChild(m).Transform.LocalScale = new Vector3(100, s, s);
-            SetMaterial(spin, 0, Mat(8));
-            SetMaterial(spin, 1, Mat(3));
-            SetMaterial(spin, 2, Mat(6));
-        }
+    void FitRims(CarLook look)
+    {
+        var rims = CarDresser.FitRims(Scene, tempOlusturulan!, jantObje, lastiklerObje, look.Rim, look.RimSize, Palette);
+        if (rims.Length > 0) tempJant = rims[^1];
+    }
 
-        // 9–11. Tables from the record.
-        fiyatBilgi = car.GetComponent<Fiyat>();
-        int u1 = tutorial ? 3 : Prefs.GetInt(Key(PrefKeys.Upgrade(1)));
-        int u2 = tutorial ? 3 : Prefs.GetInt(Key(PrefKeys.Upgrade(2)));
-        int u3 = tutorial ? 3 : Prefs.GetInt(Key(PrefKeys.Upgrade(3)));
-        int u5 = tutorial ? 3 : Prefs.GetInt(Key(PrefKeys.Upgrade(5)));
-        int u6 = Prefs.GetInt(Key(PrefKeys.Upgrade(6)));
-        BilgiCek(u1, u2, u3, u5);
+    /// <summary>The car record, then the steering values and the torque and shift-speed tables from it.</summary>
+    void ReadRecord(UpgradeLevels levels)
+    {
+        fiyatBilgi = tempOlusturulan!.GetComponent<Fiyat>();
+        BilgiCek(levels.U1, levels.U2, levels.U3, levels.U5);
+    }
 
-        // 12.
+    /// <summary>The downshift table, and the turbo's sounds for a car with the turbo upgrade.</summary>
+    void PrepareGears(bool tutorial, UpgradeLevels levels)
+    {
         vitesDusurmeHizi = new float[Math.Max(1, m_vitesSayisi - 1)];
         gazBool = false;
-        var sounds = car.ChildCount > 11 ? car.GetChild(11) : null;
-        if (sounds != null && (tutorial || u5 > 0))
+        var sounds = CarLayout.SoundsOf(tempOlusturulan!);
+        if (sounds != null && (tutorial || levels.U5 > 0))
         {
-            sounds.GetChild(3).SetActive(true);
-            sounds.GetChild(4).SetActive(true);
+            sounds.GetChild(CarLayout.SoundPart.TurboWhistle).SetActive(true);
+            sounds.GetChild(CarLayout.SoundPart.TurboEffect).SetActive(true);
         }
+    }
 
-        // 13. Sounds.
+    /// <summary>Takes the car's sound sources and starts the engine, squeal and nitro loops.</summary>
+    void StartSounds()
+    {
+        var car = tempOlusturulan!;
         devirSes = car.GetComponent<AudioSource>();
-        if (sounds != null)
+        if (CarLayout.SoundsOf(car) is { } sounds)
         {
-            nitroSes = sounds.GetChild(0).GetComponent<AudioSource>();
-            kaymaSes = sounds.GetChild(1).GetComponent<AudioSource>();
-            turboSes = sounds.GetChild(3).GetComponent<AudioSource>();
-            turboEfekt = sounds.GetChild(4).GetComponent<AudioSource>();
+            nitroSes = sounds.GetChild(CarLayout.SoundPart.Nitro).GetComponent<AudioSource>();
+            kaymaSes = sounds.GetChild(CarLayout.SoundPart.Squeal).GetComponent<AudioSource>();
+            turboSes = sounds.GetChild(CarLayout.SoundPart.TurboWhistle).GetComponent<AudioSource>();
+            turboEfekt = sounds.GetChild(CarLayout.SoundPart.TurboEffect).GetComponent<AudioSource>();
         }
         foreach (var src in new[] { devirSes, kaymaSes, nitroSes })
         {
@@ -166,43 +181,40 @@ public sealed partial class DegerKontrol
             src.Mute = false;
             src.Play();
         }
+    }
 
-        // 14. Neon.
-        var neonGroup = car.GetChild(12);
-        bool hasNeon = Prefs.GetFloat(Key("RedNeon")) > 0f || Prefs.GetFloat(Key("GreenNeon")) > 0f || Prefs.GetFloat(Key("BlueNeon")) > 0f;
-        if (hasNeon)
+    /// <summary>Lights and colours the neon kit, or shows the plain variant and moves the rim faces onto layer 8.</summary>
+    void FitNeon(CarLook look)
+    {
+        var car = tempOlusturulan!;
+        var lights = CarDresser.SwitchNeon(car, look.Neon != null);
+        if (look.Neon is { } glow)
         {
-            neonGroup.GetChild(0).SetActive(true);
-            neonGroup.GetChild(1).SetActive(false);
-            neon = neonGroup.GetChild(0);
+            neon = lights;
             neonVarmi = true;
-            var glow = new ColorF(Sane01(Prefs.GetFloat(Key("RedNeon"))), Sane01(Prefs.GetFloat(Key("GreenNeon"))), Sane01(Prefs.GetFloat(Key("BlueNeon"))));
-            foreach (var pr in neon.GetComponentsInChildren<Projector>(true)) if (pr.Material != null) pr.Material = CopyWith(pr.Material, glow);
-            foreach (var mr in neon.GetComponentsInChildren<MeshRenderer>(true)) { mr.Material.Color = glow; mr.Material.Emission = glow; }
+            CarDresser.ColourNeon(lights, glow);
+            return;
         }
-        else
-        {
-            neonGroup.GetChild(0).SetActive(false);
-            neonGroup.GetChild(1).SetActive(true);
-            for (int p = 0; p < 4; p++)
-            {
-                var w = car.GetChild(p);
-                if (w.ChildCount > 0 && w.GetChild(0).ChildCount > 1)
-                    w.GetChild(0).GetChild(1).GetChild(0).GetChild(0).Layer = GameLayers.Traffic;
-            }
-        }
+        for (int p = 0; p < CarLayout.WheelCount; p++)
+            if (CarLayout.RimOf(car, p) is { } rim)
+                CarLayout.SpinningPartOf(rim).GetChild(CarLayout.SpinPart.Face).Layer = GameLayers.Traffic;
+    }
 
-        // 15. Smoke.
-        var smoke = car.GetChild(10);
-        sagDumanArka = smoke.GetChild(0).GetComponent<ParticleSystem>();
-        solDumanArka = smoke.GetChild(1).GetComponent<ParticleSystem>();
-        sagDumanOn = smoke.GetChild(2).GetComponent<ParticleSystem>();
-        solDumanOn = smoke.GetChild(3).GetComponent<ParticleSystem>();
+    void StopSmoke()
+    {
+        var smoke = CarLayout.SmokeOf(tempOlusturulan!);
+        sagDumanArka = smoke.GetChild(CarLayout.SmokePart.RearRight).GetComponent<ParticleSystem>();
+        solDumanArka = smoke.GetChild(CarLayout.SmokePart.RearLeft).GetComponent<ParticleSystem>();
+        sagDumanOn = smoke.GetChild(CarLayout.SmokePart.FrontRight).GetComponent<ParticleSystem>();
+        solDumanOn = smoke.GetChild(CarLayout.SmokePart.FrontLeft).GetComponent<ParticleSystem>();
         foreach (var ps in new[] { sagDumanArka, solDumanArka, sagDumanOn, solDumanOn }) ps?.Stop();
+    }
 
-        // 16. Nitro flames.
-        var nitroGroup = car.GetChild(8);
-        int flames = nitroGroup.ChildCount switch { 2 => 1, 3 => 2, 5 => 4, _ => Math.Max(0, nitroGroup.ChildCount - 1) };
+    /// <summary>Takes the nitro flames, stopped and grown by the nitro level, and the effect object after them.</summary>
+    void ReadyNitroFlames(int u6)
+    {
+        var nitroGroup = CarLayout.NitroOf(tempOlusturulan!);
+        int flames = CarLayout.NitroFlameCount(nitroGroup.ChildCount);
         nitro = new List<ParticleSystem>(flames);
         float grow = 0.01f * u6;
         for (int f = 0; f < flames; f++)
@@ -214,54 +226,52 @@ public sealed partial class DegerKontrol
             flame.Transform.LocalScale += new Vector3(grow, grow, grow);
             nitro.Add(ps);
         }
-        nitroEfekt = flames < nitroGroup.ChildCount ? nitroGroup.GetChild(flames) : null;
+        NitroEffect = flames < nitroGroup.ChildCount ? nitroGroup.GetChild(flames) : null;
+    }
 
-        // 17. Glow, wheel parts, colliders.
-        bloom1 = body.ChildCount > 7 ? body.GetChild(7) : null;
-        var record = fiyatBilgi;
-        for (int p = 0; p < 4; p++)
+    /// <summary>The brake glow, each wheel's steering and spinning parts, and the wheel colliders with their sub-steps and thickness.</summary>
+    void TakeWheels()
+    {
+        var car = tempOlusturulan!;
+        var body = CarLayout.BodyOf(car);
+        bloom1 = body.ChildCount > CarLayout.BodyPart.BrakeGlow ? body.GetChild(CarLayout.BodyPart.BrakeGlow) : null;
+        for (int p = 0; p < CarLayout.WheelCount; p++)
         {
-            var wheel = car.GetChild(p);
-            if (wheel.ChildCount > 0 && wheel.GetChild(0).ChildCount > 1)
+            var wheel = CarLayout.Wheel(car, p);
+            if (CarLayout.RimOf(car, p) is { } rim)
             {
-                var steer = wheel.GetChild(0).GetChild(1);
-                jantContTransformY.Add(steer);
-                jantContTransformX.Add(steer.GetChild(0));
+                jantContTransformY.Add(CarLayout.SteeringPartOf(rim));
+                jantContTransformX.Add(CarLayout.SpinningPartOf(rim));
                 // Cars cast blob shadows from their projector, so the wheel meshes have no shadow to switch off.
             }
             tekerWheelColl[p] = wheel.GetComponent<WheelCollider>()!;
             tekerWheelColl[p]?.ConfigureVehicleSubsteps(1f, 12, 15);
-            if (record != null) wheel.Transform.LocalScale = record.tekerKalinligi;
         }
+        CarDresser.ScaleWheels(car, fiyatBilgi);
+    }
 
-        // 18.
-        TekerSlipAyarla(tutorial ? 3 : Prefs.GetInt(Key(PrefKeys.Upgrade(2))), tutorial ? 3 : Prefs.GetInt(Key(PrefKeys.Upgrade(3))));
+    /// <summary>Raises or lowers the body with its spoiler and nitro, and cambers the rims.</summary>
+    void SetRideHeightAndCamber(CarLook look)
+    {
+        var car = tempOlusturulan!;
+        float t = look.RideHeight;
+        CarDresser.SetRideHeight(car, t, CarLayout.SpoilerMountOf(car).Transform.LocalPosition);
+        CarLayout.NitroOf(car).Transform.LocalPosition += new Vector3(0, t, 0);
+        tekerEG = CarDresser.CamberOffset(fiyatBilgi, look.Camber);
+        tekerCamber = -look.Camber;
+        CarDresser.TiltRims(car, tekerCamber, tekerEG);
+    }
 
-        // 19. Ride height, camber, nitro, marks, graphics.
-        float t = SaneFloat(Prefs.GetFloat(Key(PrefKeys.Tuning)), -0.01f, 0.01f);
-        float tt = SaneFloat(Prefs.GetFloat(Key(PrefKeys.TuningTeker)), -30f, 30f);
-        body.Transform.LocalPosition = new Vector3(0, t, 0);
-        if (body.ChildCount > 3) body.GetChild(3).Transform.LocalPosition = new Vector3(0, -t, 0);
-        car.GetChild(5).Transform.LocalPosition += new Vector3(0, t, 0);
-        car.GetChild(8).Transform.LocalPosition += new Vector3(0, t, 0);
-        float thickness = record?.tekerKalinligi.X ?? 0.01f;
-        tekerEG = (thickness - 0.01f) * 12f + (tt / -15f) * 0.09f;
-        tekerCamber = -tt;
-        for (int p = 0; p < 4; p++)
-        {
-            var wheel = car.GetChild(p);
-            if (wheel.ChildCount == 0 || wheel.GetChild(0).ChildCount < 2) continue;
-            foreach (var part in new[] { wheel.GetChild(0).GetChild(0), wheel.GetChild(0).GetChild(1) })
-            {
-                part.Transform.LocalRotation = GameMath.Euler(0, 0, tekerCamber);
-                part.Transform.LocalPosition = new Vector3(tekerEG, 0, 0);
-            }
-        }
-        if (reflectionTransform != null)
-        {
-            reflectionTransform.SetParent(car);
-            reflectionTransform.Transform.LocalPosition = Vector3.Zero;
-        }
+    void AttachReflection()
+    {
+        if (reflectionTransform == null) return;
+        reflectionTransform.SetParent(tempOlusturulan!);
+        reflectionTransform.Transform.LocalPosition = Vector3.Zero;
+    }
+
+    /// <summary>The nitro tank, refill level and multiplier from the nitro upgrade (fixed for the tutorial car).</summary>
+    void FillNitro(bool tutorial, int u6)
+    {
         if (tutorial)
         {
             nitroDolum = 3; nitroCarpan = 4f; nitroTime = nitroKalan = 65f;
@@ -274,19 +284,22 @@ public sealed partial class DegerKontrol
         }
         nitroCarpanAnlik = 1f;
         nitroBool = false;
+    }
 
-        var trails = car.GetChild(9);
-        solonTekeriz = trails.GetChild(0).GetComponent<TrailRenderer>();
-        sagonTekeriz = trails.GetChild(1).GetComponent<TrailRenderer>();
-        solTekeriz = trails.GetChild(2).GetComponent<TrailRenderer>();
-        sagTekeriz = trails.GetChild(3).GetComponent<TrailRenderer>();
-        for (int p = 0; p < 4; p++)
+    /// <summary>Takes the four skid-mark trails and puts each under its wheel at the tyre's contact.</summary>
+    void PlaceWheelMarks()
+    {
+        var car = tempOlusturulan!;
+        var trails = CarLayout.WheelMarksOf(car);
+        solonTekeriz = trails.GetChild(CarLayout.WheelFrontLeft).GetComponent<TrailRenderer>();
+        sagonTekeriz = trails.GetChild(CarLayout.WheelFrontRight).GetComponent<TrailRenderer>();
+        solTekeriz = trails.GetChild(CarLayout.WheelRearLeft).GetComponent<TrailRenderer>();
+        sagTekeriz = trails.GetChild(CarLayout.WheelRearRight).GetComponent<TrailRenderer>();
+        for (int p = 0; p < CarLayout.WheelCount; p++)
         {
-            vektor = car.GetChild(p).Transform.LocalPosition - new Vector3(0, 0.00342f, 0);
+            vektor = CarDresser.WheelMarkPosition(car, p);
             trails.GetChild(p).Transform.LocalPosition = vektor;
         }
-        ApplyGraphics();
-        GameAudio.Listener(Engine).Paused = Prefs.GetInt(PrefKeys.OyuniciMute) == 1;
     }
 
     /// <summary>Quality level, frame pacing and the driving camera's far clip from "GrafikAyar".</summary>
@@ -296,7 +309,7 @@ public sealed partial class DegerKontrol
         Engine.SetQualityLevel(g);
         Display.Of(Engine).VSync = false;
         Display.Of(Engine).TargetFrameRate = 60;
-        var cam = surusKamerasi ?? Scene.FindWithTag("MainCamera")?.GetComponent<Camera>();
+        var cam = DrivingCamera ?? Scene.FindWithTag("MainCamera")?.GetComponent<Camera>();
         if (cam != null)
         {
             cam.FarClip = g switch { 0 => 200f, 2 => 1000f, _ => 500f };
@@ -397,17 +410,10 @@ public sealed partial class DegerKontrol
     }
 
     public void MateryalUpdateGovde() { if (govdeMateryal.Count > 0) govdeMateryal[0].Color = SavedColour(""); }
-    public void MateryalUpdateJant() { if (materyaller.Count > 8) materyaller[8].Color = SavedColour("Jant"); }
-    public void MateryalUpdateSpoiler() { if (materyaller.Count > 7) materyaller[7].Color = SavedColour("Spoiler"); }
+    public void MateryalUpdateJant() { if (materyaller.Count > CarPalette.RimPaintSlot) materyaller[CarPalette.RimPaintSlot].Color = SavedColour("Jant"); }
+    public void MateryalUpdateSpoiler() { if (materyaller.Count > CarPalette.SpoilerPaintSlot) materyaller[CarPalette.SpoilerPaintSlot].Color = SavedColour("Spoiler"); }
 
-    ColorF SavedColour(string part)
-    {
-        string p = CarKeyPrefix;
-        return new ColorF(
-            Sane01(Prefs.GetFloat(p + "Red" + part)),
-            Sane01(Prefs.GetFloat(p + "Green" + part)),
-            Sane01(Prefs.GetFloat(p + "Blue" + part)), 1f);
-    }
+    ColorF SavedColour(string part) => CarLook.SavedColour(Prefs, CarKeyPrefix, part);
 
     /// <summary>
     /// Puts the chosen paint finish into the body's list. The city gets its own copy coloured with
@@ -416,38 +422,8 @@ public sealed partial class DegerKontrol
     void ReplacePaint(int finish, ColorF colour)
     {
         if (govdeMateryal.Count == 0 || secilmisGovdeMaterial.Count == 0) return;
-        var paint = secilmisGovdeMaterial[Math.Clamp(finish, 0, secilmisGovdeMaterial.Count - 1)].Copy();
-        paint.Color = colour;
-        govdeMateryal[0] = paint;
+        govdeMateryal[0] = CarDresser.PaintFrom(secilmisGovdeMaterial, finish, colour);
     }
-
-    static Material CopyWith(Material m, ColorF colour)
-    {
-        var c = m.Copy();
-        c.Color = new ColorF(colour.R, colour.G, colour.B, m.Color.A);
-        return c;
-    }
-
-    Material? Mat(int index) => index < materyaller.Count ? materyaller[index] : null;
-
-    static void SetMaterial(GameObject parent, int child, Material? m)
-    {
-        if (m == null || child >= parent.ChildCount) return;
-        var r = parent.GetChild(child).GetComponent<MeshRenderer>();
-        if (r != null) r.SharedMaterial = m;
-    }
-
-    /// <summary>A stored index beyond its list (or negative) falls back to 0 for this run; the stored value stays.</summary>
-    static int ValidIndex(int value, int count, string key)
-    {
-        if (value >= 0 && value < count) return value;
-        if (count == 0) return 0; // nothing wired to choose from: nothing to warn about
-        Log.Warn($"Stored \"{key}\" = {value} is outside 0..{count - 1}; using 0 for this run.");
-        return 0;
-    }
-
-    static float Sane01(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 0f;
-    static float SaneFloat(float v, float min, float max) => float.IsFinite(v) ? Math.Clamp(v, min, max) : 0f;
 
     void Ayarlamalar()
     {

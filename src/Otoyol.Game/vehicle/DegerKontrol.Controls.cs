@@ -32,14 +32,14 @@ public sealed partial class DegerKontrol
             CallLater(nameof(TututuDuzelt), 1f);
         }
         foreach (var f in nitro) f.Stop();
-        nitroEfekt?.SetActive(false);
+        NitroEffect?.SetActive(false);
     }
 
     public void NitroVer()
     {
         nitroBool = true;
         foreach (var f in nitro) f.Play(withChildren: false);
-        nitroEfekt?.SetActive(true);
+        NitroEffect?.SetActive(true);
         ApplyCurrentCurves();
     }
 
@@ -150,7 +150,7 @@ public sealed partial class DegerKontrol
     /// <summary>Asks the minimap to rebuild its markers for the mission start markers.</summary>
     public void HaritaGuncelle()
     {
-        if (minimapBilgi is IMinimapMarkers m) m.GorevHedefAl();
+        minimapBilgi?.GorevHedefAl();
     }
 
     public void SesiDuzelt()
@@ -218,10 +218,4 @@ public sealed partial class DegerKontrol
 
     void SetMotor(int wheel, float torque) { if (tekerWheelColl[wheel] != null) tekerWheelColl[wheel].MotorTorque = torque; }
     void SetBrake(int wheel, float torque) { if (tekerWheelColl[wheel] != null) tekerWheelColl[wheel].BrakeTorque = torque; }
-}
-
-/// <summary>What the vehicle controller asks of the minimap once the scene has settled.</summary>
-public interface IMinimapMarkers
-{
-    void GorevHedefAl();
 }

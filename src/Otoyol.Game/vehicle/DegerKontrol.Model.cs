@@ -255,7 +255,7 @@ public sealed partial class DegerKontrol
             nitroCarpanAnlik = 1f;
             if (nitroSes != null) nitroSes.Volume = GameMath.Lerp(nitroSes.Volume, 0f, 0.075f);
             foreach (var f in nitro) f.Stop();
-            nitroEfekt?.SetActive(false);
+            NitroEffect?.SetActive(false);
         }
     }
 

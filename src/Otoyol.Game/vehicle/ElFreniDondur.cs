@@ -7,8 +7,14 @@ namespace Otoyol.Game.Vehicle;
 /// <summary>Turns the handbrake lever image level while the handbrake is held and back when it is released.</summary>
 public sealed class ElFreniDondur : Component
 {
+    /// <summary>The lever image is this object's child at this index.</summary>
+    public const int LeverChild = 0;
+
+    /// <summary>The lever image it turns.</summary>
     public GameObject? image;
+    /// <summary>Routine that lowers the lever level.</summary>
     public IEnumerator? a;
+    /// <summary>Routine that raises the lever to 22 degrees.</summary>
     public IEnumerator? b;
 
     static readonly Vector3 Level = Vector3.Zero;
@@ -16,7 +22,7 @@ public sealed class ElFreniDondur : Component
 
     protected override void FirstFrame()
     {
-        if (GameObject.ChildCount > 0) image = GameObject.GetChild(0);
+        if (GameObject.ChildCount > LeverChild) image = GameObject.GetChild(LeverChild);
         a = Toward(Level, endWhenLevel: true);
         b = Toward(Raised, endWhenLevel: false);
     }

@@ -6,15 +6,19 @@ namespace Otoyol.Game.Vehicle;
 /// <summary>Plays a random crash sound, louder with speed, whenever the car hits something.</summary>
 public sealed class KazaSes : Component
 {
+    /// <summary>Wired: the crash clips; one of the first five plays at random.</summary>
     public List<AudioClip> kazaSes = new();
+    /// <summary>The car's crash sound source.</summary>
     public AudioSource? kazaSource;
+    /// <summary>The vehicle controller, whose speed sets the volume.</summary>
     public DegerKontrol? degerBilgi;
+    /// <summary>Index of the last clip played.</summary>
     public int y;
 
     protected override void FirstFrame()
     {
-        if (GameObject.ChildCount > 11 && GameObject.GetChild(11).ChildCount > 2)
-            kazaSource = GameObject.GetChild(11).GetChild(2).GetComponent<AudioSource>();
+        if (CarLayout.SoundsOf(GameObject) is { ChildCount: > CarLayout.SoundPart.Crash } sounds)
+            kazaSource = sounds.GetChild(CarLayout.SoundPart.Crash).GetComponent<AudioSource>();
         degerBilgi = Scene.FindWithTag(DegerKontrol.ControllerTag)?.GetComponent<DegerKontrol>();
     }
 

@@ -3,6 +3,7 @@ using Otoyol.Engine;
 using Otoyol.Engine.PathNodes;
 using Otoyol.Engine.Physics;
 using Otoyol.Game.City;
+using Otoyol.Game.Missions;
 
 namespace Otoyol.Game.Tests.City;
 

@@ -8,10 +8,7 @@ using Otoyol.Game.Vehicle;
 
 namespace Otoyol.Game.Content.Cars;
 
-/// <summary>The template lists a scene needs to build cars: cars, rims, tyres and spoilers, each under an inactive parent.</summary>
-public sealed record CarTemplateSet(GameObject Cars, GameObject Rims, GameObject Tyres, GameObject Spoilers, CarKit Kit);
-
-/// <summary>Builds every car, rim, tyre and spoiler template in the fixed child layout the vehicle code addresses by index.</summary>
+/// <summary>Builds every car, rim, tyre and spoiler template in the child layout of <see cref="CarLayout"/>.</summary>
 public static class CarTemplates
 {
     public static readonly string[] RimNames = { "Klasik", "Altili", "Onlu", "CiftKol", "Canak", "Ince", "Dortlu", "Sekizli", "Turbin", "Uclu" };
@@ -45,6 +42,14 @@ public static class CarTemplates
         return o;
     }
 
+    /// <summary>A part just added to its parent, checked to stand at the layout's index for it.</summary>
+    static GameObject At(int index, GameObject part)
+    {
+        if (part.Transform.SiblingIndex != index)
+            throw new InvalidOperationException($"Car template part \"{part.Name}\" is child {part.Transform.SiblingIndex}, the layout has it at {index}.");
+        return part;
+    }
+
     public static GameObject BuildCar(Scene scene, GameObject parent, CarDesign d, CarKit kit, int index = 0)
     {
         // Dearer cars wear stickier tyres: better launches and braking up the ladder.
@@ -57,7 +62,7 @@ public static class CarTemplates
         // Walkers and props tell the player's car by this tag (opponents are retagged "rakip").
         root.Tag = "Player";
 
-        // Wheels 0–3: front left, front right, rear left, rear right.
+        // Wheels: front left, front right, rear left, rear right.
         float mountY = d.WheelRadius + d.SuspensionTravel * 0.5f;
         var wheelPos = new[]
         {
@@ -67,7 +72,7 @@ public static class CarTemplates
         string[] wheelNames = { "TekerSolOn", "TekerSagOn", "TekerSolArka", "TekerSagArka" };
         for (int p = 0; p < 4; p++)
         {
-            var w = scene.Create(wheelNames[p], root);
+            var w = At(p, scene.Create(wheelNames[p], root));
             w.Transform.LocalPosition = wheelPos[p] * u;
             w.Transform.LocalScale = new Vector3(d.Thickness, d.Thickness, d.Thickness);
             var wc = w.AddComponent<WheelCollider>();
@@ -83,28 +88,26 @@ public static class CarTemplates
                 : new WheelFrictionCurve(0.22f, 1.5f * d.SideGrip * tyres, 0.6f, 1.2f * d.SideGrip * tyres, 1f);
         }
 
-        // 4 body.
-        var body = scene.Create("govde", root);
-        Part(scene, body, "boya", CarMeshes.Shell(d), kit.GovdeMateryal[0]);
-        Part(scene, body, "arka farlar", CarMeshes.RearLights(d), kit.Materyaller[1]);
-        Part(scene, body, "camlar", CarMeshes.Glass(d), kit.Materyaller[2]);
-        Part(scene, body, "alt", CarMeshes.Under(d), kit.Undertray);
-        Part(scene, body, "krom", CarMeshes.Metal(d), kit.Materyaller[3]);
-        Part(scene, body, "on farlar", CarMeshes.FrontLights(d), kit.Materyaller[5]);
-        Part(scene, body, "plastik", CarMeshes.Plastic(d), kit.Materyaller[6]);
-        var glow = Part(scene, body, "fren isigi", CarMeshes.BrakeGlow(d), kit.BrakeGlow);
+        var body = At(CarLayout.Body, scene.Create("govde", root));
+        At(CarLayout.BodyPart.Paint, Part(scene, body, "boya", CarMeshes.Shell(d), kit.GovdeMateryal[0]));
+        At(CarLayout.BodyPart.RearLights, Part(scene, body, "arka farlar", CarMeshes.RearLights(d), kit.Materyaller[CarPalette.RearLightsSlot]));
+        At(CarLayout.BodyPart.Glass, Part(scene, body, "camlar", CarMeshes.Glass(d), kit.Materyaller[CarPalette.GlassSlot]));
+        At(CarLayout.BodyPart.Underside, Part(scene, body, "alt", CarMeshes.Under(d), kit.Undertray));
+        At(CarLayout.BodyPart.PolishedMetal, Part(scene, body, "krom", CarMeshes.Metal(d), kit.Materyaller[CarPalette.PolishedMetalSlot]));
+        At(CarLayout.BodyPart.FrontLights, Part(scene, body, "on farlar", CarMeshes.FrontLights(d), kit.Materyaller[CarPalette.FrontLightsSlot]));
+        At(CarLayout.BodyPart.Plastic, Part(scene, body, "plastik", CarMeshes.Plastic(d), kit.Materyaller[CarPalette.PlasticSlot]));
+        var glow = At(CarLayout.BodyPart.BrakeGlow, Part(scene, body, "fren isigi", CarMeshes.BrakeGlow(d), kit.BrakeGlow));
         glow.SetActive(false);
 
-        // 5 spoiler mount, 6 camera target, 7 headlight beams.
-        var mount = scene.Create("spoiler yeri", root);
+        var mount = At(CarLayout.SpoilerMount, scene.Create("spoiler yeri", root));
         mount.Transform.LocalPosition = new Vector3(0, d.DeckHeight, f.RearZ + 0.22f) * u;
-        var camTarget = scene.Create("kamera hedef", root);
+        var camTarget = At(CarLayout.CameraTarget, scene.Create("kamera hedef", root));
         camTarget.Transform.LocalPosition = new Vector3(0, d.RoofHeight * 0.85f, 0) * u;
         // Headlight beams: off in the afternoon sun; the lamps themselves glow.
-        Part(scene, root, "far huzmesi", CarMeshes.Beams(d), kit.Beam).SetActive(false);
+        At(CarLayout.Headlights, Part(scene, root, "far huzmesi", CarMeshes.Beams(d), kit.Beam)).SetActive(false);
 
-        // 8 nitro: flames at the exhausts, then the effect object.
-        var nitro = scene.Create("nitro", root);
+        // Nitro: flames at the exhausts, then the effect object.
+        var nitro = At(CarLayout.Nitro, scene.Create("nitro", root));
         int flames = d.NitroFlames is 1 or 2 or 4 ? d.NitroFlames : 2;
         for (int i = 0; i < flames; i++)
         {
@@ -119,18 +122,18 @@ public static class CarTemplates
         SceneKit.Visual(effect, MeshBuilder.Sphere(0.35f, 6, 10).Transform(Matrix4x4.CreateScale(u * 1.6f, u * 0.6f, u * 2.2f)), kit.Flame);
         effect.SetActive(false);
 
-        // 9 wheel marks: front left, front right, rear left, rear right.
-        var marks = scene.Create("izler", root);
-        for (int p = 0; p < 4; p++)
+        // Wheel marks: front left, front right, rear left, rear right.
+        var marks = At(CarLayout.WheelMarks, scene.Create("izler", root));
+        for (int p = 0; p < CarLayout.WheelCount; p++)
         {
-            var t = scene.Create("iz" + p, marks);
+            var t = At(p, scene.Create("iz" + p, marks));
             t.Transform.LocalPosition = (wheelPos[p] - new Vector3(0, mountY, 0)) * u;
             CarEffects.SkidMark(t.AddComponent<TrailRenderer>(), kit, d.TyreWidth);
         }
 
-        // 10 smoke: rear right, rear left, front right, front left.
-        var smoke = scene.Create("duman", root);
-        int[] smokeWheel = { 3, 2, 1, 0 };
+        // Smoke: rear right, rear left, front right, front left.
+        var smoke = At(CarLayout.Smoke, scene.Create("duman", root));
+        int[] smokeWheel = { CarLayout.WheelRearRight, CarLayout.WheelRearLeft, CarLayout.WheelFrontRight, CarLayout.WheelFrontLeft };
         for (int i = 0; i < 4; i++)
         {
             var s = scene.Create("duman" + i, smoke);
@@ -138,24 +141,24 @@ public static class CarTemplates
             CarEffects.Smoke(s.AddComponent<ParticleSystem>(), kit);
         }
 
-        // 11 sounds: nitro, squeal, crash, turbo whistle, turbo effects.
-        var sounds = scene.Create("sesler", root);
+        // Sounds: nitro, squeal, crash, turbo whistle, turbo effects; the turbo's come on with its upgrade.
+        var sounds = At(CarLayout.Sounds, scene.Create("sesler", root));
         string[] soundNames = { "nitro", "kayma", "kaza", "turbo", "turbo efekt" };
-        for (int i = 0; i < 5; i++)
+        for (int i = 0; i < CarLayout.SoundPart.Count; i++)
         {
             var so = scene.Create(soundNames[i], sounds);
             var src = so.AddComponent<AudioSource>();
             CarSounds.Configure(src, i, scene.Engine);
-            if (i >= 3) so.SetActive(false);
+            if (i >= CarLayout.SoundPart.TurboWhistle) so.SetActive(false);
         }
 
-        // 12 neon: the lights, and the variant without them (a plain contact shadow).
-        var neonGroup = scene.Create("neon", root);
-        var lights = scene.Create("neon isiklari", neonGroup);
+        // Neon: the lights, and the variant without them (a plain contact shadow).
+        var neonGroup = At(CarLayout.Neon, scene.Create("neon", root));
+        var lights = At(CarLayout.NeonPart.Lights, scene.Create("neon isiklari", neonGroup));
         SceneKit.Visual(lights, CarMeshes.NeonStrip(d), kit.Neon.Copy());
         var glowBlob = lights.AddComponent<Projector>();
         CarEffects.NeonGlow(glowBlob, d);
-        var plain = scene.Create("neonsuz", neonGroup);
+        var plain = At(CarLayout.NeonPart.Plain, scene.Create("neonsuz", neonGroup));
         CarEffects.Shadow(plain.AddComponent<Projector>(), d);
 
         // The root: body, record, engine sound, crash sound, visual wheel poses.
@@ -174,7 +177,7 @@ public static class CarTemplates
         cabin.Size = new Vector3(d.Width - 0.3f, d.RoofHeight - belt, MathF.Max(0.6f, f.WindshieldZ - f.RearWindowZ) * 0.8f) * u;
         CarSounds.Engine(root.AddComponent<AudioSource>(), scene.Engine);
         root.AddComponent<KazaSes>().kazaSes = new List<AudioClip>(GameAudio.CrashClips(scene.Engine));
-        root.AddComponent<TekerPozu>();
+        root.AddComponent<RimFollower>();
         WriteRecord(root.AddComponent<Fiyat>(), d);
         return root;
     }
@@ -229,12 +232,12 @@ public static class CarTemplates
         fiyat.fiyat = design == 0 ? 0 : 1500 + design * 900;
         fiyat.elmasmi = design >= 8;
         if (fiyat.elmasmi) fiyat.fiyat = 20 + (design - 8) * 15;
-        Part(scene, rim, "kaliper", CarMeshes.Caliper(), kit.Caliper);
-        var steer = scene.Create("direksiyon", rim);
-        var spin = scene.Create("donen", steer);
-        Part(scene, spin, "jant", CarMeshes.RimFace(design), kit.Materyaller[8]).Transform.LocalScale = new Vector3(100, 100, 100);
-        Part(scene, spin, "dudak", CarMeshes.RimLip(design), kit.Materyaller[3]).Transform.LocalScale = new Vector3(100, 100, 100);
-        Part(scene, spin, "disk", CarMeshes.BrakeDisc(), kit.Materyaller[6]);
+        At(CarLayout.RimPart.Caliper, Part(scene, rim, "kaliper", CarMeshes.Caliper(), kit.Caliper));
+        var steer = At(CarLayout.RimPart.Steering, scene.Create("direksiyon", rim));
+        var spin = At(CarLayout.RimPart.Spinning, scene.Create("donen", steer));
+        At(CarLayout.SpinPart.Face, Part(scene, spin, "jant", CarMeshes.RimFace(design), kit.Materyaller[CarPalette.RimPaintSlot])).Transform.LocalScale = new Vector3(100, 100, 100);
+        At(CarLayout.SpinPart.Lip, Part(scene, spin, "dudak", CarMeshes.RimLip(design), kit.Materyaller[CarPalette.PolishedMetalSlot])).Transform.LocalScale = new Vector3(100, 100, 100);
+        At(CarLayout.SpinPart.Disc, Part(scene, spin, "disk", CarMeshes.BrakeDisc(), kit.Materyaller[CarPalette.PlasticSlot]));
     }
 
     static void BuildSpoiler(Scene scene, GameObject parent, int design, CarKit kit)
@@ -246,13 +249,13 @@ public static class CarTemplates
         if (fiyat.elmasmi) fiyat.fiyat = 25 + (design - 7) * 20;
         if (design == 0)
         {
-            // The empty spoiler keeps the three child slots so index-based code finds them.
+            // The empty spoiler keeps the three child slots of the layout.
             for (int i = 0; i < 3; i++) scene.Create("bos" + i, s);
             return;
         }
         var (wing, left, right) = CarMeshes.Spoiler(design);
-        Part(scene, s, "kanat", wing, kit.Materyaller[7]);
-        Part(scene, s, "ayak sol", left, kit.Materyaller[6]);
-        Part(scene, s, "ayak sag", right, kit.Materyaller[6]);
+        At(CarLayout.SpoilerPart.Blade, Part(scene, s, "kanat", wing, kit.Materyaller[CarPalette.SpoilerPaintSlot]));
+        At(CarLayout.SpoilerPart.LeftLeg, Part(scene, s, "ayak sol", left, kit.Materyaller[CarPalette.PlasticSlot]));
+        At(CarLayout.SpoilerPart.RightLeg, Part(scene, s, "ayak sag", right, kit.Materyaller[CarPalette.PlasticSlot]));
     }
 }

@@ -5,6 +5,7 @@ using Otoyol.Engine.UI;
 using Otoyol.Game.Content.Cars;
 using Otoyol.Game.Content.Ui;
 using Otoyol.Game.Saved;
+using Otoyol.Game.Vehicle;
 using static Otoyol.Game.Content.Ui.Hud;
 
 namespace Otoyol.Game.Content;
@@ -42,8 +43,11 @@ public static class GaragePreview
         foreach (var c in car.GetComponentsInChildren<Otoyol.Engine.Physics.Collider>(true)) c.Enabled = false;
         foreach (var w in car.GetComponentsInChildren<Otoyol.Engine.Physics.WheelCollider>(true)) w.Enabled = false;
         foreach (var a in car.GetComponentsInChildren<Otoyol.Engine.Audio.AudioSource>(true)) a.Enabled = false;
-        car.GetChild(12).GetChild(0).SetActive(false);
-        DressWheels(scene, car, templates);
+        CarDresser.SwitchNeon(car, false);
+        // The saved rim, tyre and camber, fitted the way the city fits them.
+        var look = CarLook.Saved(prefs, templates.Lists, index);
+        CarDresser.FitRims(scene, car, templates.Rims, templates.Tyres, look.Rim, look.RimSize, CarPalette.FromShared(kit.Materyaller, null));
+        CarDresser.SetCamber(car, look.Camber);
 
         var cam = scene.Create("Main Camera");
         cam.Tag = Camera.MainCameraTag;
@@ -78,21 +82,6 @@ public static class GaragePreview
         fill.CornerRadius = 5;
         fill.Fill = FillMethod.Horizontal;
         fill.FillAmount = Math.Clamp(value, 0.05f, 1f);
-    }
-
-    /// <summary>Fits the saved rim (or the first) with its tyre, the way the city does, so the display car is complete.</summary>
-    static void DressWheels(Scene scene, GameObject car, CarTemplateSet t)
-    {
-        for (int p = 0; p < 4; p++)
-        {
-            var rim = scene.Clone(t.Rims.GetChild(1), car.GetChild(p).Transform);
-            rim.Transform.LocalPosition = Vector3.Zero;
-            rim.Transform.LocalScale = p is 1 or 3 ? new Vector3(-1, 1, 1) : Vector3.One;
-            var spin = rim.GetChild(1).GetChild(0);
-            var tyre = scene.Clone(t.Tyres.GetChild(2), spin.Transform);
-            tyre.Transform.LocalScale = new Vector3(100, 100, 100);
-            for (int m = 0; m < 2; m++) spin.GetChild(m).Transform.LocalScale = new Vector3(100, 88, 88);
-        }
     }
 
     sealed class Spin : Component

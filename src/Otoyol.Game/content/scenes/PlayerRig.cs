@@ -35,14 +35,14 @@ public static class PlayerRig
         kameraDegistir.kamera = follow;
 
         var k = CreateController(scene, templates);
-        k.surusKamerasi = camera;
+        k.DrivingCamera = camera;
         var ctlObject = k.GameObject;
 
         var screen = DrivingScreen.Build(scene, k, kameraDegistir);
-        var keys = ctlObject.AddComponent<SurusTuslari>();
-        keys.kontrol = k;
-        keys.kamera = kameraDegistir;
-        keys.pausePanel = screen.PausePanel;
+        var keys = ctlObject.AddComponent<DrivingKeys>();
+        keys.Controller = k;
+        keys.CameraButton = kameraDegistir;
+        keys.PausePanel = screen.PausePanel;
         return new Rig(k, cameraObject, templates, screen);
     }
 

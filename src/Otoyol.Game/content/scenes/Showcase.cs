@@ -5,6 +5,7 @@ using Otoyol.Engine.Rendering;
 using Otoyol.Engine.UI;
 using Otoyol.Game.Content.Cars;
 using Otoyol.Game.Content.Ui;
+using Otoyol.Game.Vehicle;
 
 namespace Otoyol.Game.Content.Scenes;
 
@@ -22,13 +23,13 @@ public static class Showcase
     public const float DaisTop = 0.3f;
     public const float TurntableTop = 0.38f;
 
-    /// <summary>The cars on show, in stage order; the first is selected.</summary>
-    public static readonly IReadOnlyList<DisplayCarLook> Looks = new DisplayCarLook[]
+    /// <summary>The cars on show, in stage order; the first is selected, and its neon lit.</summary>
+    public static readonly IReadOnlyList<CarLook> Looks = new CarLook[]
     {
-        new() { Design = 12, Paint = ColorF.FromBytes(230, 40, 40), Finish = 0, Rim = 8, RimColour = new ColorF(0.08f, 0.08f, 0.09f), Tyre = 3, Spoiler = 4, Neon = new ColorF(0.1f, 0.85f, 1f) },
-        new() { Design = 3, Paint = ColorF.FromBytes(30, 70, 190), Finish = 1, Rim = 2, RimColour = new ColorF(0.8f, 0.62f, 0.25f), Tyre = 2, Neon = new ColorF(1f, 0.62f, 0.1f), NeonLit = false },
-        new() { Design = 7, Paint = new ColorF(0.34f, 0.41f, 0.29f), Finish = 2, Rim = 5, RimColour = new ColorF(0.16f, 0.16f, 0.18f), Tyre = 2, Spoiler = 2, SpoilerColour = new ColorF(0.12f, 0.12f, 0.13f),
-            Neon = new ColorF(0.8f, 0.25f, 1f), NeonLit = false },
+        new() { Car = 12, Body = ColorF.FromBytes(230, 40, 40), Finish = 0, Rim = 8, RimColour = new ColorF(0.08f, 0.08f, 0.09f), RimSize = 3, Spoiler = 4, Neon = new ColorF(0.1f, 0.85f, 1f) },
+        new() { Car = 3, Body = ColorF.FromBytes(30, 70, 190), Finish = 1, Rim = 2, RimColour = new ColorF(0.8f, 0.62f, 0.25f), RimSize = 2, Neon = new ColorF(1f, 0.62f, 0.1f) },
+        new() { Car = 7, Body = new ColorF(0.34f, 0.41f, 0.29f), Finish = 2, Rim = 5, RimColour = new ColorF(0.16f, 0.16f, 0.18f), RimSize = 2, Spoiler = 2, SpoilerColour = new ColorF(0.12f, 0.12f, 0.13f),
+            Neon = new ColorF(0.8f, 0.25f, 1f) },
     };
 
     public static IEnumerable<float> Build(Scene scene)
@@ -50,11 +51,11 @@ public static class Showcase
             // A third of a turn apart, each heading along the circle: the turning stage reads as the cars driving round.
             float a = i * 120f;
             var at = new Vector3(MathF.Sin(a * GameMath.Deg2Rad), 0, MathF.Cos(a * GameMath.Deg2Rad)) * CarouselRadius;
-            var f = CarMeshes.FrameOf(CarDesigns.All[Looks[i].Design]);
+            var f = CarMeshes.FrameOf(CarDesigns.All[Looks[i].Car]);
             var heading = GameMath.Euler(0, a + 90f, 0);
             // Centre each car between its axles on the circle.
             var along = Vector3.Transform(Vector3.UnitZ, heading) * ((f.FrontAxleZ + f.RearAxleZ) * 0.5f);
-            cars[i] = DisplayCar.Build(scene, templates, Looks[i], turntable.GameObject, at - along + new Vector3(0, TurntableTop - DaisTop, 0), heading);
+            cars[i] = DisplayCar.Build(scene, templates, Looks[i], turntable.GameObject, at - along + new Vector3(0, TurntableTop - DaisTop, 0), heading, neonLit: i == 0);
         }
         Effects(scene);
         PlaceCamera(scene);
@@ -416,7 +417,7 @@ public sealed class ShowroomMenu : Component
         var (buy, start) = GarageMenu.BottomActions(canvas, 0);
         // The start button drives into the city like the garage's.
         start.Clicked += () => Scene.Engine.LoadScene(1);
-        _price = buy.Transform.GetChild(0).GameObject.GetComponent<Text>();
+        _price = Hud.LabelOf(buy);
         Select(0);
     }
 

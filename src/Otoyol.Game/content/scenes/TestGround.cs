@@ -1,6 +1,7 @@
 using System.Numerics;
 using Otoyol.Engine;
 using Otoyol.Engine.Physics;
+using Otoyol.Game.Vehicle;
 
 namespace Otoyol.Game.Content.Scenes;
 
@@ -165,7 +166,7 @@ public sealed class TestGroundDriver : Component
     {
         _body = GetComponent<RigidBody>()!;
         _wheels = new WheelCollider[4];
-        for (int i = 0; i < 4; i++) _wheels[i] = GameObject.GetChild(i).GetComponent<WheelCollider>()!;
+        for (int i = 0; i < CarLayout.WheelCount; i++) _wheels[i] = CarLayout.Wheel(GameObject, i).GetComponent<WheelCollider>()!;
         _rearSideways = _wheels[2].SidewaysFriction;
         _rearForward = _wheels[2].ForwardFriction;
     }

@@ -82,6 +82,7 @@ public static class DrivingScreen
         handBg.Color = UiTheme.PanelFill;
         var lever = Icon(scene, hand, "kol", GameIcons.HandbrakeLever, Bottom, new Vector2(0, 18), new Vector2(52, 110), UiTheme.TextPrimary, Bottom);
         lever.Rect.Rotation = 22f;
+        lever.Transform.SiblingIndex = ElFreniDondur.LeverChild;
         var elFren = hand.AddComponent<Button>();
         var leverAnim = hand.AddComponent<ElFreniDondur>();
         elFren.Held(() => { k.elFreni(); leverAnim.ElFreniImageCevir(); }, () => { k.elFreniBirak(); leverAnim.ElFreniImageDuzelt(); if (gas.IsHeld) k.GazPedal(); });

@@ -72,7 +72,7 @@ public static class GarageMenu
         UiBuild.Label(r.GameObject, "Value", value, 24, Anchors.Right, new Vector2(-44, 0), new Vector2(width - 86, 40), TextAlign.Right, bold: true, pivot: Anchors.Right);
         var plus = UiBuild.IconButton(r.GameObject, "Add", IconKind.Plus, Anchors.Right, new Vector2(-6, 0), 32, ButtonStyle.Round, 0.5f, Anchors.Right);
         plus.GetComponent<Image>()!.Color = colour.WithAlpha(0.9f);
-        plus.Transform.GetChild(0).GameObject.GetComponent<Image>()!.Color = UiTheme.TextOnAccent;
+        Hud.IconOf(plus)!.Color = UiTheme.TextOnAccent;
     }
 
     /// <summary>A full-height column (320 × 608 under the top bar) with a title, a note on the right and a rule.</summary>
@@ -191,7 +191,7 @@ public static class GarageMenu
         var wheel = UiBuild.SteeringWheel(o, "SteeringWheel", Anchors.BottomLeft, new Vector2(74, 74), 124);
         var hb = Hud.HandbrakeLever(o, "Handbrake", Anchors.BottomLeft, new Vector2(146, 14), new Vector2(44, 88));
         hb.GetComponent<UiRect>()!.Pivot = Vector2.Zero;
-        hb.Transform.GetChild(0).GameObject.GetComponent<UiRect>()!.Rotation = 22f;
+        Hud.LeverOf(hb)!.Rotation = 22f;
         UiBuild.Pedal(o, "Brake", GameIcons.BrakePedal, Anchors.BottomLeft, new Vector2(198, 14), new Vector2(52, 72), Vector2.Zero);
         UiBuild.Pedal(o, "Gas", GameIcons.GasPedal, Anchors.BottomLeft, new Vector2(256, 14), new Vector2(44, 100), Vector2.Zero);
         return wheel;
@@ -281,7 +281,7 @@ public static class GarageMenu
     public static (Button Buy, Button Start) BottomActions(GameObject canvas, int price)
     {
         var buy = UiBuild.Button(canvas, "Buy", "SATIN AL  " + Amount(price), Anchors.BottomLeft, new Vector2(352, 16), new Vector2(250, 60), ButtonStyle.Secondary, GameIcons.Money, 20, Vector2.Zero);
-        buy.Transform.GetChild(0).GameObject.GetComponent<Text>()!.IconColor = UiTheme.Accent;
+        Hud.LabelOf(buy)!.IconColor = UiTheme.Accent;
         var start = UiBuild.Button(canvas, "Start", "SÜRÜŞE BAŞLA", Anchors.BottomLeft, new Vector2(618, 16), new Vector2(310, 60), ButtonStyle.Primary, IconKind.Play, 22, Vector2.Zero);
         return (buy, start);
     }

@@ -11,6 +11,16 @@ public static class Hud
     public static readonly Vector2 Left = Anchors.Left, Center = Anchors.Center, Right = Anchors.Right;
     public static readonly Vector2 BottomLeft = Anchors.BottomLeft, Bottom = Anchors.Bottom, BottomRight = Anchors.BottomRight;
 
+    // The children the interface builders give their controls, by name.
+    const string IconChild = "Icon", LabelChild = "Label", LeverChild = "Lever";
+
+    /// <summary>The icon of an icon button (none on a plain swatch).</summary>
+    public static Image? IconOf(Button b) => b.GameObject.FindChild(IconChild)?.GetComponent<Image>();
+    /// <summary>The caption text of a text button.</summary>
+    public static Text? LabelOf(Button b) => b.GameObject.FindChild(LabelChild)?.GetComponent<Text>();
+    /// <summary>The lever image of a handbrake control.</summary>
+    public static UiRect? LeverOf(Button b) => b.GameObject.FindChild(LeverChild)?.GetComponent<UiRect>();
+
     public static GameObject Canvas(Scene scene, string name, int sortOrder = 0) => UiBuild.Canvas(scene, name, sortOrder).GameObject;
 
     public static GameObject Node(Scene scene, GameObject parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Vector2? pivot = null)
@@ -53,11 +63,10 @@ public static class Hud
     {
         var b = UiBuild.IconButton(parent, name, icon, anchor, pos, size, ButtonStyle.Round, caption == null ? 0.5f : 0.42f, pivot);
         var o = b.GameObject;
-        if (o.ChildCount > 0)
+        if (IconOf(b) is { } iconImage)
         {
-            var iconImage = o.GetChild(0).GetComponent<Image>();
-            if (iconImage != null && iconColor is { } c) iconImage.Color = c;
-            if (caption != null) o.GetChild(0).GetComponent<UiRect>()!.AnchoredPosition = new Vector2(0, size * 0.1f);
+            if (iconColor is { } c) iconImage.Color = c;
+            if (caption != null) iconImage.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(0, size * 0.1f);
         }
         if (caption != null)
             UiBuild.Label(o, "Caption", caption, UiTheme.CaptionSize * 0.8f, Anchors.Bottom, new Vector2(0, size * 0.12f), new Vector2(size, 16), TextAlign.Center, bold: true, pivot: Anchors.Bottom);

@@ -1,5 +1,6 @@
 using Otoyol.Engine;
 using Otoyol.Engine.Physics;
+using Otoyol.Game.Vehicle;
 
 namespace Otoyol.Game.Content.Cars;
 
@@ -7,7 +8,7 @@ namespace Otoyol.Game.Content.Cars;
 /// Keeps each rim at its wheel's suspension position, so the visual wheel rides up and down with
 /// the suspension while the vehicle code spins and steers it.
 /// </summary>
-public sealed class TekerPozu : Component
+public sealed class RimFollower : Component
 {
     [NotCloned] WheelCollider?[]? _wheels;
 
@@ -15,16 +16,16 @@ public sealed class TekerPozu : Component
     {
         if (_wheels == null)
         {
-            if (GameObject.ChildCount < 4) return;
-            _wheels = new WheelCollider?[4];
-            for (int p = 0; p < 4; p++) _wheels[p] = GameObject.GetChild(p).GetComponent<WheelCollider>();
+            if (GameObject.ChildCount < CarLayout.WheelCount) return;
+            _wheels = new WheelCollider?[CarLayout.WheelCount];
+            for (int p = 0; p < CarLayout.WheelCount; p++) _wheels[p] = CarLayout.Wheel(GameObject, p).GetComponent<WheelCollider>();
         }
-        for (int p = 0; p < 4; p++)
+        for (int p = 0; p < CarLayout.WheelCount; p++)
         {
             var w = _wheels[p];
             if (w == null || w.GameObject.ChildCount == 0) continue;
             w.GetWorldPose(out var pos, out _);
-            w.GameObject.GetChild(0).Transform.Position = pos;
+            w.GameObject.GetChild(CarLayout.FittedRim).Transform.Position = pos;
         }
     }
 }

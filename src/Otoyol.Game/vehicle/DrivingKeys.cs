@@ -7,21 +7,23 @@ namespace Otoyol.Game.Vehicle;
 /// Keyboard and gamepad bindings of the driving screen: each key presses and releases the same
 /// operations as its on-screen control.
 /// </summary>
-public sealed class SurusTuslari : Component
+public sealed class DrivingKeys : Component
 {
-    public DegerKontrol? kontrol;
-    public KameraDegistir? kamera;
+    /// <summary>The vehicle controller whose operations the keys call.</summary>
+    public DegerKontrol? Controller;
+    /// <summary>The camera button's component, cycled by C or the right shoulder.</summary>
+    public KameraDegistir? CameraButton;
     /// <summary>The pause overlay, opened by Esc or Start.</summary>
-    public GameObject? pausePanel;
-    /// <summary>Shown while the map is open (M or Back); the map itself lands with navigation.</summary>
-    public Action? haritaAc;
+    public GameObject? PausePanel;
+    /// <summary>Opens the map (M or Back); the map itself lands with navigation.</summary>
+    public Action? OpenMap;
 
     bool _gas, _brake, _left, _right, _hand;
     const float TriggerOn = 0.35f, StickOn = 0.3f;
 
     protected override void Frame()
     {
-        var k = kontrol;
+        var k = Controller;
         if (k == null) return;
         var input = Input;
         bool pad = input.GamepadConnected;
@@ -29,8 +31,8 @@ public sealed class SurusTuslari : Component
         bool paused = Time.TimeScale == 0f;
         if (input.GetKeyDown(Key.Escape) || (pad && input.GetButtonDown(GamepadButton.Start)))
         {
-            if (paused) { k.Devam(); pausePanel?.SetActive(false); }
-            else { k.Durdur(); pausePanel?.SetActive(true); }
+            if (paused) { k.Devam(); PausePanel?.SetActive(false); }
+            else { k.Durdur(); PausePanel?.SetActive(true); }
             return;
         }
         if (paused) return;
@@ -79,9 +81,9 @@ public sealed class SurusTuslari : Component
 
         if ((input.GetKeyDown(Key.LeftShift) || (pad && input.GetButtonDown(GamepadButton.X))) && HasNitro(k)) k.NitroVer();
         if (input.GetKeyDown(Key.Q) || (pad && input.GetButtonDown(GamepadButton.Y))) k.DriftSwitch();
-        if (input.GetKeyDown(Key.C) || (pad && input.GetButtonDown(GamepadButton.RightShoulder))) kamera?.Degistir();
+        if (input.GetKeyDown(Key.C) || (pad && input.GetButtonDown(GamepadButton.RightShoulder))) CameraButton?.Degistir();
         if (input.GetKeyDown(Key.R) || (pad && input.GetButtonDown(GamepadButton.LeftShoulder))) k.ResAt();
-        if (input.GetKeyDown(Key.M) || (pad && input.GetButtonDown(GamepadButton.Back))) haritaAc?.Invoke();
+        if (input.GetKeyDown(Key.M) || (pad && input.GetButtonDown(GamepadButton.Back))) OpenMap?.Invoke();
     }
 
     bool _wheelByKeys;

@@ -1,0 +1,4 @@
+namespace Otoyol.Game.Content.Cars;
+
+/// <summary>The body style a car design is shaped by.</summary>
+public enum CarStyle { Hatchback, Sedan, Coupe, Muscle, Pickup, Super, Wagon, Roadster, Van }

@@ -1,0 +1,11 @@
+using Otoyol.Engine;
+using Otoyol.Game.Vehicle;
+
+namespace Otoyol.Game.Content.Cars;
+
+/// <summary>The template lists a scene needs to build cars: cars, rims, tyres and spoilers, each under an inactive parent.</summary>
+public sealed record CarTemplateSet(GameObject Cars, GameObject Rims, GameObject Tyres, GameObject Spoilers, CarKit Kit)
+{
+    /// <summary>The lists and paint finishes cars are dressed from.</summary>
+    public CarTemplateLists Lists => new(Cars, Rims, Tyres, Spoilers, Kit.PaintFinishes);
+}
