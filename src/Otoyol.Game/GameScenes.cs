@@ -1,5 +1,4 @@
 using Otoyol.Engine;
-using Otoyol.Game.Content;
 using Otoyol.Game.Content.Scenes;
 
 namespace Otoyol.Game;

@@ -1,5 +1,5 @@
+using Otoyol.Game.Content.Scenes;
 using Otoyol.Engine;
-using Otoyol.Game.Content;
 using Otoyol.Game.Content.Cars;
 using Otoyol.Game.Saved;
 using Otoyol.Game.Vehicle;

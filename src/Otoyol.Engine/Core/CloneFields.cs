@@ -77,7 +77,7 @@ static class CloneFields
                     if (f.GetCustomAttribute<NotClonedAttribute>() != null) { reset.Add(f); continue; }
                     if (f.IsInitOnly && !f.FieldType.IsArray && !IsList(f.FieldType)) continue;
                     var ft = f.FieldType;
-                    if (IsSceneRef(ft) || ft == typeof(object)) refs.Add(f);
+                    if (IsSceneRef(ft) || ft.IsInterface || ft == typeof(object)) refs.Add(f);
                     else if (ft.IsArray || IsList(ft)) cols.Add(f);
                 }
             }

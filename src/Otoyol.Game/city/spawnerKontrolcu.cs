@@ -9,6 +9,7 @@ namespace Otoyol.Game.City;
 /// ones in a list. Once a second it recycles cars far from the camera and switches on the spawn
 /// points (its children) that came into the ring around the camera.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "The name the game's design gives this component.")]
 public sealed class spawnerKontrolcu : Component
 {
     /// <summary>Cars farther than this from the camera go back to the idle queue.</summary>

@@ -343,24 +343,24 @@ public sealed partial class DegerKontrol
     /// <summary>The torque table (G × R) and the shift-speed table ((G + 1) × 2) of a record at the given upgrade levels.</summary>
     public static (float[,] torque, float[,] shift) BuildTables(Fiyat r, int u1, int u2, int u3, int u5)
     {
-        int G = r.m_vitesSayisi, R = r.m_devirSayisi;
-        var torque = new float[G, R];
-        for (int i = 0; i < G; i++)
+        int gearCount = r.m_vitesSayisi, rpmSteps = r.m_devirSayisi;
+        var torque = new float[gearCount, rpmSteps];
+        for (int i = 0; i < gearCount; i++)
         {
             float h = 1f / (0.5f * i + 1f);
             float k = h * (0.1f * u1 + 0.03f * u2 + 0.1f * u5);
             float b = i == 0 ? 0.75f * u5 : i == 1 ? 0.5f * u5 : 0f;
-            for (int j = 0; j < R; j++)
+            for (int j = 0; j < rpmSteps; j++)
                 torque[i, j] = r.matris_vites[i] * r.matris_devir[j] * r.tork + k * (r.matris_vites[i] + b) * r.matris_devir[j] * r.tork;
         }
         int rows = r.matris_vitesartirN.Length;
-        var shift = new float[Math.Max(rows, G + 1), 2];
+        var shift = new float[Math.Max(rows, gearCount + 1), 2];
         for (int i = 1; i < rows; i++)
         {
             int e = i - 1;
             float extra = 0.3f * u1 * e + 0.12f * u3 * e + 0.18f * u5 * e;
             shift[i, 0] = r.matris_vitesartirN[i] / r.vitesArtirmaDevir + extra;
-            shift[i, 1] = r.matris_vitesartirN[i] / r.vitesArtirmaDevir * R + extra;
+            shift[i, 1] = r.matris_vitesartirN[i] / r.vitesArtirmaDevir * rpmSteps + extra;
         }
         return (torque, shift);
     }

@@ -62,6 +62,7 @@ public sealed partial class DegerKontrol
         ApplyCurrentCurves();
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "The name the game's design gives this operation.")]
     public void elFreni()
     {
         asistdirection_z = 2.1f;
@@ -76,6 +77,7 @@ public sealed partial class DegerKontrol
         }
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "The name the game's design gives this operation.")]
     public void elFreniBirak()
     {
         asistdirection_z = 0f;

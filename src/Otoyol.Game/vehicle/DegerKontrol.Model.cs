@@ -94,8 +94,8 @@ public sealed partial class DegerKontrol
         // 11. Gauges (texts change only when their number does).
         SetNumber(km, 0, (int)(hiz * hizCarpan));
         SetNumber(vitesText, 1, vites);
-        int R = Math.Max(1, m_devirSayisi);
-        if (devirImage != null) devirImage.FillAmount = devir / R * 0.75f;
+        int rpmSteps = Math.Max(1, m_devirSayisi);
+        if (devirImage != null) devirImage.FillAmount = devir / rpmSteps * 0.75f;
         if (nitroTime > 0f)
         {
             if (nitroDoluImagebuton != null) nitroDoluImagebuton.FillAmount = Math.Clamp(nitroKalan / nitroTime - 0.35f, 0f, 1f);
@@ -107,11 +107,11 @@ public sealed partial class DegerKontrol
         if (vites < matris_vitesartirND.GetLength(0))
         {
             float perStep = matris_vitesartirND[vites, 0];
-            devir = Math.Clamp(perStep > 0f ? hiz / perStep : 1f, 1f, R);
+            devir = Math.Clamp(perStep > 0f ? hiz / perStep : 1f, 1f, rpmSteps);
         }
 
         // 13. Gears.
-        if (vitesBool) Gears(R);
+        if (vitesBool) Gears(rpmSteps);
 
         // 14. Nitro.
         Nitro(dt);
@@ -120,7 +120,7 @@ public sealed partial class DegerKontrol
         WheelVisuals(velocity.Length());
 
         // 16–18. Sounds, marks, smoke, launch.
-        Sounds(R);
+        Sounds(rpmSteps);
         MarksAndSmoke();
         Launch();
 
@@ -169,8 +169,8 @@ public sealed partial class DegerKontrol
         => Math.Clamp(tempAci - MathF.Pow(hiz, 1.3f) / hizaGoreFaktor, 0f, tempAci) + artiDonme;
 
     /// <summary>Upshift at the last-but-one rpm step, below the top gear, with the rear-right wheel on the ground and not sliding.</summary>
-    public static bool CanUpshift(float devir, int R, int vites, int G, float rearRightSideSlip, bool rearRightGrounded)
-        => devir >= R - 1 && vites < G && rearRightSideSlip < 0.2f && rearRightGrounded;
+    public static bool CanUpshift(float devir, int rpmSteps, int vites, int gearCount, float rearRightSideSlip, bool rearRightGrounded)
+        => devir >= rpmSteps - 1 && vites < gearCount && rearRightSideSlip < 0.2f && rearRightGrounded;
 
     /// <summary>A sliding car gets more torque: up to twice the table value at 100°.</summary>
     public static float SlideTorque(float tableTorque, float angle) => tableTorque * (MathF.Abs(angle) + 100f) / 100f;
@@ -207,15 +207,15 @@ public sealed partial class DegerKontrol
         else if (gyroStil) anlikAci = Input.Acceleration.X * maxAci;
     }
 
-    void Gears(int R)
+    void Gears(int rpmSteps)
     {
-        int G = m_vitesSayisi;
+        int gearCount = m_vitesSayisi;
         int col = Math.Clamp((int)devir - 1, 0, torkmatris.GetLength(1) - 1);
         int row = Math.Clamp(vites - 1, 0, torkmatris.GetLength(0) - 1);
         anlikTork = SlideTorque(torkmatris[row, col], angle);
 
         bool rrGrounded = arkasagTekeryerde;
-        if (CanUpshift(devir, R, vites, G, arkaSagTekerhit.SidewaysSlip, rrGrounded))
+        if (CanUpshift(devir, rpmSteps, vites, gearCount, arkaSagTekerhit.SidewaysSlip, rrGrounded))
         {
             vitesDusurmeHizi[vites - 1] = hiz;
             vites++;
@@ -275,9 +275,9 @@ public sealed partial class DegerKontrol
         }
     }
 
-    void Sounds(int R)
+    void Sounds(int rpmSteps)
     {
-        float n = devir / (R * 1.5f);
+        float n = devir / (rpmSteps * 1.5f);
         bool e = nitro.Count > 0 && nitro[0].IsEmitting;
         if (gazBool)
         {
@@ -285,12 +285,12 @@ public sealed partial class DegerKontrol
             if (turboSes != null)
             {
                 turboSes.Pitch = GameMath.Lerp(turboSes.Pitch, n + (e ? 0.6f : 0.3f), 0.085f);
-                turboSes.Volume = GameMath.Lerp(turboSes.Volume - 0.1f, devir / (R * 4f), 0.05f) + 0.1f;
+                turboSes.Volume = GameMath.Lerp(turboSes.Volume - 0.1f, devir / (rpmSteps * 4f), 0.05f) + 0.1f;
             }
         }
         else
         {
-            if (devirSes != null) devirSes.Pitch = GameMath.Lerp(devirSes.Pitch, devir / (R * 3.5f) + 0.27f, 0.05f);
+            if (devirSes != null) devirSes.Pitch = GameMath.Lerp(devirSes.Pitch, devir / (rpmSteps * 3.5f) + 0.27f, 0.05f);
             if (turboSes != null)
             {
                 turboSes.Pitch = GameMath.Lerp(turboSes.Pitch, 0.1f, 0.05f);

@@ -100,9 +100,15 @@ public class HierarchyTests
         public GameObject? inner;
         public GameObject? outer;
         public Wired? partner;
+        public IDisposable? seam;
         public List<GameObject> list = new();
         public float[] table = { 1, 2 };
         [NotCloned] public object? handle = new();
+    }
+
+    sealed class DisposableSeam : Component, IDisposable
+    {
+        public void Dispose() { }
     }
 
     [Fact]
@@ -117,6 +123,7 @@ public class HierarchyTests
         var w = template.AddComponent<Wired>();
         var w2 = child.AddComponent<Wired>();
         w.inner = child; w.outer = outside; w.partner = w2; w.list.Add(child); w.list.Add(outside);
+        w.seam = child.AddComponent<DisposableSeam>();
 
         var copy = f.Scene.Clone(template);
         var cw = copy.GetComponent<Wired>()!;
@@ -127,6 +134,7 @@ public class HierarchyTests
         Assert.Same(copy.GetChild(0), cw.inner);
         Assert.Same(outside, cw.outer);
         Assert.Same(copy.GetChild(0).GetComponent<Wired>(), cw.partner);
+        Assert.Same(copy.GetChild(0).GetComponent<DisposableSeam>(), cw.seam);   // interface-typed fields remap too
         Assert.Equal(new[] { copy.GetChild(0), outside }, cw.list);
         Assert.NotSame(w.list, cw.list);
         cw.table[0] = 99;

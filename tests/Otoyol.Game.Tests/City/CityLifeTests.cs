@@ -1,10 +1,10 @@
+using Otoyol.Game.Content.Scenes;
 using System.Numerics;
 using Otoyol.Engine;
 using Otoyol.Engine.PathNodes;
 using Otoyol.Engine.Physics;
 using Otoyol.Engine.Rendering;
 using Otoyol.Game.City;
-using Otoyol.Game.Content;
 using Otoyol.Game.Content.Cars;
 using Otoyol.Game.Content.City;
 using Otoyol.Game.Content.Life;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Otoyol.Engine;
-using Otoyol.Game.City;
 using Otoyol.Game.Content.City;
 
 namespace Otoyol.Game.Tests.City;

@@ -1,9 +1,9 @@
+using Otoyol.Game.Content.Scenes;
 using System.Numerics;
 using Otoyol.Engine;
 using Otoyol.Engine.Physics;
 using Otoyol.Engine.Rendering;
 using Otoyol.Game.City;
-using Otoyol.Game.Content;
 using Otoyol.Game.Content.Cars;
 using Otoyol.Game.Content.Life;
 using Otoyol.Game.Vehicle;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Otoyol.Engine;
-using Otoyol.Engine.PathNodes;
 using Otoyol.Engine.Physics;
 using Otoyol.Game.City;
 using static Otoyol.Game.Tests.City.LifeFixtures;

@@ -1,6 +1,6 @@
+using Otoyol.Game.Content.Scenes;
 using Otoyol.Engine;
 using Otoyol.Engine.Store;
-using Otoyol.Game.Content;
 using Otoyol.Game.Content.Cars;
 using Otoyol.Game.Saved;
 using Otoyol.Game.Vehicle;

@@ -1,8 +1,8 @@
+using Otoyol.Game.Content.Scenes;
 using System.Numerics;
 using Otoyol.Engine;
 using Otoyol.Engine.Rendering;
 using Otoyol.Engine.Store;
-using Otoyol.Game.Content;
 using Otoyol.Game.Content.Cars;
 using Otoyol.Game.Vehicle;
 

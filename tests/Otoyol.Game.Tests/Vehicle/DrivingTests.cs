@@ -1,7 +1,6 @@
+using Otoyol.Game.Content.Scenes;
 using System.Numerics;
-using Otoyol.Engine;
 using Otoyol.Engine.Physics;
-using Otoyol.Game.Content;
 using Otoyol.Game.Content.Cars;
 using Otoyol.Game.Saved;
 using Otoyol.Game.Vehicle;

@@ -95,5 +95,5 @@ public class GearRuleTests
     [InlineData(6f, 2, 0.5f, true, false)]
     [InlineData(6f, 2, 0f, false, false)]     // airborne
     public void Upshift_needs_the_top_rpm_a_higher_gear_and_a_planted_rear_right_wheel(float devir, int gear, float slip, bool grounded, bool expected)
-        => Assert.Equal(expected, DegerKontrol.CanUpshift(devir, R: 6, gear, G: 5, slip, grounded));
+        => Assert.Equal(expected, DegerKontrol.CanUpshift(devir, rpmSteps: 6, gear, gearCount: 5, slip, grounded));
 }

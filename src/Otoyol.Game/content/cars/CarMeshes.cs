@@ -20,9 +20,9 @@ public static class CarMeshes
         float over = d.Length - d.Wheelbase;
         float front = d.Wheelbase / 2 + over * d.FrontShare;
         float rear = front - d.Length;
-        float z(float t) => front - t * d.Length;
+        float AlongBody(float t) => front - t * d.Length;
         return new Frame(front, rear, d.Wheelbase / 2, -d.Wheelbase / 2, d.Width - d.TyreWidth * 0.9f,
-            z(d.Cabin.X), z(d.Cabin.Y), z(d.Cabin.Z), z(d.Cabin.W));
+            AlongBody(d.Cabin.X), AlongBody(d.Cabin.Y), AlongBody(d.Cabin.Z), AlongBody(d.Cabin.W));
     }
 
     static MeshData Scaled(MeshData m) => m.Transform(Matrix4x4.CreateScale(PartScale));

@@ -1,3 +1,4 @@
+using Otoyol.Game.Content.Scenes;
 using System.Numerics;
 using Otoyol.Engine;
 using Otoyol.Engine.Audio;
@@ -184,11 +185,11 @@ public static class CarTemplates
 
     static void WriteRecord(Fiyat r, CarDesign d)
     {
-        int G = d.Gears, R = d.RpmSteps;
+        int gearCount = d.Gears, rpmSteps = d.RpmSteps;
         r.fiyat = d.Price;
         r.elmasmi = d.PriceInDiamonds;
-        r.m_vitesSayisi = G;
-        r.m_devirSayisi = R;
+        r.m_vitesSayisi = gearCount;
+        r.m_devirSayisi = rpmSteps;
         r.maxHiz = d.ShiftSpeeds[^1] * 1.1f;
         r.tork = d.Torque;
         r.hizSlider = d.SpeedBar;
@@ -196,12 +197,12 @@ public static class CarTemplates
         r.kontrolSlider = d.HandlingBar;
         r.driftSlider = d.DriftBar;
         r.vitesArtirmaSN = d.ShiftPause;
-        // One rpm step covers 1/(R − 1) of a gear's shift speed, so the upshift at step R − 1 comes at that speed.
-        r.vitesArtirmaDevir = R - 1;
+        // One rpm step covers 1/(rpmSteps − 1) of a gear's shift speed, so the upshift at step rpmSteps − 1 comes at that speed.
+        r.vitesArtirmaDevir = rpmSteps - 1;
         r.matris_vites = (float[])d.GearFactors.Clone();
-        r.matris_devir = CurveOfLength(d.RpmCurve, R);
-        r.matris_vitesartirN = new float[G + 1];
-        for (int g = 1; g <= G; g++) r.matris_vitesartirN[g] = d.ShiftSpeeds[g - 1];
+        r.matris_devir = CurveOfLength(d.RpmCurve, rpmSteps);
+        r.matris_vitesartirN = new float[gearCount + 1];
+        for (int g = 1; g <= gearCount; g++) r.matris_vitesartirN[g] = d.ShiftSpeeds[g - 1];
         r.maxAci = d.SteerLimit;
         r.tekerKalinligi = new Vector3(d.Thickness, d.Thickness, d.Thickness);
         r.drift_asimtot = d.DriftAsymptote;

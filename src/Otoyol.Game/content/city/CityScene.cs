@@ -1,3 +1,4 @@
+using Otoyol.Game.Content.Scenes;
 using System.Numerics;
 using Otoyol.Engine;
 using Otoyol.Engine.PathNodes;

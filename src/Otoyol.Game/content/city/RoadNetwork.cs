@@ -12,10 +12,10 @@ public sealed class RoadNetwork
 
     readonly BucketGrid<int> _junctionCells = new(60f);
     // Query scratch per thread: the model is shared, and tests read it from several threads.
-    [ThreadStatic] static List<int>? t_scratch;
-    [ThreadStatic] static List<(int Edge, int Seg)>? t_segScratch;
-    static List<int> Scratch => t_scratch ??= new List<int>();
-    static List<(int Edge, int Seg)> SegScratch => t_segScratch ??= new List<(int, int)>();
+    [ThreadStatic] static List<int>? _scratch;
+    [ThreadStatic] static List<(int Edge, int Seg)>? _segScratch;
+    static List<int> Scratch => _scratch ??= new List<int>();
+    static List<(int Edge, int Seg)> SegScratch => _segScratch ??= new List<(int, int)>();
 
     internal RoadNetwork(List<RoadEdge> edges, List<Junction> junctions)
     {

@@ -3,9 +3,9 @@ using Otoyol.Engine;
 using Otoyol.Engine.Physics;
 using Otoyol.Engine.Rendering;
 using Otoyol.Game.Vehicle;
-using static Otoyol.Game.Content.SceneKit;
+using static Otoyol.Game.Content.Scenes.SceneKit;
 
-namespace Otoyol.Game.Content;
+namespace Otoyol.Game.Content.Scenes;
 
 /// <summary>
 /// The driving ground: a wide asphalt field with a loop track, a dirt area tagged "toprak", ramps,

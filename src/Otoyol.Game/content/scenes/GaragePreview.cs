@@ -8,7 +8,7 @@ using Otoyol.Game.Saved;
 using Otoyol.Game.Vehicle;
 using static Otoyol.Game.Content.Ui.Hud;
 
-namespace Otoyol.Game.Content;
+namespace Otoyol.Game.Content.Scenes;
 
 /// <summary>
 /// The garage until the showroom lands: the selected car turning on a lit platform, its name and

@@ -5,7 +5,7 @@ using Otoyol.Game.Content.Cars;
 using Otoyol.Game.Content.Ui;
 using Otoyol.Game.Vehicle;
 
-namespace Otoyol.Game.Content;
+namespace Otoyol.Game.Content.Scenes;
 
 /// <summary>
 /// What every driving scene needs: the car templates, the vehicle controller on the object tagged

@@ -4,7 +4,7 @@ using Otoyol.Engine.Physics;
 using Otoyol.Game.Content.Cars;
 using Otoyol.Game.Vehicle;
 
-namespace Otoyol.Game.Content;
+namespace Otoyol.Game.Content.Scenes;
 
 /// <summary>
 /// A flat plate many kilometres long with the player's car and nothing else: for measuring the

@@ -3,7 +3,7 @@ using Otoyol.Engine;
 using Otoyol.Engine.Physics;
 using Otoyol.Engine.Rendering;
 
-namespace Otoyol.Game.Content;
+namespace Otoyol.Game.Content.Scenes;
 
 /// <summary>Helpers shared by the scene builders: lit static boxes, props, and the sky's ground probe.</summary>
 public static class SceneKit

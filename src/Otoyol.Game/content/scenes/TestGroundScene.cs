@@ -2,7 +2,7 @@ using System.Numerics;
 using Otoyol.Engine;
 using Otoyol.Engine.Physics;
 using Otoyol.Engine.Rendering;
-using static Otoyol.Game.Content.SceneKit;
+using static Otoyol.Game.Content.Scenes.SceneKit;
 
 namespace Otoyol.Game.Content.Scenes;
 

@@ -58,8 +58,8 @@ public static class TrafficCars
         var kit = new Kit();
         var built = new PedestrianObject[Designs.Length];
         for (int i = 0; i < Designs.Length; i++) built[i] = BuildTemplate(scene, parent, Designs[i], kit);
-        PedestrianObject S = built[0], H = built[1], T = built[2], V = built[3], B = built[4], K = built[5];
-        return new[] { S, H, S, T, V, S, H, B, S, T, K, H, S, V };
+        PedestrianObject sedan = built[0], hatch = built[1], taxi = built[2], van = built[3], bus = built[4], truck = built[5];
+        return new[] { sedan, hatch, sedan, taxi, van, sedan, hatch, bus, sedan, taxi, truck, hatch, sedan, van };
     }
 
     static PedestrianObject BuildTemplate(Scene scene, GameObject parent, TrafficDesign d, Kit kit)
@@ -186,8 +186,8 @@ public static class TrafficCars
     {
         var paint = new MeshData { Name = d.Name };
         var trim = new MeshData();
-        float L = d.Length, W = d.Width, H = d.Height;
-        float rear = -L / 2, front = L / 2;
+        float length = d.Length, width = d.Width, height = d.Height;
+        float rear = -length / 2, front = length / 2;
         switch (d.Kind)
         {
             case TrafficKind.Sedan:
@@ -203,7 +203,7 @@ public static class TrafficCars
                     new(rear, tail - 0.12f), new(rear + 0.1f, tail), new(front - 1.25f, belt + 0.02f),
                     new(front - 0.25f, belt - 0.06f), new(front, belt - 0.2f),
                 };
-                paint.Append(MeshBuilder.Extrude(Profile(d, top), W, bevel: 0.06f), Matrix4x4.Identity, ColorF.White);
+                paint.Append(MeshBuilder.Extrude(Profile(d, top), width, bevel: 0.06f), Matrix4x4.Identity, ColorF.White);
                 // Cabin: glass on all sides under a painted roof.
                 float roofRear = hatch ? rear + 0.35f : rear + 1.05f;
                 float roofFront = front - 2.0f;
@@ -211,24 +211,24 @@ public static class TrafficCars
                 float glassFront = front - 1.3f;
                 var cabin = new List<Vector2>
                 {
-                    new(glassRear, belt - 0.02f), new(glassFront, belt - 0.02f), new(roofFront, H - 0.07f), new(roofRear, H - 0.07f),
+                    new(glassRear, belt - 0.02f), new(glassFront, belt - 0.02f), new(roofFront, height - 0.07f), new(roofRear, height - 0.07f),
                 };
-                trim.Append(MeshBuilder.Extrude(cabin, W - 0.16f, bevel: 0.03f, Glass), Matrix4x4.Identity, ColorF.White);
-                paint.Append(MeshBuilder.RoundedBox(new Vector3(W - 0.18f, 0.07f, roofFront - roofRear + 0.04f), 0.03f, 1), At(0, H - 0.04f, (roofFront + roofRear) / 2), ColorF.White);
+                trim.Append(MeshBuilder.Extrude(cabin, width - 0.16f, bevel: 0.03f, Glass), Matrix4x4.Identity, ColorF.White);
+                paint.Append(MeshBuilder.RoundedBox(new Vector3(width - 0.18f, 0.07f, roofFront - roofRear + 0.04f), 0.03f, 1), At(0, height - 0.04f, (roofFront + roofRear) / 2), ColorF.White);
                 foreach (float sx in new[] { -1f, 1f })
                 {
                     // Door-line pillar and mirror.
-                    paint.Append(MeshBuilder.Box(new Vector3(0.05f, H - belt - 0.08f, 0.09f)), At(sx * (W / 2 - 0.085f), (H + belt) / 2 - 0.02f, (roofFront + roofRear) / 2 - 0.1f), ColorF.White);
-                    trim.Append(MeshBuilder.Box(new Vector3(0.14f, 0.09f, 0.1f), Dark), At(sx * (W / 2 + 0.03f), belt + 0.06f, glassFront - 0.15f), ColorF.White);
+                    paint.Append(MeshBuilder.Box(new Vector3(0.05f, height - belt - 0.08f, 0.09f)), At(sx * (width / 2 - 0.085f), (height + belt) / 2 - 0.02f, (roofFront + roofRear) / 2 - 0.1f), ColorF.White);
+                    trim.Append(MeshBuilder.Box(new Vector3(0.14f, 0.09f, 0.1f), Dark), At(sx * (width / 2 + 0.03f), belt + 0.06f, glassFront - 0.15f), ColorF.White);
                 }
                 Lamps(trim, d, front, rear, belt - 0.28f, tail - 0.2f);
                 Bumpers(trim, d, front, rear, Clearance + 0.12f);
                 if (d.Kind == TrafficKind.Taxi)
                 {
-                    trim.Append(MeshBuilder.RoundedBox(new Vector3(0.55f, 0.16f, 0.22f), 0.03f, 1, new ColorF(0.98f, 0.95f, 0.85f)), At(0, H + 0.07f, (roofFront + roofRear) / 2), ColorF.White);
-                    trim.Append(MeshBuilder.Box(new Vector3(0.5f, 0.06f, 0.23f), Dark), At(0, H + 0.07f, (roofFront + roofRear) / 2), ColorF.White);
+                    trim.Append(MeshBuilder.RoundedBox(new Vector3(0.55f, 0.16f, 0.22f), 0.03f, 1, new ColorF(0.98f, 0.95f, 0.85f)), At(0, height + 0.07f, (roofFront + roofRear) / 2), ColorF.White);
+                    trim.Append(MeshBuilder.Box(new Vector3(0.5f, 0.06f, 0.23f), Dark), At(0, height + 0.07f, (roofFront + roofRear) / 2), ColorF.White);
                     foreach (float sx in new[] { -1f, 1f })
-                        trim.Append(MeshBuilder.Box(new Vector3(0.01f, 0.08f, L * 0.55f), Dark), At(sx * (W / 2 + 0.005f), belt - 0.22f, 0.1f), ColorF.White);
+                        trim.Append(MeshBuilder.Box(new Vector3(0.01f, 0.08f, length * 0.55f), Dark), At(sx * (width / 2 + 0.005f), belt - 0.22f, 0.1f), ColorF.White);
                 }
                 break;
             }
@@ -237,43 +237,43 @@ public static class TrafficCars
                 float belt = 1.2f;
                 var top = new List<Vector2>
                 {
-                    new(rear, H - 0.1f), new(rear + 0.1f, H), new(front - 1.05f, H), new(front - 0.35f, belt + 0.05f),
+                    new(rear, height - 0.1f), new(rear + 0.1f, height), new(front - 1.05f, height), new(front - 0.35f, belt + 0.05f),
                     new(front - 0.1f, belt - 0.12f), new(front, belt - 0.3f),
                 };
-                paint.Append(MeshBuilder.Extrude(Profile(d, top), W, bevel: 0.07f), Matrix4x4.Identity, ColorF.White);
+                paint.Append(MeshBuilder.Extrude(Profile(d, top), width, bevel: 0.07f), Matrix4x4.Identity, ColorF.White);
                 // Windscreen along the slope, cab side windows and a band of rear windows.
-                SlopeGlass(trim, new Vector2(front - 0.37f, belt + 0.08f), new Vector2(front - 1.0f, H - 0.08f), W - 0.2f);
+                SlopeGlass(trim, new Vector2(front - 0.37f, belt + 0.08f), new Vector2(front - 1.0f, height - 0.08f), width - 0.2f);
                 foreach (float sx in new[] { -1f, 1f })
                 {
-                    trim.Append(MeshBuilder.Box(new Vector3(0.02f, H - belt - 0.3f, 0.75f), Glass), At(sx * (W / 2 + 0.005f), (H + belt) / 2 - 0.05f, front - 1.45f), ColorF.White);
-                    trim.Append(MeshBuilder.Box(new Vector3(0.02f, H - belt - 0.35f, L - 2.6f), Glass), At(sx * (W / 2 + 0.005f), (H + belt) / 2 - 0.02f, rear + (L - 2.6f) / 2 + 0.35f), ColorF.White);
-                    trim.Append(MeshBuilder.Box(new Vector3(0.14f, 0.12f, 0.1f), Dark), At(sx * (W / 2 + 0.05f), belt + 0.1f, front - 0.55f), ColorF.White);
+                    trim.Append(MeshBuilder.Box(new Vector3(0.02f, height - belt - 0.3f, 0.75f), Glass), At(sx * (width / 2 + 0.005f), (height + belt) / 2 - 0.05f, front - 1.45f), ColorF.White);
+                    trim.Append(MeshBuilder.Box(new Vector3(0.02f, height - belt - 0.35f, length - 2.6f), Glass), At(sx * (width / 2 + 0.005f), (height + belt) / 2 - 0.02f, rear + (length - 2.6f) / 2 + 0.35f), ColorF.White);
+                    trim.Append(MeshBuilder.Box(new Vector3(0.14f, 0.12f, 0.1f), Dark), At(sx * (width / 2 + 0.05f), belt + 0.1f, front - 0.55f), ColorF.White);
                 }
-                trim.Append(MeshBuilder.Box(new Vector3(W - 0.3f, H - belt - 0.4f, 0.02f), Glass), At(0, (H + belt) / 2, rear - 0.005f), ColorF.White);
+                trim.Append(MeshBuilder.Box(new Vector3(width - 0.3f, height - belt - 0.4f, 0.02f), Glass), At(0, (height + belt) / 2, rear - 0.005f), ColorF.White);
                 Lamps(trim, d, front, rear, belt - 0.45f, belt - 0.2f);
                 Bumpers(trim, d, front, rear, Clearance + 0.14f);
                 break;
             }
             case TrafficKind.Bus:
             {
-                var top = new List<Vector2> { new(rear, H - 0.12f), new(rear + 0.12f, H), new(front - 0.15f, H), new(front, H - 0.2f) };
-                paint.Append(MeshBuilder.Extrude(Profile(d, top), W, bevel: 0.09f), Matrix4x4.Identity, ColorF.White);
-                float winLow = 1.35f, winHigh = H - 0.35f;
+                var top = new List<Vector2> { new(rear, height - 0.12f), new(rear + 0.12f, height), new(front - 0.15f, height), new(front, height - 0.2f) };
+                paint.Append(MeshBuilder.Extrude(Profile(d, top), width, bevel: 0.09f), Matrix4x4.Identity, ColorF.White);
+                float winLow = 1.35f, winHigh = height - 0.35f;
                 foreach (float sx in new[] { -1f, 1f })
                 {
-                    trim.Append(MeshBuilder.Box(new Vector3(0.02f, winHigh - winLow, L - 1.6f), Glass), At(sx * (W / 2 + 0.006f), (winLow + winHigh) / 2, -0.35f), ColorF.White);
+                    trim.Append(MeshBuilder.Box(new Vector3(0.02f, winHigh - winLow, length - 1.6f), Glass), At(sx * (width / 2 + 0.006f), (winLow + winHigh) / 2, -0.35f), ColorF.White);
                     // Pillars over the glass band.
                     for (float z = rear + 0.45f; z < front - 1.1f; z += 1.45f)
-                        paint.Append(MeshBuilder.Box(new Vector3(0.03f, winHigh - winLow + 0.02f, 0.12f)), At(sx * (W / 2 + 0.012f), (winLow + winHigh) / 2, z), ColorF.White);
-                    trim.Append(MeshBuilder.Box(new Vector3(0.02f, 0.18f, L - 0.4f), Dark), At(sx * (W / 2 + 0.006f), Clearance + 0.2f, 0), ColorF.White);
+                        paint.Append(MeshBuilder.Box(new Vector3(0.03f, winHigh - winLow + 0.02f, 0.12f)), At(sx * (width / 2 + 0.012f), (winLow + winHigh) / 2, z), ColorF.White);
+                    trim.Append(MeshBuilder.Box(new Vector3(0.02f, 0.18f, length - 0.4f), Dark), At(sx * (width / 2 + 0.006f), Clearance + 0.2f, 0), ColorF.White);
                 }
                 // Doors on the kerb side.
-                trim.Append(MeshBuilder.Box(new Vector3(0.025f, H - 0.75f, 1.1f), Glass), At(W / 2 + 0.01f, Clearance + (H - 0.75f) / 2 + 0.05f, front - 1.2f), ColorF.White);
-                trim.Append(MeshBuilder.Box(new Vector3(0.025f, H - 0.75f, 1.1f), Glass), At(W / 2 + 0.01f, Clearance + (H - 0.75f) / 2 + 0.05f, 0.4f), ColorF.White);
-                trim.Append(MeshBuilder.Box(new Vector3(W - 0.2f, H - 1.3f, 0.02f), Glass), At(0, 1.0f + (H - 1.3f) / 2, front + 0.006f), ColorF.White);
-                trim.Append(MeshBuilder.Box(new Vector3(W - 0.5f, 0.8f, 0.02f), Glass), At(0, H - 0.8f, rear - 0.006f), ColorF.White);
-                trim.Append(MeshBuilder.Box(new Vector3(W * 0.6f, 0.22f, 0.02f), new ColorF(0.95f, 0.6f, 0.1f)), At(0, H - 0.22f, front + 0.01f), ColorF.White);
-                trim.Append(MeshBuilder.RoundedBox(new Vector3(1.4f, 0.3f, 2.2f), 0.05f, 1, new ColorF(0.8f, 0.8f, 0.82f)), At(0, H + 0.14f, -L * 0.2f), ColorF.White);
+                trim.Append(MeshBuilder.Box(new Vector3(0.025f, height - 0.75f, 1.1f), Glass), At(width / 2 + 0.01f, Clearance + (height - 0.75f) / 2 + 0.05f, front - 1.2f), ColorF.White);
+                trim.Append(MeshBuilder.Box(new Vector3(0.025f, height - 0.75f, 1.1f), Glass), At(width / 2 + 0.01f, Clearance + (height - 0.75f) / 2 + 0.05f, 0.4f), ColorF.White);
+                trim.Append(MeshBuilder.Box(new Vector3(width - 0.2f, height - 1.3f, 0.02f), Glass), At(0, 1.0f + (height - 1.3f) / 2, front + 0.006f), ColorF.White);
+                trim.Append(MeshBuilder.Box(new Vector3(width - 0.5f, 0.8f, 0.02f), Glass), At(0, height - 0.8f, rear - 0.006f), ColorF.White);
+                trim.Append(MeshBuilder.Box(new Vector3(width * 0.6f, 0.22f, 0.02f), new ColorF(0.95f, 0.6f, 0.1f)), At(0, height - 0.22f, front + 0.01f), ColorF.White);
+                trim.Append(MeshBuilder.RoundedBox(new Vector3(1.4f, 0.3f, 2.2f), 0.05f, 1, new ColorF(0.8f, 0.8f, 0.82f)), At(0, height + 0.14f, -length * 0.2f), ColorF.White);
                 Lamps(trim, d, front, rear, 0.85f, 0.9f);
                 Bumpers(trim, d, front, rear, Clearance + 0.15f);
                 break;
@@ -294,9 +294,9 @@ public static class TrafficCars
                     trim.Append(MeshBuilder.Box(new Vector3(0.08f, 0.35f, 0.08f), Dark), At(sx * (d.Width / 2 + 0.08f), 2.0f, front - 0.15f), ColorF.White);
                 }
                 // Cargo box, chassis and bumper.
-                float boxLength = L - cabLength - 0.25f;
-                trim.Append(MeshBuilder.RoundedBox(new Vector3(d.Width, H - 1.05f, boxLength), 0.05f, 1, new ColorF(0.88f, 0.88f, 0.86f)), At(0, 1.05f + (H - 1.05f) / 2, rear + boxLength / 2), ColorF.White);
-                trim.Append(MeshBuilder.Box(new Vector3(d.Width - 0.5f, 0.3f, L - 0.3f), Dark), At(0, Clearance + 0.45f, -0.1f), ColorF.White);
+                float boxLength = length - cabLength - 0.25f;
+                trim.Append(MeshBuilder.RoundedBox(new Vector3(d.Width, height - 1.05f, boxLength), 0.05f, 1, new ColorF(0.88f, 0.88f, 0.86f)), At(0, 1.05f + (height - 1.05f) / 2, rear + boxLength / 2), ColorF.White);
+                trim.Append(MeshBuilder.Box(new Vector3(d.Width - 0.5f, 0.3f, length - 0.3f), Dark), At(0, Clearance + 0.45f, -0.1f), ColorF.White);
                 trim.Append(MeshBuilder.Box(new Vector3(d.Width + 0.02f, 0.14f, boxLength * 0.96f), new ColorF(0.8f, 0.15f, 0.1f)), At(0, 1.25f, rear + boxLength / 2), ColorF.White);
                 Lamps(trim, d, front + 0.02f, rear, 0.85f, 0.8f);
                 Bumpers(trim, d, front + 0.02f, rear, Clearance + 0.1f);
