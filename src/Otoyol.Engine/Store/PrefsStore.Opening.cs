@@ -179,9 +179,9 @@ public sealed partial class PrefsStore
                 Execute(db, $"PRAGMA wal_autocheckpoint = {CheckpointPages}");
                 Execute(db, $"PRAGMA journal_size_limit = {WalSizeLimit}");
 
-                // A read-only file opens without complaint; only taking the write lock tells.
-                Execute(db, "BEGIN IMMEDIATE");
-                Execute(db, "COMMIT");
+                // A read-only file opens without complaint, and in WAL mode even takes the write
+                // lock; only a real write tells (it also finds a disk too full for one page).
+                Execute(db, $"PRAGMA user_version = {SchemaVersion}");
                 // Folds a crashed run's WAL in and gives its room back; harmless when it cannot.
                 TryExecute(db, "PRAGMA wal_checkpoint(TRUNCATE)");
             }
@@ -287,8 +287,12 @@ public sealed partial class PrefsStore
 
     private static void PrepareSchema(SqliteConnection db, bool create)
     {
-        // Also the first read of the file, so a non-database fails here.
+        // Also the first read of the file, so a non-database fails here. The table's CHECK is
+        // left out: a row another tool wrote past it is the loader's to report, not a reason to
+        // move the whole store aside.
+        Execute(db, "PRAGMA ignore_check_constraints = ON");
         string check = Scalar(db, "PRAGMA quick_check")?.ToString() ?? "";
+        Execute(db, "PRAGMA ignore_check_constraints = OFF");
         if (check != "ok")
             throw new DamagedStoreException($"integrity check failed: {OneLine(check)}");
 
