@@ -23,7 +23,6 @@ sealed class WindowHost
     readonly string? _dataDir;
     readonly StoreNotice _notice;
     readonly ConsoleOverlay _overlay = new();
-    double _noticeSince = -1;
     string? _pendingShot;
     RenderPipeline? _pipeline;
     UiRenderer? _ui;
@@ -53,6 +52,7 @@ sealed class WindowHost
             engine.SetService(AudioService.OpenDefault());
             _pipeline = pipeline;
             _ui = ui;
+            ui.AddOverlay(new StoreNoticeOverlay(_notice));
             failures = Loop(engine);
         }
         Raylib.CloseWindow();
@@ -108,7 +108,6 @@ sealed class WindowHost
         Raylib.ClearBackground(new Color(24, 26, 32, 255));
         _pipeline?.Draw(scene, w, h);
         _ui?.Draw(scene, w, h);
-        DrawStoreNotice(w);
         _overlay.Draw(w, h);
         CaptureIfAsked();
         Raylib.EndDrawing();
@@ -122,29 +121,6 @@ sealed class WindowHost
         _ui?.DrawLoadingScreen(LoadingTitle(engine.LoadingSceneName), engine.LoadingProgress, w, h);
         CaptureIfAsked();
         Raylib.EndDrawing();
-    }
-
-    const double NoticeSeconds = 14, NoticeFade = 1.5;
-
-    // Once a run, over everything but the console: what is wrong with the saves and where.
-    void DrawStoreNotice(int w)
-    {
-        if (_notice.Lines is not { } lines) return;
-        double now = Raylib.GetTime();
-        if (_noticeSince < 0) _noticeSince = now;
-        double age = now - _noticeSince;
-        if (age > NoticeSeconds) return;
-        float alpha = (float)Math.Clamp((NoticeSeconds - age) / NoticeFade, 0, 1);
-
-        const int fs = 20, lineH = 28, padX = 22, padY = 14;
-        int textW = lines.Max(l => Raylib.MeasureText(l, fs));
-        int pw = Math.Min(w - 40, textW + padX * 2 + 6), ph = padY * 2 + lineH * lines.Length - (lineH - fs);
-        int px = (w - pw) / 2, py = 24;
-        Color A(byte r, byte g, byte b, byte a) => new(r, g, b, (byte)(a * alpha));
-        Raylib.DrawRectangleRounded(new Rectangle(px, py, pw, ph), 0.25f, 8, A(14, 16, 22, 235));
-        Raylib.DrawRectangle(px + 10, py + padY, 4, ph - padY * 2, A(248, 181, 0, 255));
-        for (int i = 0; i < lines.Length; i++)
-            Raylib.DrawText(lines[i], px + padX + 6, py + padY + i * lineH, fs, i == 0 ? A(255, 255, 255, 255) : A(200, 204, 212, 255));
     }
 
     static string LoadingTitle(string scene) => scene switch
