@@ -37,7 +37,7 @@ sealed class WindowHost
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Multisampling is a window property: open it with the stored quality level's flags.
-        Raylib.SetConfigFlags(Display.WindowFlags(_prefs.GetInt("GrafikAyar"), vsync: false));
+        Raylib.SetConfigFlags(Display.WindowFlags(_prefs.GetIntWithin(Otoyol.Game.Saved.PrefKeys.GrafikAyar, 0, 2), vsync: false));
         Raylib.InitWindow(1280, 720, "Otoyol");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
