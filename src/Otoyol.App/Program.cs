@@ -18,17 +18,19 @@ public static class Program
         }
         if (options.Help) { Console.WriteLine(HostOptions.Usage); return 0; }
 
-        string dataDir;
-        try { dataDir = DataFolder.Resolve(options.DataDir); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (!TryLocateDataFolder(options.DataDir, out string? dataDir, out string? error))
         {
-            Console.Error.WriteLine($"Otoyol: cannot use the data folder: {e.Message}");
+            Console.Error.WriteLine($"Otoyol: {error}");
             return 2;
         }
-        Log.OpenFile(dataDir);
-        if (options.Fresh) SetAsideStore(dataDir);
+        if (dataDir != null) Log.OpenFile(dataDir);
+        if (options.Fresh && dataDir != null) SetAsideStore(dataDir);
 
+        // Whatever is found on disk, the store opens: a store that cannot save plays from memory
+        // and the notice says so.
         using var prefs = PrefsStore.Open(dataDir, Log.Warn);
+        var notice = new StoreNotice(prefs);
+        notice.Poll();
         var scenes = Otoyol.Game.GameScenes.CreateRegistry();
         if (!scenes.TryResolve(options.Scene, out _, out _, out _))
         {
@@ -38,13 +40,40 @@ public static class Program
         string[] scriptLines = options.Script != null ? File.ReadAllLines(options.Script) : Array.Empty<string>();
 
         int failures = options.Headless
-            ? RunHeadless(options, prefs, scenes, scriptLines)
-            : new WindowHost(options, prefs, scenes, scriptLines, dataDir).Run();
+            ? RunHeadless(options, prefs, scenes, scriptLines, notice)
+            : new WindowHost(options, prefs, scenes, scriptLines, dataDir, notice).Run();
         Log.CloseFile();
         return failures > 0 ? 1 : 0;
     }
 
-    static int RunHeadless(HostOptions o, PrefsStore prefs, SceneRegistry scenes, string[] script)
+    /// <summary>
+    /// The data folder as a full path (null when there is no home folder to put it in). A given
+    /// folder that can never be one (empty, or through a file) is the user's to fix: false.
+    /// </summary>
+    static bool TryLocateDataFolder(string? given, out string? dataDir, out string? error)
+    {
+        dataDir = null;
+        error = null;
+        if (given is { Length: 0 })
+        {
+            error = "--data-dir was given an empty path; name a folder (it is created if missing).";
+            return false;
+        }
+        try { dataDir = DataFolder.Locate(given); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            error = $"cannot use the data folder '{given}': {e.Message}";
+            return false;
+        }
+        if (given != null && DataFolder.FileInTheWay(dataDir!) is string file)
+        {
+            error = $"cannot use the data folder {dataDir}: {file} is a file, not a folder.";
+            return false;
+        }
+        return true;
+    }
+
+    static int RunHeadless(HostOptions o, PrefsStore prefs, SceneRegistry scenes, string[] script, StoreNotice notice)
     {
         using var engine = new GameEngine(prefs, scenes, o.Seed) { Headless = true, SynchronousLoading = true };
         Otoyol.Game.GameSetup.Install(engine);
@@ -59,6 +88,7 @@ public static class Program
             if (runner.QuitRequested) break;
             if (runner.Done && o.Frames == null && script.Length > 0) break;
             engine.Step(1f / 60f);
+            notice.Poll();
             frames++;
         }
         return console.Failures;
@@ -70,11 +100,18 @@ public static class Program
         string db = Path.Combine(dataDir, PrefsStore.FileName);
         if (!File.Exists(db)) return;
         string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        foreach (var suffix in new[] { "-wal", "-shm", "" })
+        try
         {
-            string f = db + suffix;
-            if (File.Exists(f)) File.Move(f, $"{db}.before-fresh-{stamp}{suffix}", overwrite: false);
+            foreach (var suffix in new[] { "-wal", "-shm", "" })
+            {
+                string f = db + suffix;
+                if (File.Exists(f)) File.Move(f, $"{db}.before-fresh-{stamp}{suffix}", overwrite: false);
+            }
+            Log.Info($"--fresh: the previous store was kept as {db}.before-fresh-{stamp}");
         }
-        Log.Info($"--fresh: the previous store was kept as {db}.before-fresh-{stamp}");
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"--fresh: the previous store {db} could not be set aside ({e.Message}); starting with it.");
+        }
     }
 }

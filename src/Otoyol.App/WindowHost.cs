@@ -19,23 +19,24 @@ sealed class WindowHost
     readonly PrefsStore _prefs;
     readonly SceneRegistry _scenes;
     readonly string[] _script;
-    readonly string _dataDir;
+    readonly string? _dataDir;
+    readonly StoreNotice _notice;
     readonly ConsoleOverlay _overlay = new();
     string? _pendingShot;
     RenderPipeline? _pipeline;
     UiRenderer? _ui;
     int _frames;
 
-    public WindowHost(HostOptions o, PrefsStore prefs, SceneRegistry scenes, string[] script, string dataDir)
+    public WindowHost(HostOptions o, PrefsStore prefs, SceneRegistry scenes, string[] script, string? dataDir, StoreNotice notice)
     {
-        _o = o; _prefs = prefs; _scenes = scenes; _script = script; _dataDir = dataDir;
+        _o = o; _prefs = prefs; _scenes = scenes; _script = script; _dataDir = dataDir; _notice = notice;
     }
 
     public int Run()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Multisampling is a window property: open it with the stored quality level's flags.
-        Raylib.SetConfigFlags(Display.WindowFlags(_prefs.GetInt("GrafikAyar"), vsync: false));
+        Raylib.SetConfigFlags(Display.WindowFlags(_prefs.GetIntWithin(Otoyol.Game.Saved.PrefKeys.GrafikAyar, 0, 2), vsync: false));
         Raylib.InitWindow(1280, 720, "Otoyol");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
@@ -51,6 +52,7 @@ sealed class WindowHost
             engine.SetService(AudioService.OpenDefault());
             _pipeline = pipeline;
             _ui = ui;
+            ui.AddOverlay(new StoreNoticeOverlay(_notice));
             failures = Loop(engine);
         }
         Raylib.CloseWindow();
@@ -80,6 +82,7 @@ sealed class WindowHost
 
             Display.Of(engine).Apply();
             engine.Step(Raylib.GetFrameTime());
+            _notice.Poll();
             if (engine.IsLoading || engine.CurrentScene == null) DrawLoading(engine);
             _frames++;
             if (last) break;
@@ -92,8 +95,7 @@ sealed class WindowHost
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
         if (Raylib.IsKeyPressed(KeyboardKey.PrintScreen))
         {
-            string dir = Path.Combine(_dataDir, "screenshots");
-            Directory.CreateDirectory(dir);
+            string dir = Path.Combine(_dataDir ?? Environment.CurrentDirectory, "screenshots");
             _pendingShot = Path.Combine(dir, $"otoyol-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
         }
         if (Raylib.IsKeyPressed(KeyboardKey.Grave)) _overlay.Toggle();

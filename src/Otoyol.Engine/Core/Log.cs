@@ -1,8 +1,17 @@
 namespace Otoyol.Engine;
 
 /// <summary>Debug log: console and, once a data folder is known, a log file there.</summary>
+/// <remarks>
+/// Logging never stops the game: a log file that cannot be written (a full disk, a folder
+/// without permission) is dropped after one notice on stderr, and the lines go on to the console.
+/// </remarks>
 public static class Log
 {
+    public const string FileName = "otoyol.log";
+
+    /// <summary>The previous run's log, kept so a line about its start survives the next one.</summary>
+    public const string PreviousFileName = FileName + ".1";
+
     static readonly object Gate = new();
     static StreamWriter? _file;
 
@@ -15,27 +24,32 @@ public static class Log
 
     public static event Action<string>? LineWritten;
 
+    /// <summary>Path of the log file being written, or null when there is none.</summary>
+    public static string? FilePath { get; private set; }
+
     public static void OpenFile(string dataDir)
     {
         lock (Gate)
         {
-            _file?.Dispose();
+            CloseFileLocked();
+            string path = Path.Combine(dataDir, FileName);
             try
             {
                 Directory.CreateDirectory(dataDir);
-                _file = new StreamWriter(Path.Combine(dataDir, "otoyol.log"), append: false) { AutoFlush = true };
+                KeepPrevious(path);
+                _file = new StreamWriter(path, append: false) { AutoFlush = true };
+                FilePath = path;
             }
-            catch (IOException e)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                _file = null;
-                Console.Error.WriteLine($"[warn] log file unavailable: {e.Message}");
+                Notice($"[warn] log file {path} unavailable ({e.Message}); logging to the console only.");
             }
         }
     }
 
     public static void CloseFile()
     {
-        lock (Gate) { _file?.Dispose(); _file = null; }
+        lock (Gate) CloseFileLocked();
     }
 
     public static void Info(string message) => Write("info", message);
@@ -49,12 +63,72 @@ public static class Log
         {
             if (ToConsole)
             {
-                if (level == "info") Console.WriteLine(line); else Console.Error.WriteLine(line);
+                try
+                {
+                    if (level == "info") Console.WriteLine(line); else Console.Error.WriteLine(line);
+                }
+                catch (IOException)
+                {
+                    // A closed console is no reason to stop.
+                }
             }
-            _file?.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {line}");
+            if (_file != null)
+            {
+                try
+                {
+                    _file.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {line}");
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+                {
+                    string? path = FilePath;
+                    CloseFileLocked();
+                    Notice($"[warn] log file {path} could not be written ({e.Message}); logging to the console only from now on.");
+                }
+            }
             Recent.Add(line);
             if (Recent.Count > RecentMax) Recent.RemoveRange(0, Recent.Count - RecentMax);
         }
         LineWritten?.Invoke(line);
+    }
+
+    // A rename needs no free space, so the old log is kept even on a full disk.
+    static void KeepPrevious(string path)
+    {
+        if (!File.Exists(path)) return;
+        try
+        {
+            File.Move(path, Path.Combine(Path.GetDirectoryName(path)!, PreviousFileName), overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Notice($"[warn] the previous log {path} could not be kept as {PreviousFileName} ({e.Message}).");
+        }
+    }
+
+    static void CloseFileLocked()
+    {
+        var file = _file;
+        _file = null;
+        FilePath = null;
+        if (file == null) return;
+        try
+        {
+            file.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The unflushed tail is lost with the file; the console still has it.
+        }
+    }
+
+    static void Notice(string line)
+    {
+        try
+        {
+            Console.Error.WriteLine(line);
+        }
+        catch (IOException)
+        {
+        }
     }
 }

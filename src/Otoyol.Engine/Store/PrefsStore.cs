@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 using Microsoft.Data.Sqlite;
 
@@ -17,26 +16,24 @@ namespace Otoyol.Engine.Store;
 /// <see cref="int.MaxValue"/>. Floats come back bit for bit except that -0 reads as 0 and any NaN
 /// as <see cref="float.NaN"/>. Keys are compared exactly (ordinal, no case folding or Unicode
 /// normalisation). Calls are serialised by a lock, so any thread may use the store.
+/// <para>
+/// A store that cannot write never throws at the game: sets and deletes go on in memory and
+/// <see cref="Fault"/> says why nothing is being saved. A write that fails during play is kept
+/// pending and tried again with the next write, so saving resumes once there is room again.
+/// </para>
 /// </remarks>
-public sealed class PrefsStore : IDisposable
+public sealed partial class PrefsStore : IDisposable
 {
     public const string FileName = "prefs.db";
-
-    // 'OTOY' in the header marks a database as ours, so any other SQLite file is seen as foreign.
-    private const int ApplicationId = 0x4F544F59;
-    private const int SchemaVersion = 1;
-    private const long KindInt = 1;
-    private const long KindFloat = 2;
 
     // Lone surrogates would be replaced when the key is encoded to UTF-8, silently merging
     // distinct keys on disk, so sets refuse them.
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    private static readonly string[] OurColumns = ["key", "kind", "ival", "fval"];
-
     private readonly object _gate = new();
     private readonly Dictionary<string, Entry> _values;
-    private readonly SqliteConnection? _db;
+    private readonly Action<string>? _log;
+    private SqliteConnection? _db;
     private readonly SqliteCommand? _upsert;
     private readonly SqliteCommand? _delete;
     private readonly SqliteCommand? _deleteAll;
@@ -45,13 +42,22 @@ public sealed class PrefsStore : IDisposable
     private readonly SqliteParameter? _upsertInt;
     private readonly SqliteParameter? _upsertFloat;
     private readonly SqliteParameter? _deleteKey;
+
+    // Writes that failed during play, tried again with the next one: key -> entry, null = delete.
+    private readonly Dictionary<string, Entry?> _pending = new(StringComparer.Ordinal);
+    private bool _pendingDeleteAll;
+
+    // Keys whose stored value was found outside its range, so each is logged once per run.
+    private readonly HashSet<string> _reportedKeys = new(StringComparer.Ordinal);
     private bool _disposed;
 
-    private PrefsStore(SqliteConnection? db, string filePath, Dictionary<string, Entry> values)
+    private PrefsStore(SqliteConnection? db, string filePath, Dictionary<string, Entry> values, StoreFault? fault, Action<string>? log)
     {
         _db = db;
         FilePath = filePath;
         _values = values;
+        Fault = fault;
+        _log = log;
         if (db is null)
             return;
 
@@ -81,8 +87,16 @@ public sealed class PrefsStore : IDisposable
         _deleteAll.Prepare();
     }
 
-    /// <summary>Full path of the database file; empty for an in-memory store.</summary>
+    /// <summary>Full path of the database file; empty for an in-memory store or when there is no folder.</summary>
     public string FilePath { get; }
+
+    /// <summary>Null while every change reaches the file; otherwise why progress is not being saved.</summary>
+    public StoreFault? Fault
+    {
+        get { lock (_gate) return _fault; }
+        private set { _fault = value; }
+    }
+    private StoreFault? _fault;
 
     /// <summary>A snapshot of the keys present, in ordinal order.</summary>
     public IReadOnlyCollection<string> Keys
@@ -100,33 +114,7 @@ public sealed class PrefsStore : IDisposable
     }
 
     /// <summary>A store with the same behaviour that keeps nothing on disk.</summary>
-    public static PrefsStore InMemory() => new(null, string.Empty, new Dictionary<string, Entry>(StringComparer.Ordinal));
-
-    /// <summary>
-    /// Opens (or creates) <c>prefs.db</c> in <paramref name="dataDir"/>, creating the folder if
-    /// needed. A file that is not a valid store (not an SQLite database, damaged, or some other
-    /// program's database) is renamed to <c>prefs.db.damaged-yyyyMMdd-HHmmss</c>, together with
-    /// its -wal and -shm files, one line is sent to <paramref name="log"/>, and a fresh store is
-    /// started. Other failures (permissions, a full disk, a directory in the way) are thrown.
-    /// </summary>
-    public static PrefsStore Open(string dataDir, Action<string>? log = null)
-    {
-        ArgumentException.ThrowIfNullOrEmpty(dataDir);
-        Directory.CreateDirectory(dataDir);
-        string path = Path.GetFullPath(Path.Combine(dataDir, FileName));
-
-        var store = TryOpenFile(path, log, out string? problem);
-        if (store is not null)
-            return store;
-
-        string movedTo = MoveAside(path, out string sidecars);
-        log?.Invoke(
-            $"Preferences file {path} is not a valid store ({OneLine(problem ?? "")}); moved it{sidecars} " +
-            $"to {movedTo} and started with empty preferences.");
-
-        return TryOpenFile(path, log, out problem)
-            ?? throw new IOException($"Could not create a fresh preferences store at {path}: {problem}");
-    }
+    public static PrefsStore InMemory() => new(null, string.Empty, NewMap(), null, null);
 
     public bool HasKey(string key)
     {
@@ -162,6 +150,26 @@ public sealed class PrefsStore : IDisposable
         }
     }
 
+    /// <summary>
+    /// The integer read of <paramref name="key"/> when it lies in <paramref name="min"/>..<paramref name="max"/>;
+    /// otherwise <paramref name="outside"/>, or the nearer bound when none is given. The stored value
+    /// stays as it is; the first such read of a key in a run is logged.
+    /// </summary>
+    public int GetIntWithin(string key, int min, int max, int? outside = null)
+    {
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(min, max);
+        int value = GetInt(key);
+        if (value >= min && value <= max)
+            return value;
+        int used = outside ?? Math.Clamp(value, min, max);
+        bool first;
+        lock (_gate)
+            first = _reportedKeys.Add(key);
+        if (first)
+            Log.Warn($"Stored \"{key}\" = {value} is outside {min}..{max}; using {used} for this run.");
+        return used;
+    }
+
     public void SetInt(string key, int value) => Set(key, Entry.OfInt(value));
 
     public void SetFloat(string key, float value) => Set(key, Entry.OfFloat(value));
@@ -174,12 +182,8 @@ public sealed class PrefsStore : IDisposable
             ObjectDisposedException.ThrowIf(_disposed, this);
             if (!_values.ContainsKey(key))
                 return;
-            if (_delete is not null)
-            {
-                _deleteKey!.Value = key;
-                _delete.ExecuteNonQuery();
-            }
             _values.Remove(key);
+            Persist(key, null);
         }
     }
 
@@ -190,8 +194,10 @@ public sealed class PrefsStore : IDisposable
             ObjectDisposedException.ThrowIf(_disposed, this);
             if (_values.Count == 0)
                 return;
-            _deleteAll?.ExecuteNonQuery();
             _values.Clear();
+            _pending.Clear();
+            _pendingDeleteAll = true;
+            Persist(null, null);
         }
     }
 
@@ -205,8 +211,17 @@ public sealed class PrefsStore : IDisposable
             _upsert?.Dispose();
             _delete?.Dispose();
             _deleteAll?.Dispose();
-            // Closing the last connection checkpoints the WAL into the main file.
-            _db?.Dispose();
+            try
+            {
+                // Closing the last connection checkpoints the WAL into the main file.
+                _db?.Dispose();
+            }
+            catch (SqliteException ex)
+            {
+                // What was committed is in the WAL and is replayed at the next open.
+                _log?.Invoke($"Preferences file {FilePath}: closing failed ({OneLine(ex.Message)}).");
+            }
+            _db = null;
         }
     }
 
@@ -228,19 +243,101 @@ public sealed class PrefsStore : IDisposable
             // Game code tends to store the same value again and again; that must not cost a commit.
             if (_values.TryGetValue(key, out var old) && old.SameAs(entry))
                 return;
-
-            if (_upsert is not null)
-            {
-                _upsertKey!.Value = key;
-                _upsertKind!.Value = entry.IsFloat ? KindFloat : KindInt;
-                _upsertInt!.Value = entry.IsFloat ? DBNull.Value : entry.Int;
-                // SQLite has no NaN, so NaN is kept as NULL and read back as NaN.
-                _upsertFloat!.Value = entry.IsFloat && !float.IsNaN(entry.Float) ? (double)entry.Float : DBNull.Value;
-                _upsert.ExecuteNonQuery();
-            }
-            // Only after the commit, so memory never holds what the file does not.
             _values[key] = entry;
+            Persist(key, entry);
         }
+    }
+
+    // Commits one change (key null: only the pending clear-all) together with any that failed
+    // before; a failure keeps them all pending and marks the store as not saving.
+    private void Persist(string? key, Entry? entry)
+    {
+        if (_db is null)
+            return;
+        if (key is not null)
+            _pending[key] = entry;
+
+        SqliteTransaction? tx = null;
+        try
+        {
+            if (_pendingDeleteAll || _pending.Count > 1)
+                tx = _db.BeginTransaction();
+            _upsert!.Transaction = tx;
+            _delete!.Transaction = tx;
+            _deleteAll!.Transaction = tx;
+            if (_pendingDeleteAll)
+                _deleteAll.ExecuteNonQuery();
+            foreach (var (k, e) in _pending)
+            {
+                if (e is { } value)
+                    Upsert(k, value);
+                else
+                {
+                    _deleteKey!.Value = k;
+                    _delete.ExecuteNonQuery();
+                }
+            }
+            tx?.Commit();
+            _pending.Clear();
+            _pendingDeleteAll = false;
+            if (_fault is not null)
+            {
+                _fault = null;
+                _log?.Invoke($"Preferences file {FilePath}: saving again; the changes kept in memory are written.");
+            }
+        }
+        catch (SqliteException ex)
+        {
+            WriteFailed(ex);
+        }
+        finally
+        {
+            try
+            {
+                tx?.Dispose();
+            }
+            catch (SqliteException)
+            {
+                // SQLite may already have rolled back on its own after a full disk.
+            }
+        }
+    }
+
+    // Rows carried over from a damaged file: into memory, and committed together.
+    private void WriteRescued(Dictionary<string, Entry> rows)
+    {
+        if (rows.Count == 0)
+            return;
+        lock (_gate)
+        {
+            foreach (var (key, entry) in rows)
+            {
+                _values[key] = entry;
+                _pending[key] = entry;
+            }
+            Persist(null, null);
+        }
+    }
+
+    private void Upsert(string key, Entry entry)
+    {
+        _upsertKey!.Value = key;
+        _upsertKind!.Value = entry.IsFloat ? KindFloat : KindInt;
+        _upsertInt!.Value = entry.IsFloat ? DBNull.Value : entry.Int;
+        // SQLite has no NaN, so NaN is kept as NULL and read back as NaN.
+        _upsertFloat!.Value = entry.IsFloat && !float.IsNaN(entry.Float) ? (double)entry.Float : DBNull.Value;
+        _upsert!.ExecuteNonQuery();
+    }
+
+    private void WriteFailed(SqliteException ex)
+    {
+        if (_fault is not null)
+            return; // told once; the values stay pending
+        string dir = Path.GetDirectoryName(FilePath)!;
+        _fault = new StoreFault(Classify(FilePath, ex), dir, OneLine(ex.Message));
+        _log?.Invoke(
+            $"Preferences file {FilePath} could not be written ({_fault.Detail}); progress is kept in memory " +
+            "and written when a later change succeeds.");
     }
 
     // Toward zero like a C# cast, but with NaN and out-of-range values pinned down here rather
@@ -256,160 +353,7 @@ public sealed class PrefsStore : IDisposable
         return (int)f;
     }
 
-    private static PrefsStore? TryOpenFile(string path, Action<string>? log, out string? problem)
-    {
-        // Checked before SQLite sees the file: on a file it cannot read, SQLite still takes the
-        // -wal beside it for its own and deletes it on close, which would lose that file.
-        problem = CheckHeader(path);
-        if (problem is not null)
-            return null;
-
-        var builder = new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            // A pooled connection would keep the file open after a failed check, and the file
-            // has to be closed before it can be moved aside.
-            Pooling = false,
-        };
-        var db = new SqliteConnection(builder.ToString());
-        try
-        {
-            db.Open();
-            PrepareSchema(db);
-
-            string mode = Scalar(db, "PRAGMA journal_mode = WAL")?.ToString() ?? "";
-            if (!mode.Equals("wal", StringComparison.OrdinalIgnoreCase))
-                log?.Invoke($"Preferences file {path}: WAL mode unavailable, using journal mode '{mode}'.");
-
-            // FULL, not NORMAL: with WAL, NORMAL already keeps every commit when the process is
-            // killed (the WAL write has reached the OS before the call returns), but a power cut
-            // could roll back the last few. FULL syncs the WAL on each commit, so a set that
-            // returned stays set either way. Sets happen on game events, not per frame, so the
-            // extra sync is affordable.
-            Execute(db, "PRAGMA synchronous = FULL");
-
-            var values = LoadAll(db);
-            problem = null;
-            return new PrefsStore(db, path, values);
-        }
-        catch (SqliteException ex) when (IsDamage(ex))
-        {
-            db.Dispose();
-            problem = ex.Message;
-            return null;
-        }
-        catch (DamagedStoreException ex)
-        {
-            db.Dispose();
-            problem = ex.Message;
-            return null;
-        }
-        catch
-        {
-            db.Dispose();
-            throw;
-        }
-    }
-
-    private static string? CheckHeader(string path)
-    {
-        ReadOnlySpan<byte> magic = "SQLite format 3\0"u8;
-        Span<byte> head = stackalloc byte[16];
-        int read;
-        try
-        {
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            if (file.Length == 0)
-                return null; // SQLite starts an empty file as a new database
-            read = file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
-        }
-        catch (FileNotFoundException)
-        {
-            return null;
-        }
-        return read == head.Length && head.SequenceEqual(magic) ? null : "it is not an SQLite database";
-    }
-
-    private static bool IsDamage(SqliteException ex)
-    {
-        // Primary result codes: SQLITE_CORRUPT and SQLITE_NOTADB. Anything else (busy, I/O,
-        // permissions, disk full) says nothing about the file's content and must not move it.
-        int primary = ex.SqliteErrorCode & 0xFF;
-        return primary is 11 or 26;
-    }
-
-    private static void PrepareSchema(SqliteConnection db)
-    {
-        // Also the first read of the file, so a non-database fails here.
-        string check = Scalar(db, "PRAGMA quick_check")?.ToString() ?? "";
-        if (check != "ok")
-            throw new DamagedStoreException($"integrity check failed: {OneLine(check)}");
-
-        long objects = (long)(Scalar(db, "SELECT count(*) FROM sqlite_schema") ?? 0L);
-        if (objects == 0)
-        {
-            using var tx = db.BeginTransaction();
-            Execute(db,
-                // The CHECK keeps the table to exactly what the loader understands.
-                "CREATE TABLE prefs (" +
-                " key TEXT PRIMARY KEY NOT NULL," +
-                " kind INTEGER NOT NULL," +
-                " ival INTEGER," +
-                " fval REAL," +
-                " CHECK ((kind = 1 AND ival BETWEEN -2147483648 AND 2147483647 AND fval IS NULL)" +
-                "     OR (kind = 2 AND ival IS NULL))" +
-                ") WITHOUT ROWID", tx);
-            Execute(db, $"PRAGMA application_id = {ApplicationId}", tx);
-            Execute(db, $"PRAGMA user_version = {SchemaVersion}", tx);
-            tx.Commit();
-            return;
-        }
-
-        long appId = (long)(Scalar(db, "PRAGMA application_id") ?? 0L);
-        if (appId != ApplicationId)
-            throw new DamagedStoreException($"it is another program's database (application id 0x{appId:X8})");
-
-        var columns = new List<string>();
-        using (var cmd = db.CreateCommand())
-        {
-            cmd.CommandText = "SELECT name FROM pragma_table_info('prefs') ORDER BY cid";
-            using var reader = cmd.ExecuteReader();
-            while (reader.Read())
-                columns.Add(reader.GetString(0));
-        }
-        if (!columns.SequenceEqual(OurColumns, StringComparer.Ordinal))
-            throw new DamagedStoreException("its prefs table is missing or has unexpected columns");
-    }
-
-    private static Dictionary<string, Entry> LoadAll(SqliteConnection db)
-    {
-        var values = new Dictionary<string, Entry>(StringComparer.Ordinal);
-        using var cmd = db.CreateCommand();
-        cmd.CommandText = "SELECT key, kind, ival, fval FROM prefs";
-        using var reader = cmd.ExecuteReader();
-        while (reader.Read())
-        {
-            string key = reader.GetString(0);
-            long kind = reader.GetInt64(1);
-            if (kind == KindInt && !reader.IsDBNull(2))
-            {
-                long v = reader.GetInt64(2);
-                if (v is < int.MinValue or > int.MaxValue)
-                    throw new DamagedStoreException($"integer out of range under key '{key}'");
-                values[key] = Entry.OfInt((int)v);
-            }
-            else if (kind == KindFloat)
-            {
-                values[key] = Entry.OfFloat(reader.IsDBNull(3) ? float.NaN : (float)reader.GetDouble(3));
-            }
-            else
-            {
-                throw new DamagedStoreException($"unreadable row under key '{key}'");
-            }
-        }
-        return values;
-    }
+    private static Dictionary<string, Entry> NewMap() => new(StringComparer.Ordinal);
 
     // SQLite's reports can run to many lines; the log gets one.
     private static string OneLine(string text)
@@ -419,45 +363,7 @@ public sealed class PrefsStore : IDisposable
         return flat.Length <= maxLength ? flat : string.Concat(flat.AsSpan(0, maxLength), "…");
     }
 
-    private static object? Scalar(SqliteConnection db, string sql)
-    {
-        using var cmd = db.CreateCommand();
-        cmd.CommandText = sql;
-        return cmd.ExecuteScalar();
-    }
-
-    private static void Execute(SqliteConnection db, string sql, SqliteTransaction? tx = null)
-    {
-        using var cmd = db.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.Transaction = tx;
-        cmd.ExecuteNonQuery();
-    }
-
-    private static string MoveAside(string path, out string sidecars)
-    {
-        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string target = $"{path}.damaged-{stamp}";
-        for (int n = 2; File.Exists(target) || File.Exists(target + "-wal") || File.Exists(target + "-shm"); n++)
-            target = $"{path}.damaged-{stamp}-{n}";
-
-        // Side files first: a -wal left beside the fresh prefs.db would be replayed into it.
-        var moved = new List<string>(2);
-        foreach (string suffix in (ReadOnlySpan<string>)["-wal", "-shm"])
-        {
-            if (File.Exists(path + suffix))
-            {
-                File.Move(path + suffix, target + suffix);
-                moved.Add(suffix);
-            }
-        }
-        sidecars = moved.Count == 0 ? "" : $" (with its {string.Join(" and ", moved)} file{(moved.Count > 1 ? "s" : "")})";
-        if (File.Exists(path))
-            File.Move(path, target);
-        return target;
-    }
-
-    private readonly struct Entry
+    internal readonly struct Entry
     {
         public readonly bool IsFloat;
         public readonly int Int;
@@ -484,6 +390,4 @@ public sealed class PrefsStore : IDisposable
                 ? BitConverter.SingleToInt32Bits(Float) == BitConverter.SingleToInt32Bits(other.Float)
                 : Int == other.Int);
     }
-
-    private sealed class DamagedStoreException(string message) : Exception(message);
 }
