@@ -340,7 +340,7 @@ public sealed partial class PrefsStore
     // in the file and reads 0, with a line in the log rather than in silence.
     private static Dictionary<string, Entry> LoadAll(SqliteConnection db, string path, List<string> notes)
     {
-        const int MaxNamed = 10;
+        const int maxNamed = 10;
         var values = NewMap();
         var unreadable = new List<string>();
         using var cmd = db.CreateCommand();
@@ -355,7 +355,7 @@ public sealed partial class PrefsStore
         }
         if (unreadable.Count > 0)
         {
-            string named = string.Join(", ", unreadable.Take(MaxNamed)) + (unreadable.Count > MaxNamed ? $" and {unreadable.Count - MaxNamed} more" : "");
+            string named = string.Join(", ", unreadable.Take(maxNamed)) + (unreadable.Count > maxNamed ? $" and {unreadable.Count - maxNamed} more" : "");
             notes.Add($"Preferences file {path}: {unreadable.Count} stored value(s) cannot be read and read 0 until set again: {named}.");
         }
         return values;

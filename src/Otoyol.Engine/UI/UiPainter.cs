@@ -536,6 +536,23 @@ public sealed unsafe class UiPainter
     {
         if (s.Length == 0) return;
         float ux = UnitX, uy = UnitY;
+        var layout = LabelLayout(s, size, bold);
+        float k = size * uy / layout.Px;
+        if (MathF.Abs(k - 1f) < 0.03f) k = 1f;
+        DrawLayout(layout, r, align, ux, uy, k, c * Tint, 0f);
+    }
+
+    /// <summary>The width of a one-off label in the current space, from the same cache as <see cref="Label"/>.</summary>
+    public float MeasureLabel(string s, float size, bool bold = false)
+    {
+        if (s.Length == 0) return 0f;
+        var layout = LabelLayout(s, size, bold);
+        return layout.Width * (size * UnitY / layout.Px) / UnitX;
+    }
+
+    TextLayout LabelLayout(string s, float size, bool bold)
+    {
+        float uy = UnitY;
         int px = FontCache.Quantize(size * uy);
         var key = (s, px, bold);
         if (!_labels.TryGetValue(key, out var layout))
@@ -546,9 +563,7 @@ public sealed unsafe class UiPainter
             layout.RequestedPx = size * uy;
             _labels[key] = layout;
         }
-        float k = size * uy / layout.Px;
-        if (MathF.Abs(k - 1f) < 0.03f) k = 1f;
-        DrawLayout(layout, r, align, ux, uy, k, c * Tint, 0f);
+        return layout;
     }
 
     void DrawLayout(TextLayout layout, in RectF rect, TextAlign align, float ux, float uy, float k, ColorF colour, float shadowPx)

@@ -84,10 +84,10 @@ public class PrefsStoreFaultTests
     {
         using var disk = new SmallDisk(300);
         string dir = Path.Combine(disk.Path, "otoyol");
-        const int Commits = 3000;
+        const int commits = 3000;
         using (var store = PrefsStore.Open(dir))
         {
-            for (int i = 0; i < Commits; i++)
+            for (int i = 0; i < commits; i++)
             {
                 store.SetInt($"anahtar-{i % 150}", i);
                 Assert.True(store.Fault is null, $"saving stopped after {i} commits: {store.Fault}");
@@ -97,7 +97,7 @@ public class PrefsStoreFaultTests
         }
         using var reopened = PrefsStore.Open(dir);
         for (int k = 0; k < 150; k++)
-            Assert.Equal(Commits - 150 + k, reopened.GetInt($"anahtar-{k}"));
+            Assert.Equal(commits - 150 + k, reopened.GetInt($"anahtar-{k}"));
     }
 
     [SmallDiskFact]
