@@ -2,7 +2,7 @@ using System.Numerics;
 using Otoyol.Engine;
 using Otoyol.Engine.Physics;
 using Otoyol.Engine.Rendering;
-using Otoyol.Game.Content;
+using Otoyol.Game.Content.Scenes;
 using Otoyol.Game.Content.Cars;
 using Otoyol.Game.Tests.Vehicle;
 using Otoyol.Game.Vehicle;
@@ -33,15 +33,15 @@ public class AssemblyRuleTests
         using var f = new CarFixture(car: 1, prefs: DistinctLevels);
         var k = f.K;
         var r = k.fiyatBilgi!;
-        int G = r.m_vitesSayisi, R = r.m_devirSayisi;
-        Assert.Equal(G, k.torkmatris.GetLength(0));
-        Assert.Equal(R, k.torkmatris.GetLength(1));
+        int gearCount = r.m_vitesSayisi, rpmSteps = r.m_devirSayisi;
+        Assert.Equal(gearCount, k.torkmatris.GetLength(0));
+        Assert.Equal(rpmSteps, k.torkmatris.GetLength(1));
         const float upgrades = 0.1f * 1 + 0.03f * 2 + 0.1f * 4;   // u1, u2, u5
-        for (int i = 0; i < G; i++)
+        for (int i = 0; i < gearCount; i++)
         {
             float h = 1f / (0.5f * i + 1f);
             float extra = i == 0 ? 0.75f * 4 : i == 1 ? 0.5f * 4 : 0f;
-            for (int j = 0; j < R; j++)
+            for (int j = 0; j < rpmSteps; j++)
             {
                 float plain = r.matris_vites[i] * r.matris_devir[j] * r.tork;
                 float expected = plain + h * upgrades * (r.matris_vites[i] + extra) * r.matris_devir[j] * r.tork;
@@ -56,7 +56,7 @@ public class AssemblyRuleTests
         using var f = new CarFixture(car: 1, prefs: DistinctLevels);
         var k = f.K;
         var r = k.fiyatBilgi!;
-        int R = r.m_devirSayisi;
+        int rpmSteps = r.m_devirSayisi;
         Assert.Equal(r.m_vitesSayisi + 1, k.matris_vitesartirND.GetLength(0));
         Assert.Equal(0f, k.matris_vitesartirND[0, 0]);
         const float perGear = 0.3f * 1 + 0.12f * 3 + 0.18f * 4;   // u1, u3, u5
@@ -64,7 +64,7 @@ public class AssemblyRuleTests
         {
             float basis = r.matris_vitesartirN[i] / r.vitesArtirmaDevir;
             Assert.Equal(basis + perGear * (i - 1), k.matris_vitesartirND[i, 0], 3);
-            Assert.Equal(basis * R + perGear * (i - 1), k.matris_vitesartirND[i, 1], 3);
+            Assert.Equal(basis * rpmSteps + perGear * (i - 1), k.matris_vitesartirND[i, 1], 3);
         }
         Assert.Equal(r.m_vitesSayisi - 1, k.vitesDusurmeHizi.Length);
     }
@@ -229,7 +229,7 @@ public class AssemblyRuleTests
             Assert.Equal(template.GetChild(i).Transform.LocalScale + new Vector3(grow, grow, grow), group.GetChild(i).Transform.LocalScale);
             Assert.False(k.nitro[i].IsPlaying);
         }
-        Assert.Same(group.GetChild(flames), k.nitroEfekt);
+        Assert.Same(group.GetChild(flames), k.NitroEffect);
         // Nitro level: refill level, boost × (level ÷ 3 + 1), tank level × 20 + 5.
         Assert.Equal(level, k.nitroDolum);
         Assert.Equal(level / 3f + 1f, k.nitroCarpan, 5);
@@ -372,7 +372,7 @@ public class AssemblyRuleTests
     public void Graphics_setting_sets_the_driving_cameras_far_clip_and_60_frames_without_vsync(int quality, float farClip)
     {
         using var f = new CarFixture(car: 1, scene: DrivingGround.Build, prefs: p => p.SetInt("GrafikAyar", quality));
-        Assert.Equal(farClip, f.K.surusKamerasi!.FarClip);
+        Assert.Equal(farClip, f.K.DrivingCamera!.FarClip);
         var display = Display.Of(f.Host.Engine);
         Assert.False(display.VSync);
         Assert.Equal(60, display.TargetFrameRate);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Otoyol.Engine;
 using Otoyol.Engine.Audio;
-using Otoyol.Game.Content;
+using Otoyol.Game.Content.Scenes;
 
 namespace Otoyol.Game.Tests.Rules;
 
@@ -121,7 +121,7 @@ public class ControlRuleTests
         k.elFreni();
         k.NitroVer();
         Assert.True(k.nitroBool);
-        Assert.True(k.nitroEfekt!.ActiveSelf);
+        Assert.True(k.NitroEffect!.ActiveSelf);
         Assert.True(k.nitro.TrueForAll(f => f.IsPlaying));
         for (int w = 0; w < 4; w++)
         {
@@ -135,7 +135,7 @@ public class ControlRuleTests
         Assert.False(k.nitroBool);
         Assert.False(k.gazBool);
         Assert.False(k.otoFren);
-        Assert.False(k.nitroEfekt.ActiveSelf);
+        Assert.False(k.NitroEffect.ActiveSelf);
         Assert.True(k.nitro.TrueForAll(f => !f.IsPlaying));
         Assert.Equal(0f, k.tekerWheelColl[2].MotorTorque);
         Assert.Equal(0f, k.tekerWheelColl[3].MotorTorque);

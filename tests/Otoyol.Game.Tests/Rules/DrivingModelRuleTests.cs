@@ -10,8 +10,6 @@ namespace Otoyol.Game.Tests.Rules;
 /// </summary>
 public class DrivingModelRuleTests
 {
-    static Vector3 Forward(float metresPerSecond) => new(0, 0, metresPerSecond);
-
     [Theory]
     [InlineData(10f, 32f)]
     [InlineData(0.5f, 1.6f)]
@@ -205,7 +203,7 @@ public class DrivingModelRuleTests
         if (burning)
         {
             Assert.Equal(boost, k.nitro.TrueForAll(f => f.IsPlaying));
-            Assert.Equal(boost, k.nitroEfekt!.ActiveSelf);
+            Assert.Equal(boost, k.NitroEffect!.ActiveSelf);
         }
     }
 
@@ -384,18 +382,18 @@ public class DrivingModelRuleTests
             k.turboSes.Volume = 0.5f;
             k.kaymaSes!.Volume = 0.5f;
         }, velocity: Vector3.Zero);
-        float R = k.m_devirSayisi;
+        float rpmSteps = k.m_devirSayisi;
         Assert.Equal(1f, k.devir);
-        float n = 1f / (R * 1.5f);
+        float n = 1f / (rpmSteps * 1.5f);
         if (gas)
         {
             Assert.Equal(GameMath.Lerp(1f, n + (nitroFlames ? 0.5f : 0.3f), 0.1f), k.devirSes!.Pitch, 4);
             Assert.Equal(GameMath.Lerp(1f, n + (nitroFlames ? 0.6f : 0.3f), 0.085f), k.turboSes!.Pitch, 4);
-            Assert.Equal(GameMath.Lerp(0.4f, 1f / (R * 4f), 0.05f) + 0.1f, k.turboSes.Volume, 4);
+            Assert.Equal(GameMath.Lerp(0.4f, 1f / (rpmSteps * 4f), 0.05f) + 0.1f, k.turboSes.Volume, 4);
         }
         else
         {
-            Assert.Equal(GameMath.Lerp(1f, 1f / (R * 3.5f) + 0.27f, 0.05f), k.devirSes!.Pitch, 4);
+            Assert.Equal(GameMath.Lerp(1f, 1f / (rpmSteps * 3.5f) + 0.27f, 0.05f), k.devirSes!.Pitch, 4);
             Assert.Equal(GameMath.Lerp(1f, 0.1f, 0.05f), k.turboSes!.Pitch, 4);
             Assert.Equal(GameMath.Lerp(0.3f, 0f, 0.025f) + 0.1f, k.turboSes.Volume, 4);
         }

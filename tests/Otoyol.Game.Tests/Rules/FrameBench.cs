@@ -1,7 +1,6 @@
 using System.Numerics;
 using Otoyol.Engine;
 using Otoyol.Engine.Store;
-using Otoyol.Game.Content;
 using Otoyol.Game.Tests.Vehicle;
 using Otoyol.Game.Vehicle;
 
