@@ -36,6 +36,41 @@ public class DriftScoringTests
         Assert.Equal(preview, f.M.kazanParaTxt!.Content);
     }
 
+    [Fact]
+    public void A_handbrake_slide_on_the_driving_ground_scores_and_each_banking_pays_its_twentieth()
+    {
+        using var f = new DriftFixture(driving: true);
+        var car = f.K.tempOlusturulan!.Transform;
+        car.Rotation = GameMath.Euler(0, -90, 0);   // down the clear run to the west
+        f.Seconds(0.5f);
+        f.K.DriftSwitch();
+        f.K.GazPedal();
+        f.Seconds(4f);
+        f.K.SagaDon();
+        f.K.elFreni();
+        f.Seconds(0.4f);
+        f.K.elFreniBirak();
+        f.K.GazPedal();
+        int peak = 0, bankings = 0;
+        int banked = f.M.gecerliPuan, money = f.Money;
+        for (int i = 0; i < 60 * 9; i++)
+        {
+            if (i == 90) { f.K.SAGCekildi(); f.K.GazCek(); }
+            f.Host.Step(1);
+            peak = Math.Max(peak, f.M.tempPuan);
+            if (f.M.gecerliPuan != banked)
+            {
+                Assert.Equal((f.M.gecerliPuan - banked) / 20, f.Money - money);
+                banked = f.M.gecerliPuan;
+                money = f.Money;
+                bankings++;
+            }
+        }
+        Assert.True(peak > 100, $"running score peaked at {peak}");
+        Assert.True(bankings > 0);
+        Assert.True(f.Money > 0);
+    }
+
     [Theory]
     [InlineData(0.17f, true, true)]
     [InlineData(-0.17f, true, true)]
