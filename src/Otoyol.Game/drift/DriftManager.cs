@@ -127,6 +127,8 @@ public sealed class DriftManager : Component
     {
         if (araPuan <= 5) return;
         StopRoutine(bitisSayac);
+        // The lost money's chip goes home unseen: flying into the counter it would look paid.
+        paraTransform?.GameObject.SetActive(false);
         RestartRoutine(para_num);
         if (anlikDriftTxt != null) anlikDriftTxt.Content = "0";
         driftXpuani = 0f;

@@ -281,6 +281,21 @@ public class DriftScoringTests
     }
 
     [Fact]
+    public void A_hit_hides_the_money_chip_at_once_instead_of_flying_it_into_the_counter()
+    {
+        using var f = new DriftFixture(money: 5);
+        f.M.tempPuan = 2400;
+        f.Seconds(0.3f);
+        Assert.True(f.Popup.ActiveSelf);
+        f.M.Ceza();
+        Assert.False(f.Popup.ActiveSelf);
+        f.Seconds(1.5f);
+        Assert.False(f.Popup.ActiveSelf);
+        Assert.Equal(DriftManager.PopupHome, f.Popup.Transform.LocalPosition);
+        Assert.Equal(5, f.Money);
+    }
+
+    [Fact]
     public void During_a_drift_mission_every_banking_feeds_the_mission_score_text_and_slider()
     {
         using var f = new DriftFixture();

@@ -39,7 +39,7 @@ public static class DriftDisplay
         m.driftStatuText = praise;
 
         // The multiplier badge right of the score: a dark disc, the charge ring and the multiplier.
-        var badge = Panel(scene, display, "driftCarpan", Top, new Vector2(250, -4), new Vector2(68, 68), Top);
+        var badge = Panel(scene, display, "driftCarpan", Top, new Vector2(200, -4), new Vector2(68, 68), Top);
         badge.Sprite = Sprite.Circle;
         var track = Icon(scene, badge.GameObject, "dolum zemin", IconKind.None, Center, Vector2.Zero, new Vector2(60, 60), UiTheme.Track);
         track.Sprite = Sprite.Ring;
@@ -65,7 +65,7 @@ public static class DriftDisplay
         chip.GameObject.SetActive(false);
 
         // The drift button shows the mode: a lit badge and a label that flashes "DRIFT ON" / "DRIFT OFF" above it.
-        var flash = Label(scene, canvas, "driftYazi", "", BottomRight, new Vector2(-113, 318), new Vector2(180, 30), UiTheme.BodySize, bold: true, pivot: Bottom);
+        var flash = Label(scene, canvas, "driftYazi", "", BottomRight, new Vector2(-187, 318), new Vector2(180, 30), UiTheme.BodySize, bold: true, pivot: Bottom);
         flash.Shadow = true;
         flash.GameObject.SetActive(false);
         var look = driftButton.GameObject.AddComponent<DriftAktifButon>();
