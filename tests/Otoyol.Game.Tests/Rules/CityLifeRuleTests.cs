@@ -209,13 +209,13 @@ public class CityLifeRuleTests
         }, seed: 7);
         var releases = new List<float>();
         int last = ctl.lsite.Count;
-        for (float t = 0; t < 80f; t += Dt)
+        for (float t = 0; t < 160f; t += Dt)   // long enough that 4–6 s draws reach both ends whatever the draw order
         {
             host.Step(1, Dt);
             if (ctl.lsite.Count != last) releases.Add(t);
             last = ctl.lsite.Count;
         }
-        Assert.InRange(releases.Count, 14, 21);
+        Assert.InRange(releases.Count, 28, 41);
         var gaps = releases.Zip(releases.Skip(1), (x, y) => y - x).ToList();
         Assert.All(gaps, g => Assert.InRange(g, 4f - 2 * Dt, 6f + 2 * Dt));
         Assert.True(gaps.Max() - gaps.Min() > 1f, "the wait is not drawn afresh");
