@@ -57,7 +57,7 @@ public abstract class CameraRig : Component
     {
         var t = LookAt ?? Follow;
         if (t == null) return Position + Vector3.UnitZ;
-        return t.Position + Vector3.Transform(AimOffset, t.Rotation);
+        return t.DrawPosition + Vector3.Transform(AimOffset, t.DrawRotation);
     }
 
     /// <summary>Fraction of an error left after <paramref name="dt"/> with a damping time (seconds to settle to 1 %).</summary>

@@ -41,16 +41,16 @@ public sealed class OrbitFollowCamera : CameraRig
     {
         var target = Follow;
         if (target == null) return;
-        var tp = target.Position;
+        var tp = target.DrawPosition;
         float targetHeading = TargetHeading(target, tp, dt);
-        float targetPitch = Math.Clamp(-AxisPitch(target.Forward), -MaxFramePitch, MaxFramePitch);
+        float targetPitch = Math.Clamp(-AxisPitch(target.DrawForward), -MaxFramePitch, MaxFramePitch);
 
         if (!HasState)
         {
             _yaw = targetHeading + OrbitAngle + HeadingBias;
             _pitch = RecenterToTargetHeading ? targetPitch : 0f;
             Position = tp + Vector3.Transform(FollowOffset, FrameRotation());
-            Rotation = Aim(Position, target.Forward);
+            Rotation = Aim(Position, target.DrawForward);
             _lastTargetPos = tp;
             _filteredVelocity = Vector3.Zero;
             _lastOrbit = OrbitAngle + HeadingBias;
@@ -80,7 +80,7 @@ public sealed class OrbitFollowCamera : CameraRig
         var lag = Vector3.Transform(Position - desired, inv);
         lag = new Vector3(lag.X * Residual(SideDamping, dt), lag.Y * Residual(VerticalDamping, dt), lag.Z * Residual(ForwardDamping, dt));
         Position = desired + Vector3.Transform(lag, frame);
-        Rotation = Aim(Position, target.Forward);
+        Rotation = Aim(Position, target.DrawForward);
         _lastTargetPos = tp;
     }
 
@@ -89,7 +89,7 @@ public sealed class OrbitFollowCamera : CameraRig
 
     float TargetHeading(Transform target, Vector3 tp, float dt)
     {
-        var fwd = target.Forward;
+        var fwd = target.DrawForward;
         float forwardHeading = MathF.Atan2(fwd.X, fwd.Z) * GameMath.Rad2Deg;
         if (HeadingSource == HeadingSource.TargetForward || !HasState || dt <= 0f) return forwardHeading;
         var v = (tp - _lastTargetPos) / dt;
