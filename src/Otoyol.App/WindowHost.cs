@@ -66,6 +66,7 @@ sealed class WindowHost
         var console = new CommandConsole(engine, line => { Console.WriteLine(line); _overlay.Add(line); })
         {
             Screenshot = path => _pendingShot = path,
+            ShowOverlay = _overlay.Show,
         };
         _overlay.Console = console;
         var runner = new ScriptRunner(console, engine, _script);
