@@ -71,4 +71,30 @@ public class DrivingScreenTests
         f.Host.Step(1);
         Assert.Equal(1, f.Host.Prefs.GetInt("kameraPoz"));
     }
+
+    [Fact]
+    public void Taps_shorter_than_a_frame_press_the_held_controls_for_a_frame()
+    {
+        using var f = new CarFixture(car: 1, scene: DrivingGround.Build);
+        var input = f.Host.Input;
+        f.Host.Step(2);
+
+        input.Tap(Key.W);
+        f.Host.Step(1);
+        Assert.True(f.K.gazBool);
+        f.Host.Step(1);
+        Assert.False(f.K.gazBool);
+
+        input.Tap(Key.D);
+        f.Host.Step(1);
+        Assert.True(f.K.sagaDonBool);
+        f.Host.Step(1);
+        Assert.False(f.K.sagaDonBool);
+
+        input.TapPointer(Centre(f.Host.Scene, "Gaz"));
+        f.Host.Step(1);
+        Assert.True(f.K.gazBool);
+        f.Host.Step(1);
+        Assert.False(f.K.gazBool);
+    }
 }
