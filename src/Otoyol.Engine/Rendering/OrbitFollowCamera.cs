@@ -30,6 +30,8 @@ public sealed class OrbitFollowCamera : CameraRig
     public float MaxFramePitch = 25f;
 
     [NotCloned] float _yaw, _pitch;
+    // The damped position before any pull-in in front of obstacles.
+    [NotCloned] Vector3 _free;
     [NotCloned] Vector3 _lastTargetPos;
     [NotCloned] Vector3 _filteredVelocity;
     [NotCloned] float _lastOrbit;
@@ -49,7 +51,8 @@ public sealed class OrbitFollowCamera : CameraRig
         {
             _yaw = targetHeading + OrbitAngle + HeadingBias;
             _pitch = RecenterToTargetHeading ? targetPitch : 0f;
-            Position = tp + Vector3.Transform(FollowOffset, FrameRotation());
+            _free = tp + Vector3.Transform(FollowOffset, FrameRotation());
+            Position = Unobstructed(_free, dt);
             Rotation = Aim(Position, target.DrawForward);
             _lastTargetPos = tp;
             _filteredVelocity = Vector3.Zero;
@@ -77,9 +80,10 @@ public sealed class OrbitFollowCamera : CameraRig
         var desired = tp + Vector3.Transform(FollowOffset, frame);
         // Damp the lag along the frame's own axes.
         var inv = Quaternion.Inverse(frame);
-        var lag = Vector3.Transform(Position - desired, inv);
+        var lag = Vector3.Transform(_free - desired, inv);
         lag = new Vector3(lag.X * Residual(SideDamping, dt), lag.Y * Residual(VerticalDamping, dt), lag.Z * Residual(ForwardDamping, dt));
-        Position = desired + Vector3.Transform(lag, frame);
+        _free = desired + Vector3.Transform(lag, frame);
+        Position = Unobstructed(_free, dt);
         Rotation = Aim(Position, target.DrawForward);
         _lastTargetPos = tp;
     }
