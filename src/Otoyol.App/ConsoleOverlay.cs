@@ -21,7 +21,9 @@ sealed class ConsoleOverlay
         Log.LineWritten += Add;
     }
 
-    public void Toggle() { IsOpen = !IsOpen; _input.Clear(); }
+    public void Toggle() => Show(!IsOpen);
+
+    public void Show(bool open) { IsOpen = open; _input.Clear(); }
 
     public void Add(string line)
     {
@@ -61,6 +63,9 @@ sealed class ConsoleOverlay
     public void Draw(int w, int h)
     {
         if (!IsOpen) return;
+        // Over everything: whatever drew before may have left depth testing on against the 3D view.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
         int height = Math.Min(h / 2, 360);
         Raylib.DrawRectangle(0, 0, w, height, new Color(10, 12, 16, 225));
         Raylib.DrawRectangle(0, height, w, 3, new Color(248, 181, 0, 255));

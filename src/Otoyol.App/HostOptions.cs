@@ -14,6 +14,11 @@ public sealed class HostOptions
     public string? Screenshot { get; private set; }
     public string? Script { get; private set; }
     public bool Fullscreen { get; private set; }
+    /// <summary>Window size in pixels (--size WxH).</summary>
+    public int Width { get; private set; } = 1280;
+    public int Height { get; private set; } = 720;
+    /// <summary>Smallest window the driving screen is laid out for.</summary>
+    public const int MinWidth = 320, MinHeight = 240;
     public bool Help { get; private set; }
 
     public const string Usage = """
@@ -27,8 +32,20 @@ public sealed class HostOptions
           --screenshot FILE   write a PNG of the last frame (with --frames)
           --script FILE       run console commands from FILE
           --fullscreen        start full screen
+          --size WxH          window size in pixels (default 1280x720), e.g. --size 800x600
           --help              this text
         """;
+
+    static (int, int) ParseSize(string option, string text)
+    {
+        var parts = text.ToLowerInvariant().Split('x');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w >= MinWidth && h >= MinHeight)
+            return (w, h);
+        throw new ArgumentException($"{option} needs WIDTHxHEIGHT in pixels, at least {MinWidth}x{MinHeight}, not '{text}'");
+    }
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a message fit for the user.</summary>
     public static HostOptions Parse(string[] args)
@@ -61,6 +78,7 @@ public sealed class HostOptions
                 case "--screenshot": o.Screenshot = Value(); break;
                 case "--script": o.Script = Value(); break;
                 case "--fullscreen": o.Fullscreen = true; break;
+                case "--size": (o.Width, o.Height) = ParseSize(a, Value()); break;
                 case "--help": case "-h": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option '{a}'");
             }

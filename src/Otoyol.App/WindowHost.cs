@@ -37,9 +37,10 @@ sealed class WindowHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Multisampling is a window property: open it with the stored quality level's flags.
         Raylib.SetConfigFlags(Display.WindowFlags(_prefs.GetIntWithin(Otoyol.Game.Saved.PrefKeys.GrafikAyar, 0, 2), vsync: false));
-        Raylib.InitWindow(1280, 720, "Otoyol");
+        Raylib.InitWindow(_o.Width, _o.Height, "Otoyol");
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        // Frames are paced here, not by raylib, so that input is sampled while waiting (FramePacer).
+        Raylib.SetTargetFPS(0);
         if (_o.Fullscreen) Raylib.ToggleFullscreen();
 
         int failures;
@@ -61,11 +62,15 @@ sealed class WindowHost
 
     int Loop(GameEngine engine)
     {
-        var input = new WindowInput(_overlay, new RaylibInputSource());
+        var device = new RaylibInputSource();
+        var input = new WindowInput(_overlay, device, HostKey);
         engine.InputSource = input;
+        var display = Display.Of(engine);
+        display.PacedByHost = true;
         var console = new CommandConsole(engine, line => { Console.WriteLine(line); _overlay.Add(line); })
         {
             Screenshot = path => _pendingShot = path,
+            ShowOverlay = _overlay.Show,
         };
         _overlay.Console = console;
         var runner = new ScriptRunner(console, engine, _script);
@@ -74,7 +79,7 @@ sealed class WindowHost
 
         while (!Raylib.WindowShouldClose() && !engine.QuitRequested && !runner.QuitRequested)
         {
-            HandleHostKeys();
+            double frameStart = Raylib.GetTime();
             runner.BeforeFrame();
             if (runner.QuitRequested) break;
             bool last = _o.Frames is int n && _frames + 1 >= n;
@@ -86,19 +91,22 @@ sealed class WindowHost
             if (engine.IsLoading || engine.CurrentScene == null) DrawLoading(engine);
             _frames++;
             if (last) break;
+            FramePacer.WaitForNextFrame(frameStart, display.TargetFrameRate, device);
         }
         return console.Failures;
     }
 
-    void HandleHostKeys()
+    void HostKey(Key key)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
-        if (Raylib.IsKeyPressed(KeyboardKey.PrintScreen))
+        switch (key)
         {
-            string dir = Path.Combine(_dataDir ?? Environment.CurrentDirectory, "screenshots");
-            _pendingShot = Path.Combine(dir, $"otoyol-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+            case Key.F11: Raylib.ToggleFullscreen(); break;
+            case Key.PrintScreen:
+                string dir = Path.Combine(_dataDir ?? Environment.CurrentDirectory, "screenshots");
+                _pendingShot = Path.Combine(dir, $"otoyol-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+                break;
+            case Key.Grave: _overlay.Toggle(); break;
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.Grave)) _overlay.Toggle();
     }
 
     void DrawFrame(GameEngine engine, Scene scene)

@@ -36,6 +36,12 @@ public sealed class Clock
     public bool InPhysicsStep { get; internal set; }
     /// <summary>Scaled time not yet consumed by physics steps.</summary>
     public float Accumulator { get; private set; }
+    /// <summary>
+    /// How far this frame stands between the last physics step and the next, 0–1 (the accumulator
+    /// left after the frame's steps over one step): bodies are drawn this far from their previous
+    /// stepped pose toward their last one.
+    /// </summary>
+    public float InterpolationAlpha { get; private set; }
 
     internal void BeginFrame(float realDt)
     {
@@ -61,6 +67,7 @@ public sealed class Clock
         }
         if (n == MaxPhysicsStepsPerFrame && Accumulator > FixedDeltaTime) Accumulator = 0f;
         if (Accumulator < 0f) Accumulator = 0f;
+        InterpolationAlpha = Math.Clamp(Accumulator / FixedDeltaTime, 0f, 1f);
         return n;
     }
 
@@ -69,5 +76,6 @@ public sealed class Clock
         Time = 0f;
         SceneRealTime = 0f;
         Accumulator = 0f;
+        InterpolationAlpha = 0f;
     }
 }

@@ -21,6 +21,9 @@ public sealed class Transform
 
     internal Transform(GameObject owner) { GameObject = owner; }
 
+    /// <summary>Set on the transform of a simulated body: where it is drawn between two physics steps.</summary>
+    internal IInterpolatedPose? DrawnPose;
+
     public GameObject GameObject { get; }
 
     /// <summary>Bumped on every change of this transform or of one above it; lets observers skip unchanged poses.</summary>
@@ -142,6 +145,38 @@ public sealed class Transform
         _localRotation = Quaternion.Normalize(rotation);
         _localScale = scale;
         MarkDirty();
+    }
+
+    // ---- drawn pose ----
+
+    /// <summary>
+    /// The world matrix this object is drawn at: under a moving body, the body's pose interpolated
+    /// between its last two physics steps carries the whole subtree; elsewhere <see cref="LocalToWorld"/>.
+    /// Game code reads the stepped pose; renderers and cameras read this one.
+    /// </summary>
+    public Matrix4x4 DrawLocalToWorld => TryDrawCorrection(out var c, out _) ? LocalToWorld * c : LocalToWorld;
+
+    /// <summary>World position as drawn (see <see cref="DrawLocalToWorld"/>).</summary>
+    public Vector3 DrawPosition => TryDrawCorrection(out var c, out _) ? Vector3.Transform(Position, c) : Position;
+
+    /// <summary>World rotation as drawn (see <see cref="DrawLocalToWorld"/>).</summary>
+    public Quaternion DrawRotation => TryDrawCorrection(out _, out var q) ? Quaternion.Normalize(q * Rotation) : Rotation;
+
+    public Vector3 DrawForward => Vector3.Transform(Vector3.UnitZ, DrawRotation);
+
+    /// <summary>
+    /// The world-space move from the stepped pose to the drawn pose, taken from the nearest body at or
+    /// above this object; false when there is none or it is drawn where it stands.
+    /// </summary>
+    internal bool TryDrawCorrection(out Matrix4x4 correction, out Quaternion rotation)
+    {
+        for (var t = this; t != null; t = t._parent)
+        {
+            if (t.DrawnPose is { } pose) return pose.TryGetCorrection(out correction, out rotation);
+        }
+        correction = Matrix4x4.Identity;
+        rotation = Quaternion.Identity;
+        return false;
     }
 
     // ---- conversions ----

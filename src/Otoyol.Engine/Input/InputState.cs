@@ -4,13 +4,17 @@ namespace Otoyol.Engine;
 
 /// <summary>
 /// What the game reads: keys, pointer as touch, gamepad, named axes and the accelerometer stand-in.
-/// Edges (down this frame, up this frame) come from comparing with the previous frame.
+/// Edges (down this frame, up this frame) come from comparing with the previous frame. A press
+/// released within one frame still counts: a held control reads as down for that frame (and up in
+/// the next), so a tap shorter than a frame is never lost.
 /// </summary>
 public sealed class InputState
 {
     readonly InputFrame _frame = new();
     readonly bool[] _prevKeys = new bool[(int)Key.Count];
+    readonly bool[] _pad = new bool[(int)GamepadButton.Count];
     readonly bool[] _prevPad = new bool[(int)GamepadButton.Count];
+    readonly bool[] _pointer = new bool[(int)PointerButton.Count];
     readonly bool[] _prevPointer = new bool[(int)PointerButton.Count];
     readonly Dictionary<string, float> _axes = new();
     Vector2 _prevPointerPos;
@@ -24,13 +28,21 @@ public sealed class InputState
     internal void BeginFrame(IInputSource? source, float dt)
     {
         Array.Copy(_frame.Keys, _prevKeys, _prevKeys.Length);
-        Array.Copy(_frame.PadButtons, _prevPad, _prevPad.Length);
-        Array.Copy(_frame.PointerButtons, _prevPointer, _prevPointer.Length);
+        Array.Copy(_pad, _prevPad, _prevPad.Length);
+        Array.Copy(_pointer, _prevPointer, _prevPointer.Length);
         _prevPointerPos = _frame.PointerPosition;
         _frame.ClearTransient();
         source?.Poll(_frame);
+        Held(_frame.PadButtons, _frame.PadTapped, _pad);
+        Held(_frame.PointerButtons, _frame.PointerTapped, _pointer);
         UpdateTouch();
         UpdateTilt(dt);
+    }
+
+    // Down now, or pressed and let go since the last frame.
+    static void Held(bool[] down, bool[] tapped, bool[] held)
+    {
+        for (int i = 0; i < held.Length; i++) held[i] = down[i] || tapped[i];
     }
 
     /// <summary>Direct access for sources that want to write (tests may also poke it between frames).</summary>
@@ -38,7 +50,8 @@ public sealed class InputState
 
     // ---- keyboard ----
 
-    public bool GetKey(Key k) => _frame.Keys[(int)k];
+    /// <summary>Held now, or tapped since the last frame (then it reads held for this one frame).</summary>
+    public bool GetKey(Key k) => _frame.Keys[(int)k] || _frame.KeysTapped[(int)k];
     public bool GetKeyDown(Key k) => (_frame.Keys[(int)k] && !_prevKeys[(int)k]) || (_frame.KeysTapped[(int)k] && !_prevKeys[(int)k]);
     public bool GetKeyUp(Key k) => (!_frame.Keys[(int)k] && _prevKeys[(int)k]) || (_frame.KeysTapped[(int)k] && !_frame.Keys[(int)k]);
     public bool AnyKeyDown(Key a, Key b) => GetKeyDown(a) || GetKeyDown(b);
@@ -48,17 +61,17 @@ public sealed class InputState
     // ---- gamepad ----
 
     public bool GamepadConnected => _frame.GamepadConnected;
-    public bool GetButton(GamepadButton b) => _frame.PadButtons[(int)b];
-    public bool GetButtonDown(GamepadButton b) => _frame.PadButtons[(int)b] && !_prevPad[(int)b];
-    public bool GetButtonUp(GamepadButton b) => !_frame.PadButtons[(int)b] && _prevPad[(int)b];
+    public bool GetButton(GamepadButton b) => _pad[(int)b];
+    public bool GetButtonDown(GamepadButton b) => _pad[(int)b] && !_prevPad[(int)b];
+    public bool GetButtonUp(GamepadButton b) => !_pad[(int)b] && _prevPad[(int)b];
     public float GetAxis(GamepadAxis a) => _frame.PadAxes[(int)a];
 
     // ---- pointer / touch ----
 
     public Vector2 PointerPosition => _frame.PointerPosition;
-    public bool GetPointer(PointerButton b) => _frame.PointerButtons[(int)b];
-    public bool GetPointerDown(PointerButton b) => _frame.PointerButtons[(int)b] && !_prevPointer[(int)b];
-    public bool GetPointerUp(PointerButton b) => !_frame.PointerButtons[(int)b] && _prevPointer[(int)b];
+    public bool GetPointer(PointerButton b) => _pointer[(int)b];
+    public bool GetPointerDown(PointerButton b) => _pointer[(int)b] && !_prevPointer[(int)b];
+    public bool GetPointerUp(PointerButton b) => !_pointer[(int)b] && _prevPointer[(int)b];
     public float Wheel => _frame.Wheel;
 
     /// <summary>1 while the pointer is held or in the frame it was released, else 0.</summary>
@@ -72,7 +85,7 @@ public sealed class InputState
 
     void UpdateTouch()
     {
-        bool down = _frame.PointerButtons[(int)PointerButton.Left];
+        bool down = _pointer[(int)PointerButton.Left];
         bool was = _prevPointer[(int)PointerButton.Left];
         var pos = _frame.PointerPosition;
         var delta = pos - _prevPointerPos;

@@ -8,6 +8,8 @@ public sealed class ScriptedInput : IInputSource
     readonly HashSet<Key> _held = new();
     readonly HashSet<Key> _taps = new();
     readonly HashSet<GamepadButton> _pad = new();
+    readonly HashSet<GamepadButton> _padTaps = new();
+    bool _pointerTap;
     readonly float[] _axes = new float[(int)GamepadAxis.Count];
     bool _pointerDown;
     Vector2 _pointer;
@@ -18,6 +20,10 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Pressed and released within the next frame.</summary>
     public void Tap(Key k) => _taps.Add(k);
     public void Hold(GamepadButton b) => _pad.Add(b);
+    /// <summary>Pressed and released within the next frame.</summary>
+    public void Tap(GamepadButton b) => _padTaps.Add(b);
+    /// <summary>A click at <paramref name="p"/> pressed and released within the next frame.</summary>
+    public void TapPointer(Vector2 p) { _pointer = p; _pointerTap = true; }
     public void Release(GamepadButton b) => _pad.Remove(b);
     public void SetAxis(GamepadAxis a, float v) => _axes[(int)a] = v;
     public bool GamepadConnected { get; set; }
@@ -35,6 +41,10 @@ public sealed class ScriptedInput : IInputSource
         _taps.Clear();
         Array.Clear(f.PadButtons);
         foreach (var b in _pad) f.PadButtons[(int)b] = true;
+        foreach (var b in _padTaps) f.PadTapped[(int)b] = true;
+        _padTaps.Clear();
+        f.PointerTapped[(int)PointerButton.Left] = _pointerTap;
+        _pointerTap = false;
         Array.Copy(_axes, f.PadAxes, _axes.Length);
         f.GamepadConnected = GamepadConnected;
         f.PointerButtons[(int)PointerButton.Left] = _pointerDown;

@@ -126,6 +126,14 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Sweeps a sphere of <paramref name="radius"/> from <paramref name="origin"/>; the hit point is on the struck surface.</summary>
     public bool SweepSphere(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.DefaultRaycast)
+        => SweepSphere(origin, radius, direction, out hit, maxDistance, layerMask, ignore: null);
+
+    /// <summary>
+    /// As <see cref="SweepSphere(Vector3, float, Vector3, out RaycastHit, float, int)"/>, skipping one body's
+    /// colliders (a sweep that starts inside the caster). <see cref="RaycastHit.Distance"/> is how far
+    /// the sphere's centre travels before it touches.
+    /// </summary>
+    public bool SweepSphere(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, RigidBody? ignore)
     {
         hit = default;
         float len = direction.Length();
@@ -134,11 +142,11 @@ public sealed partial class PhysicsWorld
         var dir = JitterMath.J(direction / len);
         var o = JitterMath.J(origin);
         _queryMask = layerMask;
-        _queryIgnore = null;
+        _queryIgnore = ignore;
         float max = float.IsPositiveInfinity(maxDistance) ? 1e7f : maxDistance;
-        if (!_world.DynamicTree.SweepCastSphere(radius, in o, in dir, max, _sweepPre, null, out var proxy, out _, out var pointB, out var normal, out float lambda)
-            || proxy == null)
-            return false;
+        bool found = _world.DynamicTree.SweepCastSphere(radius, in o, in dir, max, _sweepPre, null, out var proxy, out _, out var pointB, out var normal, out float lambda);
+        _queryIgnore = null;
+        if (!found || proxy == null) return false;
         var n = JitterMath.N(normal);
         float nl = n.Length();
         n = nl > 1e-12f ? -n / nl : -JitterMath.N(dir);

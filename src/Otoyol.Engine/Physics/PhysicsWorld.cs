@@ -61,6 +61,12 @@ public sealed partial class PhysicsWorld : SceneSystem
         set => _world.SolverIterations = (Math.Max(1, value.Velocity), Math.Max(0, value.Relaxation));
     }
 
+    /// <summary>
+    /// Draw bodies (and everything under them) between their last two stepped poses, so that motion is
+    /// smooth when frames and physics steps do not line up. Off: drawn at the stepped pose.
+    /// </summary>
+    public bool InterpolateDrawnPoses { get; set; } = true;
+
     /// <summary>Bodies currently simulated (dynamic and kinematic).</summary>
     public int BodyCount => _bodies.Count;
     public int StaticColliderCount => _statics.Count;
@@ -167,6 +173,7 @@ public sealed partial class PhysicsWorld : SceneSystem
             var j = b.Body!;
             b.PreVelocity = JitterMath.N(j.Velocity);
             b.PreAngularVelocity = JitterMath.N(j.AngularVelocity);
+            b.BeginStep();
             if (b.Vehicle != null && !j.IsActive && b.Vehicle.WantsToMove()) j.SetActivationState(true);
         }
 
@@ -251,7 +258,8 @@ public sealed partial class PhysicsWorld : SceneSystem
             var pos = JitterMath.N(j.Position) - Vector3.Transform(b.Com, rot);
             t.SetPositionAndRotation(pos, rot);
             // Reading the pose clears the dirty mark, so a later change anywhere above bumps the version again.
-            _ = t.Position;
+            b.SteppedPosition = t.Position;
+            b.SteppedRotation = t.Rotation;
             b.TransformVersion = t.Version;
         }
     }
@@ -315,6 +323,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         j.Damping = (0f, 0f);
         b.Body = j;
         _bodies.Add(b);
+        rb.Transform.DrawnPose = b;
         ApplySettings(rb);
         if (rb.PendingVelocity != Vector3.Zero) j.Velocity = JitterMath.J(rb.PendingVelocity);
         if (rb.PendingAngularVelocity != Vector3.Zero) j.AngularVelocity = JitterMath.J(rb.PendingAngularVelocity);
@@ -347,6 +356,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         WakeContacts(j);
         _world.Remove(j);
         b.Body = null;
+        if (b.Owner.Transform.DrawnPose == b) b.Owner.Transform.DrawnPose = null;
         int idx = _bodies.IndexOf(b);
         if (idx >= 0) _bodies.RemoveAt(idx);
         foreach (var m in b.Members) if (m.State != null) { m.State.Solid = false; m.State.Shapes = Array.Empty<RigidBodyShape>(); }
@@ -531,9 +541,11 @@ public sealed partial class PhysicsWorld : SceneSystem
         b.ShapesDirty = false;
         if (j.Shapes.Count > 0) j.ClearShapes(MassInertiaUpdateMode.Preserve);
         var bt = rb.Transform;
+        bool teleported = bt.Version != b.TransformVersion;
         var bodyPos = bt.Position;
         var bodyRot = bt.Rotation;
         var invRot = Quaternion.Inverse(bodyRot);
+        if (teleported) b.SnapPoses(bodyPos, bodyRot);
 
         float totalMass = 0f;
         var weighted = Vector3.Zero;
@@ -645,6 +657,7 @@ public sealed partial class PhysicsWorld : SceneSystem
                 if (t.LossyScale != b.BuiltScale) { RebuildShapes(b); continue; }
                 var j = b.Body!;
                 var rot = t.Rotation;
+                b.SnapPoses(t.Position, rot);
                 j.Position = JitterMath.J(t.Position + Vector3.Transform(b.Com, rot));
                 j.Orientation = JitterMath.J(rot);
                 j.SetActivationState(true);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Otoyol.Engine.Physics;
 
 namespace Otoyol.Engine.Rendering;
 
@@ -27,13 +28,28 @@ public abstract class CameraRig : Component
     /// <summary>Driven camera; null means a camera on this object, else the scene's main camera.</summary>
     public Camera? Output;
 
+    /// <summary>
+    /// Radius of the sphere cast from the aim point to the camera: the camera pulls in front of
+    /// whatever is between (walls, trees, traffic), so it never looks through them. 0 turns it off.
+    /// </summary>
+    public float ObstructionRadius;
+    /// <summary>Layers the cast hits.</summary>
+    public int ObstructionMask = Layers.DefaultRaycast;
+    /// <summary>A body the cast passes through (the followed car itself).</summary>
+    public RigidBody? ObstructionIgnore;
+    /// <summary>Seconds to ease back out once the way is clear; pulling in is immediate.</summary>
+    public float ObstructionRelease = 0.35f;
+    /// <summary>Closest the camera comes to the aim point when pulled in, metres.</summary>
+    public float ObstructionMinDistance = 0.6f;
+
     [NotCloned] internal bool HasState;
+    [NotCloned] float _pulledDistance = float.PositiveInfinity;
     [NotCloned] internal int ActivationStamp;
     [NotCloned] internal Vector3 Position;
     [NotCloned] internal Quaternion Rotation = Quaternion.Identity;
 
     /// <summary>Forgets damping state: the next frame jumps straight to the target pose.</summary>
-    public void Snap() => HasState = false;
+    public void Snap() { HasState = false; _pulledDistance = float.PositiveInfinity; }
 
     /// <summary>The pose this rig wants now (after <see cref="CameraRigSystem"/> stepped it).</summary>
     public Vector3 RigPosition => Position;
@@ -57,7 +73,29 @@ public abstract class CameraRig : Component
     {
         var t = LookAt ?? Follow;
         if (t == null) return Position + Vector3.UnitZ;
-        return t.Position + Vector3.Transform(AimOffset, t.Rotation);
+        return t.DrawPosition + Vector3.Transform(AimOffset, t.DrawRotation);
+    }
+
+    /// <summary>
+    /// Where the camera goes instead of <paramref name="wanted"/> so that nothing stands between it and
+    /// the aim point: the sphere cast's first touch, eased back out over <see cref="ObstructionRelease"/>.
+    /// </summary>
+    protected Vector3 Unobstructed(Vector3 wanted, float dt)
+    {
+        if (ObstructionRadius <= 0f) return wanted;
+        var from = AimPoint();
+        var way = wanted - from;
+        float full = way.Length();
+        if (full < 1e-4f) return wanted;
+        var dir = way / full;
+        float clear = full;
+        if (Scene.Physics().SweepSphere(from, ObstructionRadius, dir, out var hit, full, ObstructionMask, ObstructionIgnore))
+            clear = MathF.Max(MathF.Min(hit.Distance, full), MathF.Min(ObstructionMinDistance, full));
+        // In at once, out gently (a post flicking past must not make the camera pump).
+        if (clear < _pulledDistance || !float.IsFinite(_pulledDistance)) _pulledDistance = clear;
+        else _pulledDistance = clear + (_pulledDistance - clear) * Residual(ObstructionRelease, dt);
+        if (_pulledDistance >= full - 1e-4f) { _pulledDistance = float.PositiveInfinity; return wanted; }
+        return from + dir * _pulledDistance;
     }
 
     /// <summary>Fraction of an error left after <paramref name="dt"/> with a damping time (seconds to settle to 1 %).</summary>

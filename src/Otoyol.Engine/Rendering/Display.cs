@@ -51,6 +51,9 @@ public sealed class Display
 
     bool _hasWindow;
 
+    /// <summary>The host waits out each frame itself (to sample input while it waits): raylib is left unpaced.</summary>
+    public bool PacedByHost { get; set; }
+
     /// <summary>Asks for a window size (and full screen or not).</summary>
     public void SetResolution(int width, int height, bool fullScreen)
     {
@@ -91,6 +94,7 @@ public sealed class Display
             else RL.Raylib.ClearWindowState(RL.ConfigFlags.VSyncHint);
             _dirtyVsync = false;
         }
+        if (_dirtyFps && PacedByHost) _dirtyFps = false;
         if (_dirtyFps)
         {
             RL.Raylib.SetTargetFPS(Math.Max(0, _targetFps));

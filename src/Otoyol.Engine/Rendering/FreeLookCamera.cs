@@ -21,6 +21,9 @@ public sealed class FreeLookCamera : CameraRig
     public bool RelativeToTarget;
     public float PositionDamping = 0.2f;
 
+    // The damped position before any pull-in in front of obstacles.
+    [NotCloned] Vector3 _free;
+
     internal override void Step(float dt)
     {
         var target = Follow;
@@ -29,13 +32,14 @@ public sealed class FreeLookCamera : CameraRig
         float yaw = Yaw;
         if (RelativeToTarget)
         {
-            var f = target.Forward;
+            var f = target.DrawForward;
             yaw += MathF.Atan2(f.X, f.Z) * GameMath.Rad2Deg;
         }
-        var centre = target.Position + new Vector3(0f, Height, 0f);
+        var centre = target.DrawPosition + new Vector3(0f, Height, 0f);
         var desired = centre + Vector3.Transform(new Vector3(0f, 0f, -MathF.Max(0.1f, Radius)), GameMath.Euler(Pitch, yaw, 0f));
-        if (!HasState) { Position = desired; HasState = true; }
-        else Position = desired + (Position - desired) * Residual(PositionDamping, dt);
-        Rotation = Aim(Position, target.Forward);
+        if (!HasState) { _free = desired; HasState = true; }
+        else _free = desired + (_free - desired) * Residual(PositionDamping, dt);
+        Position = Unobstructed(_free, dt);
+        Rotation = Aim(Position, target.DrawForward);
     }
 }

@@ -103,6 +103,9 @@ public sealed class MeshRenderer : Component, IRenderListed, IMaterialUser
 
     internal Matrix4x4 WorldMatrix { get { RefreshPose(); return _world; } }
 
+    /// <summary>Where it is drawn: under a moving body, at the body's pose between its last two physics steps.</summary>
+    internal Matrix4x4 DrawMatrix => Transform.TryDrawCorrection(out var c, out _) ? WorldMatrix * c : WorldMatrix;
+
     /// <summary>A negative scale turns the faces inside out: such renderers draw with the other cull side.</summary>
     internal bool IsMirrored { get { RefreshPose(); return _mirrored; } }
 

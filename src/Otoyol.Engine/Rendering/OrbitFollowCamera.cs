@@ -30,6 +30,8 @@ public sealed class OrbitFollowCamera : CameraRig
     public float MaxFramePitch = 25f;
 
     [NotCloned] float _yaw, _pitch;
+    // The damped position before any pull-in in front of obstacles.
+    [NotCloned] Vector3 _free;
     [NotCloned] Vector3 _lastTargetPos;
     [NotCloned] Vector3 _filteredVelocity;
     [NotCloned] float _lastOrbit;
@@ -41,16 +43,17 @@ public sealed class OrbitFollowCamera : CameraRig
     {
         var target = Follow;
         if (target == null) return;
-        var tp = target.Position;
+        var tp = target.DrawPosition;
         float targetHeading = TargetHeading(target, tp, dt);
-        float targetPitch = Math.Clamp(-AxisPitch(target.Forward), -MaxFramePitch, MaxFramePitch);
+        float targetPitch = Math.Clamp(-AxisPitch(target.DrawForward), -MaxFramePitch, MaxFramePitch);
 
         if (!HasState)
         {
             _yaw = targetHeading + OrbitAngle + HeadingBias;
             _pitch = RecenterToTargetHeading ? targetPitch : 0f;
-            Position = tp + Vector3.Transform(FollowOffset, FrameRotation());
-            Rotation = Aim(Position, target.Forward);
+            _free = tp + Vector3.Transform(FollowOffset, FrameRotation());
+            Position = Unobstructed(_free, dt);
+            Rotation = Aim(Position, target.DrawForward);
             _lastTargetPos = tp;
             _filteredVelocity = Vector3.Zero;
             _lastOrbit = OrbitAngle + HeadingBias;
@@ -77,10 +80,11 @@ public sealed class OrbitFollowCamera : CameraRig
         var desired = tp + Vector3.Transform(FollowOffset, frame);
         // Damp the lag along the frame's own axes.
         var inv = Quaternion.Inverse(frame);
-        var lag = Vector3.Transform(Position - desired, inv);
+        var lag = Vector3.Transform(_free - desired, inv);
         lag = new Vector3(lag.X * Residual(SideDamping, dt), lag.Y * Residual(VerticalDamping, dt), lag.Z * Residual(ForwardDamping, dt));
-        Position = desired + Vector3.Transform(lag, frame);
-        Rotation = Aim(Position, target.Forward);
+        _free = desired + Vector3.Transform(lag, frame);
+        Position = Unobstructed(_free, dt);
+        Rotation = Aim(Position, target.DrawForward);
         _lastTargetPos = tp;
     }
 
@@ -89,7 +93,7 @@ public sealed class OrbitFollowCamera : CameraRig
 
     float TargetHeading(Transform target, Vector3 tp, float dt)
     {
-        var fwd = target.Forward;
+        var fwd = target.DrawForward;
         float forwardHeading = MathF.Atan2(fwd.X, fwd.Z) * GameMath.Rad2Deg;
         if (HeadingSource == HeadingSource.TargetForward || !HasState || dt <= 0f) return forwardHeading;
         var v = (tp - _lastTargetPos) / dt;

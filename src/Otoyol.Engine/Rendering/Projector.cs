@@ -32,7 +32,7 @@ public sealed class Projector : Component, IRenderListed, IMaterialUser
     /// <summary>Where the blob lies now; false when no ground is within reach.</summary>
     public bool TryGetPlacement(out Vector3 centre, out Vector3 normal)
     {
-        var origin = Transform.Position;
+        var origin = Transform.DrawPosition;
         var probe = Scene.GetSystem<RenderSettings>().GroundProbe;
         if (probe == null)
         {
@@ -56,7 +56,7 @@ public sealed class Projector : Component, IRenderListed, IMaterialUser
     /// <summary>Fades the blob as the object rises above the ground (1 on the ground, 0 at <see cref="MaxDistance"/>).</summary>
     internal float HeightFade(Vector3 centre)
     {
-        float h = Vector3.Distance(Transform.Position, centre);
+        float h = Vector3.Distance(Transform.DrawPosition, centre);
         return MaxDistance > 0f ? 1f - GameMath.Clamp01(h / MaxDistance) * 0.85f : 1f;
     }
 

@@ -294,7 +294,7 @@ public sealed unsafe class RenderPipeline : IDisposable
         if (mat.DoubleSided) RL.Rlgl.DisableBackfaceCulling();
         else if (mirrored) RL.Rlgl.SetCullFace(1);
         if (transparent) ApplyBlend(mat.Blend);
-        var world = MatrixInterop.ToRaylib(d.Renderer.WorldMatrix);
+        var world = MatrixInterop.ToRaylib(d.Renderer.DrawMatrix);
         for (int p = gpu.First[d.Slot]; p < gpu.First[d.Slot + 1]; p++)
         {
             RL.Raylib.DrawMesh(gpu.Pieces[p], v.Material, world);
@@ -323,7 +323,7 @@ public sealed unsafe class RenderPipeline : IDisposable
             int n = Math.Min(ShaderSources.InstanceChunk, total - start);
             for (int k = 0; k < n; k++)
             {
-                _instTransforms[k] = MatrixInterop.ToRaylib(g.Members[start + k].WorldMatrix);
+                _instTransforms[k] = MatrixInterop.ToRaylib(g.Members[start + k].DrawMatrix);
                 _instColors[k] = g.MemberMaterials[start + k].Params.Color;
             }
             fixed (Vector4* colors = _instColors)

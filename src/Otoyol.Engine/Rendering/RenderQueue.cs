@@ -141,10 +141,10 @@ internal sealed class RenderQueue
             var pr = world.Projectors[i];
             if (pr.Material == null || (pr.IsShadow && !quality.BlobShadows)) continue;
             float radius = MathF.Max(pr.Size.X, pr.Size.Y) * 0.75f;
-            var pos = pr.Transform.Position;
+            var pos = pr.Transform.DrawPosition;
             if (Vector3.Distance(pos, cameraPos) - radius > far || !Frustum.Intersects(pos, radius + pr.MaxDistance)) continue;
             if (!pr.TryGetPlacement(out var centre, out var normal)) continue;
-            var fwd = GameMath.ProjectOnPlane(pr.Transform.Forward, normal);
+            var fwd = GameMath.ProjectOnPlane(pr.Transform.DrawForward, normal);
             if (fwd.LengthSquared() < 1e-8f) fwd = GameMath.ProjectOnPlane(Vector3.UnitZ, normal);
             var c = pr.Material.Color * (pr.Intensity * pr.HeightFade(centre));
             if (pr.Material.Blend == BlendMode.Transparent) c.A = pr.Material.Color.A * pr.Intensity * pr.HeightFade(centre);

@@ -145,7 +145,7 @@ public sealed class TrailRenderer : Component, IRenderListed, IMaterialUser
     {
         if (_pos == null || _count == 0) return 0;
         bool live = _emitting && IsActiveAndEnabled;
-        var headPos = live ? Transform.Position : default;
+        var headPos = live ? Transform.DrawPosition : default;
         int total = _count + (live && Vector3.DistanceSquared(headPos, _pos[Index(_count - 1)]) > 1e-6f ? 1 : 0);
         int maxQuads = Math.Min(positions.Length / 12, Math.Min(uvs.Length / 8, colors.Length / 16));
         int quads = 0;

@@ -6,7 +6,7 @@ namespace Otoyol.Engine.Scripting;
 
 /// <summary>
 /// The console's command language, one command per line:
-/// scene, wait, frames, pref get/set, call, get, set, timescale, screenshot, quit.
+/// scene, wait, frames, pref get/set, call, get, set, timescale, screenshot, console, quit.
 /// Lines starting with # are comments. Output goes to <see cref="Output"/>; a failed line prints
 /// an "error:" line and counts in <see cref="Failures"/>.
 /// </summary>
@@ -26,6 +26,9 @@ public sealed class CommandConsole
 
     /// <summary>Set by the window host; headless runs have none and report an error.</summary>
     public Action<string>? Screenshot { get; set; }
+
+    /// <summary>Set by the window host: opens (true) or closes the console overlay; headless runs have none.</summary>
+    public Action<bool>? ShowOverlay { get; set; }
 
     /// <summary>What a line asks of the frame loop before the next line runs.</summary>
     public readonly record struct Outcome(int FramesToStep, bool WaitForScene, bool Quit);
@@ -112,10 +115,18 @@ public sealed class CommandConsole
                 Screenshot(t[1]);
                 Output($"screenshot {t[1]}");
                 return new Outcome(1, false, false);
+            case "console":
+                {
+                    if (t.Count != 2 || t[1] is not ("open" or "close")) throw new ScriptException("usage: console open|close");
+                    if (ShowOverlay == null) throw new ScriptException("console open|close needs a window (this run is headless)");
+                    ShowOverlay(t[1] == "open");
+                    Output($"console {t[1]}");
+                    return default;
+                }
             case "quit":
                 return new Outcome(0, false, true);
             case "help":
-                Output("commands: scene N|NAME · wait S · frames N · pref get KEY · pref set KEY int|float V · call TARGET Comp.Op [args] · get TARGET PATH · set TARGET PATH V · timescale X · screenshot FILE · quit");
+                Output("commands: scene N|NAME · wait S · frames N · pref get KEY · pref set KEY int|float V · call TARGET Comp.Op [args] · get TARGET PATH · set TARGET PATH V · timescale X · screenshot FILE · console open|close · quit");
                 return default;
             default:
                 throw new ScriptException($"unknown command '{t[0]}'");
@@ -202,7 +213,10 @@ public sealed class CommandConsole
     static int ParseInt(string s) => int.TryParse(s, NumberStyles.Integer, Inv, out int v) ? v : throw new ScriptException($"'{s}' is not an integer");
     static float ParseFloat(string s) => float.TryParse(s, NumberStyles.Float, Inv, out float v) ? v : throw new ScriptException($"'{s}' is not a number");
 
-    /// <summary>Splits on blanks; double quotes group, and parentheses keep a vector like (1, 2, 3) together.</summary>
+    /// <summary>
+    /// Splits on blanks; double quotes group (anywhere in a word: <c>name:"Main Camera"</c> is one
+    /// word without the quotes), and parentheses keep a vector like (1, 2, 3) together.
+    /// </summary>
     public static List<string> Tokenize(string line)
     {
         var result = new List<string>();

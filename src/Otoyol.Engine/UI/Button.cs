@@ -38,6 +38,9 @@ public sealed class Button : Component, IPointerTarget
     public float FadeTime { get; set; } = 0.08f;
 
     public bool IsHeld => _held;
+
+    /// <summary>Looks held (pressed tint and scale) without a press of its own: a key pressing the same operation.</summary>
+    public bool ShownHeld { get; set; }
     public bool IsHovered => _hover;
 
     /// <summary>Runs the click listeners as if the button had been tapped (also what a submit does).</summary>
@@ -68,7 +71,9 @@ public sealed class Button : Component, IPointerTarget
         Released?.Invoke();
     }
 
-    ColorF TargetTint => !_interactable ? DisabledTint : _held ? PressedTint : _hover ? HoverTint : ColorF.White;
+    bool LooksHeld => _held || ShownHeld;
+
+    ColorF TargetTint => !_interactable ? DisabledTint : LooksHeld ? PressedTint : _hover ? HoverTint : ColorF.White;
 
     protected internal override void Activated()
     {
@@ -92,7 +97,7 @@ public sealed class Button : Component, IPointerTarget
         float k = FadeTime <= 0f ? 1f : 1f - MathF.Exp(-dt / FadeTime * 3f);
         var target = TargetTint;
         _tint = ColorF.Lerp(_tint, target, k);
-        _squeeze += ((_held ? PressedScale : 1f) - _squeeze) * k;
+        _squeeze += ((LooksHeld ? PressedScale : 1f) - _squeeze) * k;
         Apply();
     }
 

@@ -151,7 +151,8 @@ public sealed unsafe class UiRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthTest();
+        // Depth testing stays off, as raylib leaves it for 2D: what is drawn after the interface
+        // (the console, notices) lands on top; the 3D pass turns it on for itself.
     }
 
     void DrawTree(UiSystem ui)

@@ -93,7 +93,7 @@ public sealed partial class DegerKontrol
 
         // 11. Gauges (texts change only when their number does).
         SetNumber(km, 0, (int)(hiz * hizCarpan));
-        SetNumber(vitesText, 1, vites);
+        SetNumber(vitesText, 1, Reversing ? ReverseGear : vites);
         int rpmSteps = Math.Max(1, m_devirSayisi);
         if (devirImage != null) devirImage.FillAmount = devir / rpmSteps * 0.75f;
         if (nitroTime > 0f)
@@ -407,6 +407,15 @@ public sealed partial class DegerKontrol
     {
         if (text == null || _shownNumbers[slot] == value) return;
         _shownNumbers[slot] = value;
-        text.Content = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        text.Content = value == ReverseGear ? "R" : value.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
+
+    /// <summary>The gear readout's value for reverse, shown as "R".</summary>
+    public const int ReverseGear = -1;
+    /// <summary>Rolling backwards faster than this (m/s) reads as reverse.</summary>
+    public const float ReverseSpeed = 0.5f;
+
+    /// <summary>In reverse: the rear wheels drive backwards, or the car rolls backwards.</summary>
+    public bool Reversing =>
+        asistdirection_z < -ReverseSpeed || (tekerWheelColl.Length > 3 && tekerWheelColl[2] is { MotorTorque: < 0f });
 }

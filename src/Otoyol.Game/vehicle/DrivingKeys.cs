@@ -20,6 +20,10 @@ public sealed class DrivingKeys : Component
     public Button? DriftButton;
     /// <summary>Opens the map (M or Back); the map itself lands with navigation.</summary>
     public Action? OpenMap;
+    /// <summary>The on-screen controls the keys press too: they show the keys' presses.</summary>
+    public Button? GasPedal, BrakePedal, HandbrakeButton, LeftArrow, RightArrow;
+    /// <summary>The handbrake lever's animation, turned by the key as by the on-screen lever.</summary>
+    public ElFreniDondur? HandbrakeLever;
 
     bool _gas, _brake, _left, _right, _hand;
     const float TriggerOn = 0.35f, StickOn = 0.3f;
@@ -52,9 +56,12 @@ public sealed class DrivingKeys : Component
         }
         if (Edge(ref _hand, input.GetKey(Key.Space) || (pad && input.GetButton(GamepadButton.A)), out bool handDown))
         {
-            if (handDown) k.elFreni();
-            else { k.elFreniBirak(); if (_gas) k.GazPedal(); }
+            if (handDown) { k.elFreni(); HandbrakeLever?.ElFreniImageCevir(); }
+            else { k.elFreniBirak(); HandbrakeLever?.ElFreniImageDuzelt(); if (_gas) k.GazPedal(); }
         }
+        Show(GasPedal, _gas);
+        Show(BrakePedal, _brake);
+        Show(HandbrakeButton, _hand);
 
         float stick = pad ? input.GetAxis(GamepadAxis.LeftX) : 0f;
         if (k.direksiyonStil)
@@ -81,6 +88,8 @@ public sealed class DrivingKeys : Component
                 if (rightDown) k.SagaDon(); else k.SAGCekildi();
             }
         }
+        Show(LeftArrow, _left);
+        Show(RightArrow, _right);
 
         if ((input.GetKeyDown(Key.LeftShift) || (pad && input.GetButtonDown(GamepadButton.X))) && HasNitro(k)) k.NitroVer();
         if (input.GetKeyDown(Key.Q) || (pad && input.GetButtonDown(GamepadButton.Y)))
@@ -94,6 +103,11 @@ public sealed class DrivingKeys : Component
     }
 
     bool _wheelByKeys;
+
+    static void Show(Button? control, bool held)
+    {
+        if (control != null) control.ShownHeld = held;
+    }
 
     /// <summary>The nitro control exists only for cars with a nitro level.</summary>
     static bool HasNitro(DegerKontrol k) => k.nitroDolum > 0 || k.Prefs.GetInt(PrefKeys.TutorialYapildi) == 0;

@@ -28,9 +28,22 @@ public sealed class KameraBak : Component
         degerBilgi = Scene.FindWithTag(DegerKontrol.ControllerTag)?.GetComponent<DegerKontrol>();
         var target = degerBilgi?.tempOlusturulan is { } car ? CarLayout.CameraTargetOf(car)?.Transform : null;
         var rig = GetComponent<OrbitFollowCamera>();
-        if (rig != null) { rig.Follow = target; rig.LookAt = target; }
+        if (rig != null) { rig.Follow = target; rig.LookAt = target; Unblocked(rig); }
         var free = GetComponent<FreeLookCamera>();
-        if (free != null) { free.Follow = target; free.LookAt = target; }
+        if (free != null) { free.Follow = target; free.LookAt = target; Unblocked(free); }
+    }
+
+    /// <summary>Radius of the sphere cast that pulls the camera in front of walls, trees, traffic and people.</summary>
+    public const float ObstructionRadius = 0.25f;
+
+    // The camera never looks through what stands between it and the car: it pulls in front of it.
+    void Unblocked(CameraRig rig)
+    {
+        var car = degerBilgi?.tempOlusturulan;
+        if (car == null) return;
+        rig.ObstructionRadius = ObstructionRadius;
+        rig.ObstructionMask = IgnoreCar(car);
+        rig.ObstructionIgnore = car.GetComponent<RigidBody>();
     }
 
     IEnumerator Yere()

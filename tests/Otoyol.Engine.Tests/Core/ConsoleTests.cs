@@ -30,6 +30,8 @@ public class ConsoleTests
             o.Tag = "DegerKONTROL";
             var c = o.AddComponent<Counter>();
             c.target = s.Create("araba");
+            s.Create("Main Camera");
+            s.Create("Atmaca(Clone)");
             yield return 1f;
         }
     }
@@ -92,6 +94,9 @@ public class ConsoleTests
     [InlineData("frobnicate")]
     [InlineData("screenshot out.png")]
     [InlineData("scene nowhere")]
+    [InlineData("console open")]
+    [InlineData("get name:Main Camera position")]
+    [InlineData("get name:\"Main Camera position")]
     public void Bad_lines_print_error_and_count_as_failures_and_the_script_goes_on(string bad)
     {
         var (host, output, console) = Make();
@@ -111,5 +116,32 @@ public class ConsoleTests
         runner.RunToEnd();
         Assert.True(runner.QuitRequested);
         Assert.Empty(output);
+    }
+
+    [Theory]
+    [InlineData("name:\"Main Camera\"", "Main Camera")]
+    [InlineData("\"name:Main Camera\"", "Main Camera")]
+    [InlineData("name:Atmaca(Clone)", "Atmaca(Clone)")]
+    [InlineData("name:\"Atmaca(Clone)\"", "Atmaca(Clone)")]
+    public void Targets_reach_names_with_spaces_and_brackets_through_quotes(string target, string name)
+    {
+        var (host, output, console) = Make();
+        using var _ = host;
+        new ScriptRunner(console, host.Engine, new[] { "scene 0", $"set {target} position (4, 5, 6)", $"get {target} name" }).RunToEnd();
+        Assert.Equal(0, console.Failures);
+        Assert.Equal(new System.Numerics.Vector3(4, 5, 6), host.Scene.Find(name)!.Transform.Position);
+        Assert.EndsWith($"name = {name}", output[1]);
+    }
+
+    [Fact]
+    public void Console_open_and_close_reach_the_window_overlay()
+    {
+        var (host, output, console) = Make();
+        using var _ = host;
+        var shown = new List<bool>();
+        console.ShowOverlay = shown.Add;
+        new ScriptRunner(console, host.Engine, new[] { "scene 0", "console open", "console close", "console shut" }).RunToEnd();
+        Assert.Equal(new[] { true, false }, shown);
+        Assert.Equal(1, console.Failures);
     }
 }

@@ -71,4 +71,107 @@ public class DrivingScreenTests
         f.Host.Step(1);
         Assert.Equal(1, f.Host.Prefs.GetInt("kameraPoz"));
     }
+
+    [Fact]
+    public void Taps_shorter_than_a_frame_press_the_held_controls_for_a_frame()
+    {
+        using var f = new CarFixture(car: 1, scene: DrivingGround.Build);
+        var input = f.Host.Input;
+        f.Host.Step(2);
+
+        input.Tap(Key.W);
+        f.Host.Step(1);
+        Assert.True(f.K.gazBool);
+        f.Host.Step(1);
+        Assert.False(f.K.gazBool);
+
+        input.Tap(Key.D);
+        f.Host.Step(1);
+        Assert.True(f.K.sagaDonBool);
+        f.Host.Step(1);
+        Assert.False(f.K.sagaDonBool);
+
+        input.TapPointer(Centre(f.Host.Scene, "Gaz"));
+        f.Host.Step(1);
+        Assert.True(f.K.gazBool);
+        f.Host.Step(1);
+        Assert.False(f.K.gazBool);
+    }
+
+    // Screen-space bounds of a control.
+    static (Vector2 Min, Vector2 Max) Bounds(UiRect r)
+    {
+        var box = r.Rect;
+        var m = r.LocalToScreen;
+        var corners = new[] { new Vector2(box.XMin, box.YMin), new Vector2(box.XMax, box.YMax), new Vector2(box.XMin, box.YMax), new Vector2(box.XMax, box.YMin) }.Select(c => Vector2.Transform(c, m)).ToArray();
+        return (corners.Aggregate(Vector2.Min), corners.Aggregate(Vector2.Max));
+    }
+
+    [Theory]
+    [InlineData(800, 600, 0)]
+    [InlineData(800, 600, 1)]
+    [InlineData(1024, 768, 0)]
+    [InlineData(1280, 720, 0)]
+    [InlineData(1280, 720, 1)]
+    [InlineData(1920, 1080, 0)]
+    [InlineData(1280, 1024, 0)]
+    public void The_driving_screen_controls_do_not_overlap_at_any_window_size(int width, int height, int steeringStyle)
+    {
+        using var f = new CarFixture(car: 1, scene: DrivingGround.Build, prefs: p => p.SetInt(Otoyol.Game.Saved.PrefKeys.TusStili, steeringStyle));
+        var scene = f.Host.Scene;
+        var ui = scene.GetSystem<UiSystem>();
+        ui.SetScreenSize(width, height);
+        f.Host.Step(2);
+        var canvas = scene.Find("SurusEkrani")!;
+        var controls = canvas.Transform.Children
+            .Select(c => c.GameObject)
+            .Where(o => o.ActiveInHierarchy && o.Name != "DurdurPaneli")
+            .Select(o => (o.Name, Box: Bounds(o.GetComponent<UiRect>()!)))
+            .Where(c => c.Box.Max.X > c.Box.Min.X && c.Box.Max.Y > c.Box.Min.Y)   // frames without area hold no control
+            .ToList();
+        Assert.Contains(controls, c => c.Name == "gosterge");
+        foreach (var (name, box) in controls)
+        {
+            Assert.True(box.Min.X >= 0 && box.Min.Y >= 0 && box.Max.X <= width && box.Max.Y <= height, $"{name} {box} leaves the {width}x{height} window");
+        }
+        for (int i = 0; i < controls.Count; i++)
+            for (int j = i + 1; j < controls.Count; j++)
+            {
+                var (a, b) = (controls[i].Box, controls[j].Box);
+                bool apart = a.Max.X <= b.Min.X || b.Max.X <= a.Min.X || a.Max.Y <= b.Min.Y || b.Max.Y <= a.Min.Y;
+                Assert.True(apart, $"{controls[i].Name} {a} overlaps {controls[j].Name} {b} at {width}x{height}");
+            }
+    }
+
+    [Fact]
+    public void Keyboard_presses_show_on_the_pedals_and_the_lever_and_reverse_reads_R()
+    {
+        using var f = new CarFixture(car: 1, scene: DrivingGround.Build);
+        var scene = f.Host.Scene;
+        var input = f.Host.Input;
+        Button Control(string name) => scene.Find(name)!.GetComponent<Button>()!;
+        f.Host.Step(2);
+        input.Hold(Key.W);
+        input.Hold(Key.Space);
+        f.Host.Step(2);
+        Assert.True(Control("Gaz").ShownHeld);
+        Assert.True(Control("ElFreni").ShownHeld);
+        Assert.False(Control("Fren").ShownHeld);
+        input.ReleaseAll();
+        f.Host.Step(2);
+        Assert.False(Control("Gaz").ShownHeld);
+        Assert.False(Control("ElFreni").ShownHeld);
+
+        // Held brake from standstill drives backwards: the gear reads R, then the gear again once going forward.
+        input.Hold(Key.S);
+        f.Host.StepUntil(() => f.K.asistdirection_z < -1f, 5f);
+        Assert.True(Control("Fren").ShownHeld);
+        f.Host.Step(1);
+        Assert.Equal("R", f.K.vitesText!.Content);
+        input.ReleaseAll();
+        input.Hold(Key.W);
+        f.Host.StepUntil(() => f.K.asistdirection_z > 1f, 8f);
+        f.Host.Step(1);
+        Assert.Equal("1", f.K.vitesText!.Content);
+    }
 }

@@ -60,6 +60,13 @@ internal static class ShaderSources
             return u_skyHorizon + u_sunGlow * (pow5(s) * (0.18 + 0.32 * nearHorizon));
         }
 
+        /// The fog's colour along d at fog amount f: the haze, turning into the sky behind toward the
+        /// far clip, so that what the far clip cuts off melts into the sky instead of leaving a sliver.
+        vec3 fogColor(vec3 d, float f)
+        {
+            return mix(hazeColor(d), skyColor(normalize(d)), smoothstep(0.7, 1.0, f));
+        }
+
         float fogAmount(float dist)
         {
             if (u_fog.z < 0.5) return 0.0;
@@ -207,10 +214,13 @@ internal static class ShaderSources
                 }
             }
             col += u_emission;
-            col = mix(col, hazeColor(-toCam), fogAmount(dist));
+            float fog = fogAmount(dist);
+            col = mix(col, fogColor(-toCam, fog), fog);
         #else
             vec3 col = base.rgb * vLight + u_emission;
-            col = mix(col, vHaze, fogAmount(dist));
+            float fog = fogAmount(dist);
+            // Near the far clip the sky behind shows through per pixel (fogColor equals the haze below 0.7).
+            col = mix(col, fog > 0.7 ? fogColor(-toCam, fog) : vHaze, fog);
         #endif
             finalColor = vec4(toneMap(col), base.a);
         }

@@ -12,6 +12,20 @@ public static class CityProps
         BinGreen = new(0.16f, 0.35f, 0.22f), Lamp = new(1f, 0.95f, 0.78f), Red = new(0.82f, 0.12f, 0.1f), WhiteC = new(0.94f, 0.94f, 0.92f),
         Amber = new(0.95f, 0.62f, 0.1f), GreenLight = new(0.2f, 0.85f, 0.35f), Bark = new(0.36f, 0.25f, 0.16f);
 
+    /// <summary>A traffic light's lamps, top to bottom (red, amber, green): height of each lamp's centre and its lit colour.</summary>
+    public static readonly (float Height, ColorF Lit)[] SignalLamps =
+    {
+        (4.02f, new ColorF(1f, 0.16f, 0.12f)), (3.7f, new ColorF(1f, 0.68f, 0.12f)), (3.38f, new ColorF(0.25f, 1f, 0.42f)),
+    };
+    /// <summary>How far the lamp faces stand out of the light's box, towards the traffic it faces.</summary>
+    public const float SignalLampDepth = 0.16f;
+
+    /// <summary>An unlit lamp: its colour, darkened.</summary>
+    static ColorF Dark(ColorF c) => new(c.R * 0.22f, c.G * 0.22f, c.B * 0.22f);
+
+    /// <summary>One lamp's lit face, a thin disc facing +Z, drawn over the dark lamp of the light's body.</summary>
+    public static MeshData SignalLampFace() => MeshBuilder.Cylinder(0.1f, 0.02f, 12, Axis.Z, ColorF.White);
+
     static MeshPart At(MeshData m, float x, float y, float z) => new(m, Matrix4x4.CreateTranslation(x, y, z));
 
     public static PropLook For(PropKind kind) => kind switch
@@ -48,9 +62,10 @@ public static class CityProps
         PropKind.TrafficLight => new PropLook(MeshData.Merge(
                 At(MeshBuilder.Cylinder(0.09f, 3.3f, 8, Axis.Y, DarkMetal), 0, 1.65f, 0),
                 At(MeshBuilder.Box(new Vector3(0.36f, 1.05f, 0.3f), DarkMetal), 0, 3.7f, 0),
-                At(MeshBuilder.Cylinder(0.11f, 0.04f, 12, Axis.Z, Red), 0, 4.02f, 0.16f),
-                At(MeshBuilder.Cylinder(0.11f, 0.04f, 12, Axis.Z, Amber), 0, 3.7f, 0.16f),
-                At(MeshBuilder.Cylinder(0.11f, 0.04f, 12, Axis.Z, GreenLight), 0, 3.38f, 0.16f)),
+                // The lamps as they look unlit; the lit one is a face in front of it (TrafficLightLamps).
+                At(MeshBuilder.Cylinder(0.11f, 0.04f, 12, Axis.Z, Dark(Red)), 0, SignalLamps[0].Height, SignalLampDepth),
+                At(MeshBuilder.Cylinder(0.11f, 0.04f, 12, Axis.Z, Dark(Amber)), 0, SignalLamps[1].Height, SignalLampDepth),
+                At(MeshBuilder.Cylinder(0.11f, 0.04f, 12, Axis.Z, Dark(GreenLight)), 0, SignalLamps[2].Height, SignalLampDepth)),
             new Vector3(0.36f, 4.2f, 0.36f), new Vector3(0, 2.1f, 0), 70f, 260f),
         _ => throw new ArgumentOutOfRangeException(nameof(kind)),
     };

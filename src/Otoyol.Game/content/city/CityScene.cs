@@ -204,6 +204,7 @@ public static class CityScene
             var look = CityProps.For(kind);
             looks[kind] = (look, look.Mesh.ToMesh(kind.ToString()));
         }
+        var lampFace = (CityProps.SignalLampFace().ToMesh("isik lamba"), CityProps.SignalLamps.Select(l => Material.Glow(l.Lit, 2f)).ToArray());
         foreach (var p in city.Props)
         {
             var (look, mesh) = looks[p.Kind];
@@ -222,11 +223,50 @@ public static class CityScene
             rb.Mass = look.Mass;
             rb.UseGravity = false;
             rb.AngularDrag = 0.3f;
+            if (p.Kind == PropKind.TrafficLight) SignalLamps(scene, city, o, p, lampFace);
             var etraf = o.AddComponent<EtrafOpitmize>();
             // Known from the start, so that putting props back works even for districts never switched on yet.
             etraf.v = o.Transform.LocalPosition;
             etraf.r = o.Transform.LocalRotation;
         }
+    }
+
+    /// <summary>
+    /// A traffic light's three lit faces, driven by its junction's cycle: the junction is the nearest
+    /// signalised one, the phase the one whose approaches run along the traffic the light faces.
+    /// </summary>
+    static void SignalLamps(Scene scene, CityModel city, GameObject light, PropSpot p, (Mesh Face, Material[] Lit) lamp)
+    {
+        var plans = city.Lanes.Signals;
+        int cycle = -1;
+        float best = float.MaxValue;
+        var at = new Vector2(p.Position.X, p.Position.Z);
+        for (int i = 0; i < plans.Count; i++)
+        {
+            var jp = city.Roads.Junctions[plans[i].Junction].Position;
+            float d = Vector2.DistanceSquared(at, new Vector2(jp.X, jp.Z));
+            if (d < best) { best = d; cycle = i; }
+        }
+        if (cycle < 0) return;
+        // The light faces the traffic coming to the junction: that traffic travels against its forward.
+        var travel = -Geo.FromYaw(p.Yaw);
+        int phase = MathF.Abs(Vector2.Dot(Vector2.Normalize(plans[cycle].Axis), travel)) >= 0.7071f ? 0 : 1;
+        var lamps = light.AddComponent<TrafficLightLamps>();
+        lamps.Cycle = cycle;
+        lamps.Phase = phase;
+        var faces = new GameObject[3];
+        for (int i = 0; i < 3; i++)
+        {
+            var f = scene.Create("lamba " + i, light);
+            f.Transform.LocalPosition = new Vector3(0, CityProps.SignalLamps[i].Height, CityProps.SignalLampDepth + 0.02f);
+            var r = f.AddComponent<MeshRenderer>();
+            r.Mesh = lamp.Face;
+            r.SharedMaterial = lamp.Lit[i];
+            r.MaxDrawDistance = 160f;
+            f.SetActive(i == 0);
+            faces[i] = f;
+        }
+        (lamps.Red, lamps.Amber, lamps.Green) = (faces[0], faces[1], faces[2]);
     }
 
     static void Trees(Scene scene, CityModel city, CityObjects objects, Material mat)

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Otoyol.Game.Content.City;
 
 /// <summary>One junction's light plan: the stop-line nodes of each phase.</summary>
@@ -8,4 +10,6 @@ public sealed class SignalPlan
     public float GreenSeconds { get; init; }
     public float ClearSeconds { get; init; }
     public float Offset { get; init; }
+    /// <summary>Travel direction (x, z) of the approaches phase 0 releases; the others are across it.</summary>
+    public Vector2 Axis { get; set; }
 }

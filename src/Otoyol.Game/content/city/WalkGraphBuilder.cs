@@ -207,6 +207,7 @@ static class WalkGraphBuilder
         if (phaseA.Count == 0 || phaseB.Count == 0) return;
         plan.Phases.Add(phaseA);
         plan.Phases.Add(phaseB);
+        plan.Axis = axis;
         g.Signals.Add(plan);
         j.Signalised = true;
     }

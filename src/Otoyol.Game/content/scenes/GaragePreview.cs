@@ -22,6 +22,7 @@ public static class GaragePreview
         var templates = CarTemplates.Build(scene, kit);
         yield return 0.5f;
         var prefs = scene.Engine.Prefs;
+        ApplyGraphics(scene.Engine);
         int index = prefs.GetInt(PrefKeys.SonAraba);
         if (index < 0 || index >= templates.Cars.ChildCount) index = 0;
         var template = templates.Cars.GetChild(index);
@@ -69,6 +70,21 @@ public static class GaragePreview
         drive.OnClick(() => scene.Engine.LoadScene(1));
         canvas.AddComponent<EnterDrives>();
         yield return 1f;
+    }
+
+    /// <summary>The graphics setting's first-run value (medium).</summary>
+    public const int FirstRunGraphics = 1;
+
+    /// <summary>
+    /// The garage draws at the stored graphics level, as the city does: otherwise it shows the
+    /// start-up level until a drive sets the stored one and then looks different (its light gone at
+    /// low). A store without the key gets the first-run value.
+    /// </summary>
+    public static void ApplyGraphics(GameEngine engine)
+    {
+        var prefs = engine.Prefs;
+        if (!prefs.HasKey(PrefKeys.GrafikAyar)) prefs.SetInt(PrefKeys.GrafikAyar, FirstRunGraphics);
+        engine.SetQualityLevel(prefs.GetInt(PrefKeys.GrafikAyar));
     }
 
     static void Bar(Scene scene, GameObject card, string label, float value, int row)

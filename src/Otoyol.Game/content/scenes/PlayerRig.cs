@@ -44,6 +44,12 @@ public static class PlayerRig
         keys.CameraButton = kameraDegistir;
         keys.PausePanel = screen.PausePanel;
         keys.DriftButton = screen.DriftButton;
+        keys.GasPedal = screen.Gas;
+        keys.BrakePedal = screen.Brake;
+        keys.HandbrakeButton = screen.Handbrake;
+        keys.HandbrakeLever = screen.HandbrakeLever;
+        keys.LeftArrow = screen.Left;
+        keys.RightArrow = screen.Right;
         return new Rig(k, cameraObject, templates, screen);
     }
 

@@ -13,7 +13,16 @@ namespace Otoyol.Game.Content.Ui;
 /// </summary>
 public static class DrivingScreen
 {
-    public sealed record Parts(GameObject Canvas, GameObject PausePanel, GameObject Arrows, GameObject Wheel, GameObject NitroButton, Button DriftButton, DriftDisplay.Parts Drift);
+    public sealed record Parts(GameObject Canvas, GameObject PausePanel, GameObject Arrows, GameObject Wheel, GameObject NitroButton, Button DriftButton, DriftDisplay.Parts Drift)
+    {
+        /// <summary>The held controls, so that the keys that press the same operations show on them.</summary>
+        public Button? Gas { get; init; }
+        public Button? Brake { get; init; }
+        public Button? Handbrake { get; init; }
+        public ElFreniDondur? HandbrakeLever { get; init; }
+        public Button? Left { get; init; }
+        public Button? Right { get; init; }
+    }
 
     public static Parts Build(Scene scene, DegerKontrol k, KameraDegistir kamera)
     {
@@ -91,8 +100,8 @@ public static class DrivingScreen
         // Steering, bottom left: arrows or the wheel (tilt needs no control).
         var arrows = Node(scene, canvas, "oklar", BottomLeft, new Vector2(28, 28), new Vector2(300, 130), BottomLeft);
         arrows.Tag = "tusStilARROW";
-        IconButton(scene, arrows, "SOL", IconKind.ArrowLeft, BottomLeft, Vector2.Zero, 130, pivot: BottomLeft).Held(k.SolaDon, k.SOLCekildi);
-        IconButton(scene, arrows, "SAG", IconKind.ArrowRight, BottomLeft, new Vector2(160, 0), 130, pivot: BottomLeft).Held(k.SagaDon, k.SAGCekildi);
+        var leftArrow = IconButton(scene, arrows, "SOL", IconKind.ArrowLeft, BottomLeft, Vector2.Zero, 130, pivot: BottomLeft).Held(k.SolaDon, k.SOLCekildi);
+        var rightArrow = IconButton(scene, arrows, "SAG", IconKind.ArrowRight, BottomLeft, new Vector2(160, 0), 130, pivot: BottomLeft).Held(k.SagaDon, k.SAGCekildi);
         var wheelGroup = Node(scene, canvas, "direksiyon", BottomLeft, new Vector2(28, 28), new Vector2(220, 220), BottomLeft);
         wheelGroup.Tag = "tusStilDIREKSIYON";
         var wheel = Node(scene, wheelGroup, "SteeringWheel", Center, Vector2.Zero, new Vector2(210, 210));
@@ -115,6 +124,12 @@ public static class DrivingScreen
         bool nitro = prefs.GetInt(PrefKeys.TutorialYapildi) == 0 || prefs.GetInt(carKey + PrefKeys.Upgrade(6)) > 0;
         nitroButton.GameObject.SetActive(nitro);
 
+        var layout = canvas.AddComponent<DrivingScreenLayout>();
+        layout.Cluster = cluster.GetComponent<UiRect>();
+        layout.TopCentrePanels.Add(driftDisplay.Display.GetComponent<UiRect>()!);
+        layout.BottomLeftControls.AddRange(new[] { arrows, wheelGroup }.Select(o => o.GetComponent<UiRect>()!));
+        layout.BottomRightControls.AddRange(new[] { gas.GameObject, brake.GameObject, hand }.Select(o => o.GetComponent<UiRect>()!));
+
         // Pause overlay.
         var pausePanel = Node(scene, canvas, "DurdurPaneli", Center, Vector2.Zero, new Vector2(1280, 720));
         var dim = pausePanel.AddComponent<Image>();
@@ -129,6 +144,9 @@ public static class DrivingScreen
         pausePanel.SetActive(false);
         pause.OnClick(() => { k.Durdur(); pausePanel.SetActive(true); });
 
-        return new Parts(canvas, pausePanel, arrows, wheelGroup, nitroButton.GameObject, drift, driftDisplay);
+        return new Parts(canvas, pausePanel, arrows, wheelGroup, nitroButton.GameObject, drift, driftDisplay)
+        {
+            Gas = gas, Brake = brake, Handbrake = elFren, HandbrakeLever = leverAnim, Left = leftArrow, Right = rightArrow,
+        };
     }
 }

@@ -1,0 +1,33 @@
+using Otoyol.Engine;
+using Otoyol.Game.Content.Scenes;
+using Otoyol.Game.Saved;
+
+namespace Otoyol.Game.Tests.Content;
+
+/// <summary>The garage draws at the stored graphics level, so a drive does not change how it looks.</summary>
+public class GarageGraphicsTests
+{
+    [Theory]
+    [InlineData(null, 1)]
+    [InlineData(0, 0)]
+    [InlineData(2, 2)]
+    public void The_garage_keeps_its_graphics_level_across_a_drive(int? stored, int expected)
+    {
+        Log.ToConsole = false;
+        using var host = new HeadlessHost(new SceneRegistry());
+        host.Prefs.SetInt(PrefKeys.TutorialYapildi, 1);
+        if (stored is int g) host.Prefs.SetInt(PrefKeys.GrafikAyar, g);
+        host.Engine.SetQualityLevel(stored is 1 ? 0 : 1);
+
+        host.Load("garage", GaragePreview.Build);
+        host.Step(2);
+        Assert.Equal(expected, host.Engine.QualityLevel);
+        Assert.Equal(expected, host.Prefs.GetInt(PrefKeys.GrafikAyar));
+        host.Load("drivingground", DrivingGround.Build);
+        host.Step(2);
+        Assert.Equal(expected, host.Engine.QualityLevel);
+        host.Load("garage", GaragePreview.Build);
+        host.Step(2);
+        Assert.Equal(expected, host.Engine.QualityLevel);
+    }
+}
