@@ -24,6 +24,7 @@ public static class NavigationScreen
     public const float MapScale = 0.9f;
 
     static readonly ColorF MarkerColour = UiTheme.Accent;
+    const float ArrowTilt = 20f;
 
     public static Parts Build(Scene scene, DegerKontrol k, DrivingScreen.Parts screen, MapPicture picture, DrivingKeys? keys = null)
     {
@@ -173,6 +174,8 @@ public static class NavigationScreen
         // The car's parts are authored at 1/100 of its scale, and the arrow rides at half of that.
         float s = 1f / (100f * Arrow.RideScale);
         visual.Transform.LocalScale = new Vector3(s);
+        // Nose down a little, so the chase camera behind and above sees its face rather than its edge.
+        visual.Transform.LocalRotation = GameMath.Euler(ArrowTilt, 0f, 0f);
         Vector2[] outline =
         [
             new(0.55f, 0f), new(-0.05f, 0.42f), new(-0.05f, 0.17f), new(-0.5f, 0.17f), new(-0.5f, -0.17f), new(-0.05f, -0.17f), new(-0.05f, -0.42f),
