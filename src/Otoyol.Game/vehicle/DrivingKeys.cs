@@ -24,6 +24,8 @@ public sealed class DrivingKeys : Component
     public Button? GasPedal, BrakePedal, HandbrakeButton, LeftArrow, RightArrow;
     /// <summary>The handbrake lever's animation, turned by the key as by the on-screen lever.</summary>
     public ElFreniDondur? HandbrakeLever;
+    /// <summary>The full map's panel: M or Back open it; while it is open, Esc, M or Back only close it.</summary>
+    public GameObject? MapPanel;
 
     bool _gas, _brake, _left, _right, _hand;
     const float TriggerOn = 0.35f, StickOn = 0.3f;
@@ -35,6 +37,12 @@ public sealed class DrivingKeys : Component
         var input = Input;
         bool pad = input.GamepadConnected;
 
+        bool mapKey = input.GetKeyDown(Key.M) || (pad && input.GetButtonDown(GamepadButton.Back));
+        if (MapPanel is { ActiveSelf: true })
+        {
+            if (mapKey || input.GetKeyDown(Key.Escape)) MapPanel.SetActive(false);
+            return;
+        }
         bool paused = Time.TimeScale == 0f;
         if (input.GetKeyDown(Key.Escape) || (pad && input.GetButtonDown(GamepadButton.Start)))
         {
@@ -99,7 +107,11 @@ public sealed class DrivingKeys : Component
         }
         if (input.GetKeyDown(Key.C) || (pad && input.GetButtonDown(GamepadButton.RightShoulder))) CameraButton?.Degistir();
         if (input.GetKeyDown(Key.R) || (pad && input.GetButtonDown(GamepadButton.LeftShoulder))) k.ResAt();
-        if (input.GetKeyDown(Key.M) || (pad && input.GetButtonDown(GamepadButton.Back))) OpenMap?.Invoke();
+        if (mapKey)
+        {
+            OpenMap?.Invoke();
+            MapPanel?.SetActive(true);
+        }
     }
 
     bool _wheelByKeys;

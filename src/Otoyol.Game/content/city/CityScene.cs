@@ -32,6 +32,9 @@ public static class CityScene
         streaming.sadeceColliderlar = objects.sadeceColliderlar;
         streaming.etraf = objects.etraf;
         SceneKit.UsePhysicsGroundProbe(scene);
+        var nav = Ui.NavigationScreen.Build(scene, rig.Controller, rig.Screen, objects.Model.Map, rig.Controller.GetComponent<DrivingKeys>());
+        // Last: the missions' markers and run objects tell the map what to show.
+        Ui.NavigationScreen.WireMissionObjects(scene, nav);
         yield return 1f;
     }
 

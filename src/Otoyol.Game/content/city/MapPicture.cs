@@ -13,8 +13,8 @@ namespace Otoyol.Game.Content.City;
 /// </summary>
 public sealed class MapPicture
 {
-    public const float WorldPerMapUnit = 3.333f;
-    public const float MapYOffset = -145f;
+    public const float WorldPerMapUnit = Navigation.Harita.WorldPerMapUnit;
+    public const float MapYOffset = Navigation.Harita.MapYOffset;
     public const int PixelsPerMapUnit = 2;
     public const float MapLeft = -226f, MapRight = 766f, MapBottom = -311f, MapTop = 351f;
     public const float MapWidth = MapRight - MapLeft, MapHeight = MapTop - MapBottom;

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Otoyol.Engine;
+using Otoyol.Game.Navigation;
+using Otoyol.Game.Saved;
+
+namespace Otoyol.Game.Tests.Navigation;
+
+public class ArrowTests
+{
+    [Fact]
+    public void The_arrow_rides_just_above_the_car_and_turns_its_forward_axis_at_the_target()
+    {
+        using var f = new NavigationFixture();
+        var arrow = f.Nav.Arrow;
+        Assert.Same(f.Car, arrow.GameObject.Parent);
+        Assert.Equal(new Vector3(0, 0.023f, 0), arrow.Transform.LocalPosition);
+        Assert.Equal(new Vector3(0.5f), arrow.Transform.LocalScale);
+        Assert.Equal(NavigationTags.Arrow, arrow.GameObject.Tag);
+
+        var target = f.Target("Untagged", "target", arrow.Transform.Position + new Vector3(-100, 0, 0));
+        arrow.BunuHedefAl(target.Transform);
+        f.Host.Step(1);
+        var forward = arrow.Transform.Forward;
+        Assert.True(Vector3.Dot(forward, -Vector3.UnitX) > 0.999f, $"forward {forward}");
+        // Without a target (here: destroyed) it keeps its last rotation on the car.
+        target.Destroy();
+        f.Host.Step(1);
+        var kept = arrow.Transform.LocalRotation;
+        f.Host.Step(3);
+        Assert.Equal(kept, arrow.Transform.LocalRotation);
+    }
+
+    [Fact]
+    public void With_only_the_radar_and_money_drag_markers_the_arrow_keeps_its_target_otherwise_the_last_other_wins()
+    {
+        using var f = new NavigationFixture();
+        var arrow = f.Nav.Arrow;
+        var before = f.Target("Untagged", "before", Vector3.Zero).Transform;
+        arrow.hedef = before;
+        f.Target(NavigationTags.StartMarker, NavigationTags.RadarMarker, Vector3.One);
+        f.Target(NavigationTags.StartMarker, NavigationTags.DragParaMarker, Vector3.One);
+        arrow.GorevHedefAl();
+        Assert.Same(before, arrow.hedef);
+
+        f.Target(NavigationTags.StartMarker, "GOREVDRAG", Vector3.One);
+        var last = f.Target(NavigationTags.StartMarker, "GOREVDRIFT", Vector3.One);
+        arrow.GorevHedefAl();
+        Assert.Same(last.Transform, arrow.hedef);
+        // The mission runs aim it through the seam.
+        ((IGuidanceArrow)arrow).Hedef = before;
+        Assert.Same(before, arrow.hedef);
+    }
+
+    [Fact]
+    public void The_switch_stores_the_choice_and_its_text_names_what_a_press_does()
+    {
+        using var f = new NavigationFixture();
+        var b = f.Nav.ArrowButon;
+        var arrow = f.Nav.Arrow.GameObject;
+        Assert.Equal("OFF", b.textOnoff!.Content);
+        Assert.Equal(new ColorF(0.95f, 0.23f, 0.15f), b.textOnoff.Color);
+        Assert.Same(b.acik, b.ikon!.Sprite);
+
+        b.Switch();
+        Assert.Equal(1, f.Host.Prefs.GetInt(PrefKeys.YonArrowPasif));
+        Assert.False(arrow.ActiveSelf);
+        Assert.Equal("ON", b.textOnoff.Content);
+        Assert.Equal(new ColorF(0.38f, 0.95f, 0.15f), b.textOnoff.Color);
+        Assert.Same(b.kapali, b.ikon.Sprite);
+
+        b.Switch();
+        Assert.Equal(0, f.Host.Prefs.GetInt(PrefKeys.YonArrowPasif));
+        Assert.True(arrow.ActiveSelf);
+        Assert.Equal("OFF", b.textOnoff.Content);
+    }
+
+    [Fact]
+    public void A_hidden_arrow_stays_hidden_in_the_next_city_visit()
+    {
+        using var f = new NavigationFixture(p => p.SetInt(PrefKeys.YonArrowPasif, 1));
+        Assert.False(f.Nav.Arrow.GameObject.ActiveSelf);
+        Assert.Equal("ON", f.Nav.ArrowButon.textOnoff!.Content);
+        Assert.Same(f.Nav.ArrowButon.kapali, f.Nav.ArrowButon.ikon!.Sprite);
+    }
+
+    [Fact]
+    public void The_switch_aims_the_arrow_at_a_run_object_only_while_that_object_is_itself_active()
+    {
+        using var f = new NavigationFixture();
+        var b = f.Nav.ArrowButon;
+        var arrow = f.Nav.Arrow;
+        var group = f.Scene.Create("runs");
+        var run = f.Target(NavigationTags.Checkpoint, "Checkpoint", Vector3.One);
+        run.SetParent(group);
+        b.checkpoint = run.Transform;
+        var before = arrow.hedef;
+        run.SetActive(false);
+        b.CheckHedef();
+        Assert.Same(before, arrow.hedef);
+        run.SetActive(true);
+        group.SetActive(false);
+        b.CheckHedef();
+        Assert.Same(run.Transform, arrow.hedef);
+        foreach (var (aim, set) in new (Action, Action<Transform>)[]
+                 { (b.DragHedef, t => b.drag = t), (b.DriftHedef, t => b.drift = t), (b.YakalaHedef, t => b.yakala = t), (b.YarisHedef, t => b.yaris = t) })
+        {
+            var other = f.Target("Untagged", "run", Vector3.Zero);
+            set(other.Transform);
+            aim();
+            Assert.Same(other.Transform, arrow.hedef);
+        }
+    }
+}
