@@ -24,6 +24,8 @@ sealed class GarageFixture : IDisposable
             Prefs.SetInt("ilkGiriş", 1);
             Prefs.SetInt("yeniGirildi", 1);
             Prefs.SetInt("sonAraba", 1);
+            Prefs.SetInt(CarName(0) + "ArabaAcikmi", 1);
+            Prefs.SetInt(CarName(1) + "ArabaAcikmi", 1);
         }
         prefs?.Invoke(Prefs);
         Host.Load("garage");

@@ -21,7 +21,7 @@ public static class GarageScene
     /// <summary>Height of the pivot the camera follows and aims at: about the middle of a car.</summary>
     public const float PivotHeight = 0.6f;
     /// <summary>The main-menu framing: ahead of the car and to its left, so the car stands right of the menu.</summary>
-    public static readonly Vector3 MainMenuOffset = new(-4.2f, 0.85f, 7.9f);
+    public static readonly Vector3 MainMenuOffset = new(-3.5f, 0.8f, 6.6f);
 
     public static IEnumerable<float> Build(Scene scene)
     {

@@ -45,7 +45,7 @@ public sealed partial class GarageScreens
         _slides.anim = anim;
         var panel = Card(screen, "Parts", TL, new Vector2(16, -148), new Vector2(400, 556), "").GameObject;
         string[] names = { "RIMS", "SPOILER", "PAINT", "COLOURS", "TUNING" };
-        float[] widths = { 66, 82, 66, 86, 74 };
+        float[] widths = { 64, 78, 62, 84, 70 };
         float x = 12;
         for (int i = 0; i < names.Length; i++)
         {

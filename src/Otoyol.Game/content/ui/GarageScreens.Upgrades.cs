@@ -171,7 +171,7 @@ public sealed partial class GarageScreens
         var (confirm, card) = Dialog(canvas, "Onaylama", "CONFIRM PURCHASE");
         _confirm = confirm;
         _confirmItem = Label(card, "Item", "", 20, Anchors.Top, new Vector2(0, -84), new Vector2(460, 28), TextAlign.Center);
-        var priceRow = UiBuild.Rect(card, "PriceRow", Anchors.Top, new Vector2(0, -124), new Vector2(240, 44), Anchors.Top).GameObject;
+        var priceRow = UiBuild.Rect(card, "PriceRow", Anchors.Top, new Vector2(0, -124), new Vector2(180, 44), Anchors.Top).GameObject;
         _confirmDiamond = UiBuild.Icon(priceRow, "Diamond", GameIcons.Diamond, Anchors.Left, new Vector2(22, 0), 32, UiTheme.DiamondBlue).GameObject;
         _confirmMoney = UiBuild.Icon(priceRow, "Money", GameIcons.Money, Anchors.Left, new Vector2(22, 0), 32, UiTheme.Accent).GameObject;
         _confirmPrice = Label(priceRow, "Price", "", 32, Anchors.Left, new Vector2(50, 0), new Vector2(190, 44), bold: true);

@@ -338,7 +338,7 @@ public sealed partial class GarageScreens : Component
         bg.Sprite = Sprite.Rounded; bg.CornerRadius = 22; bg.Color = new ColorF(0, 0, 0, 0.5f); bg.CatchesPointer = false;
         UiBuild.Icon(r, "Diamond", GameIcons.Diamond, Anchors.Left, new Vector2(28, 0), 26, UiTheme.DiamondBlue);
         UiBuild.Icon(r, "Money", GameIcons.Money, Anchors.Left, new Vector2(28, 0), 26, UiTheme.Accent);
-        Label(r, "Price", "", 22, Anchors.Left, new Vector2(52, 0), new Vector2(196, 34), bold: true);
+        Label(r, "Price", "", 22, Anchors.Left, new Vector2(56, 0), new Vector2(192, 34), bold: true);
         return r;
     }
 }
