@@ -9,7 +9,7 @@ public static class GameScenes
     public static SceneRegistry CreateRegistry()
     {
         var r = new SceneRegistry();
-        r.Register(0, "garage", GaragePreview.Build);
+        r.Register(0, "garage", GarageScene.Build);
         r.Register(1, "city", Otoyol.Game.Content.City.CityScene.Build);
         r.Register("drivingground", DrivingGround.Build);
         r.Register("testground", TestGroundScene.Build);

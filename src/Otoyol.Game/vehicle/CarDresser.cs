@@ -181,6 +181,13 @@ public static class CarDresser
         }
     }
 
+    /// <summary>Draws the neon lights' strip and glow in one shared material, so that colouring it recolours them live (the garage's picker).</summary>
+    public static void ShareNeon(GameObject lights, Material neon)
+    {
+        foreach (var pr in lights.GetComponentsInChildren<Projector>(true)) pr.Material = neon;
+        foreach (var mr in lights.GetComponentsInChildren<MeshRenderer>(true)) mr.SharedMaterial = neon;
+    }
+
     /// <summary>Where wheel <paramref name="wheel"/>'s mark trail sits: under the wheel, at the tyre's contact.</summary>
     public static Vector3 WheelMarkPosition(GameObject car, int wheel) => Wheel(car, wheel).Transform.LocalPosition - new Vector3(0, WheelMarkDrop, 0);
 

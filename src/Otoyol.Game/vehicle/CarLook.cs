@@ -71,8 +71,11 @@ public sealed record CarLook
         Sane01(prefs.GetFloat(carName + "Green" + part)),
         Sane01(prefs.GetFloat(carName + "Blue" + part)), 1f);
 
-    /// <summary>Largest ride-height offset, up or down, that a stored value is held to.</summary>
-    public const float MaxRideHeight = 0.01f;
+    /// <summary>
+    /// Largest ride-height offset, up or down, that a stored value is held to: the garage's range,
+    /// eleven centimetre steps (0.0011 of the 1/100 body), so both scenes show the same car.
+    /// </summary>
+    public const float MaxRideHeight = 0.0011f;
     /// <summary>Largest camber, either way, that a stored value is held to.</summary>
     public const float MaxCamber = 30f;
 

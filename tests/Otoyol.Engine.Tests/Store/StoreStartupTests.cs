@@ -250,17 +250,22 @@ public class StoreStartupTests
         using var store = PrefsStore.Open(folder.Path);
         store.SetInt("para", 25_000);
         store.SetInt("elmas", 40);
-        for (int i = 0; i < count - 2; i++)
+        // A store that has been played: the garage's first run is behind it and writes nothing over it.
+        store.SetInt("ilkGiriş", 1);
+        store.SetInt("yeniGirildi", 1);
+        // Half the filler sorts after every game key, so damage at the store's end hits only filler.
+        for (int i = 0; i < count - 4; i++)
         {
+            string key = (i % 2 == 0 ? "anahtar-" : "zanahtar-") + i.ToString("D4", System.Globalization.CultureInfo.InvariantCulture);
             if (i % 5 == 4)
-                store.SetFloat($"anahtar-{i:D4}", i / 3f);
+                store.SetFloat(key, i / 3f);
             else
-                store.SetInt($"anahtar-{i:D4}", 1442 + i);
+                store.SetInt(key, 1442 + i);
         }
     }
 
     private static int CountFixtureKeys(string dbPath) =>
-        ReadAll(dbPath).Count(kv => kv.Key is "para" or "elmas" || kv.Key.StartsWith("anahtar-", StringComparison.Ordinal));
+        ReadAll(dbPath).Count(kv => kv.Key is "para" or "elmas" or "ilkGiriş" or "yeniGirildi" || kv.Key.StartsWith("anahtar-", StringComparison.Ordinal) || kv.Key.StartsWith("zanahtar-", StringComparison.Ordinal));
 
     private static Dictionary<string, (bool IsFloat, int Int, float Float)> ReadAll(string dbPath)
     {

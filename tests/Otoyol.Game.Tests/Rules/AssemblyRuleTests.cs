@@ -188,7 +188,7 @@ public class AssemblyRuleTests
     [Fact]
     public void Ride_height_lifts_body_spoiler_mount_and_nitro_and_camber_tilts_and_pushes_out_the_wheel_parts()
     {
-        const float t = 0.004f, camber = 6f;
+        const float t = 0.001f, camber = 6f;   // inside the garage's ride-height range
         using var f = new CarFixture(car: 1, prefs: p => { p.SetFloat("TosunTuning", t); p.SetFloat("TosunTuningTeker", camber); });
         var k = f.K;
         var car = k.tempOlusturulan!;
