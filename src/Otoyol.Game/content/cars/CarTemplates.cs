@@ -81,7 +81,13 @@ public static class CarTemplates
             wc.SuspensionDistance = d.SuspensionTravel;
             wc.Spring = new SuspensionSpring(d.SpringRate * d.PhysicalMass / 1200f, d.Damper * d.PhysicalMass / 1200f, 0.5f);
             wc.Mass = 8f;
-            wc.ForwardFriction = new WheelFrictionCurve(0.3f, 1.6f * d.ForwardGrip * tyres, 0.9f, 1.25f * d.ForwardGrip * tyres, 1f);
+            wc.BrakeTorqueUnit = d.BrakeTorqueUnit;
+            // Tyre forces act 25 cm above the contact: less of the braking load leaves the rear
+            // wheels, the only braked ones, so they hold a hard stop without locking.
+            wc.ForceHeight = 0.25f;
+            // A high peak for braking and launches below the slip that spins the tyre; a spinning tyre
+            // pushes far less (the asymptote), which keeps wheelspin and the reverse drive tame.
+            wc.ForwardFriction = new WheelFrictionCurve(0.3f, 4.0f * d.ForwardGrip * tyres, 0.9f, 1.3f * d.ForwardGrip * tyres, 1f);
             // Rear tyres peak at a smaller slip and fall off sooner: past the peak the tail keeps sliding,
             // which drift mode's low values turn into a held slide while normal mode's high ones keep it gripping.
             wc.SidewaysFriction = p >= 2
