@@ -37,6 +37,31 @@ public sealed class RoadPoints : Component
         return null;
     }
 
+    /// <summary>Within this distance of a lane's centre line a car counts as on the road, m (a lane and a half).</summary>
+    public const float OnRoadDistance = 5f;
+
+    /// <summary>Distance on the ground plane from <paramref name="p"/> to the nearest lane's centre line (infinite without lanes).</summary>
+    public float DistanceToLane(Vector3 p)
+    {
+        var q = new Vector2(p.X, p.Z);
+        float best = float.PositiveInfinity;
+        foreach (var n in Lanes)
+        {
+            if (!n.Exists()) continue;
+            var a = new Vector2(n.Position.X, n.Position.Z);
+            if (Vector2.DistanceSquared(a, q) > 10000f) continue;
+            foreach (var l in n.Links)
+            {
+                if (!l.Exists()) continue;
+                var b = new Vector2(l!.Position.X, l.Position.Z);
+                var ab = b - a;
+                float t = ab.LengthSquared() > 1e-6f ? Math.Clamp(Vector2.Dot(q - a, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
+                best = MathF.Min(best, Vector2.Distance(q, a + ab * t));
+            }
+        }
+        return best;
+    }
+
     /// <summary>Degrees of yaw along the lane from <paramref name="node"/> to its first link (0 when it has none).</summary>
     public static float HeadingAt(PathNode node)
     {

@@ -125,9 +125,10 @@ public sealed partial class DegerKontrol
             arabaRB.Velocity = Vector3.Zero;
             arabaRB.AngularVelocity = Vector3.Zero;
         }
-        // Where the car stands on a pile or among knocked-over cars, lifting it would drop it back
-        // onto them: it goes upright onto the nearest free lane point instead.
-        if (ResetSpotFree(car.Transform.Position) || !PutOnRoad(car.Transform.Position))
+        // Where the car stands on a pile, among knocked-over cars or off the road (against a wall,
+        // on a verge), lifting it would drop it back where it was stuck: it goes upright onto the
+        // nearest free lane point instead.
+        if (ResetInPlace(car.Transform.Position) || !PutOnRoad(car.Transform.Position))
         {
             car.Transform.Position += new Vector3(0, ResetLift, 0);
             var e = car.Transform.EulerAngles;

@@ -7,8 +7,8 @@ namespace Otoyol.Game.Vehicle;
 
 /// <summary>
 /// Getting the car out of trouble: a reset whose spot is taken (a pile of traffic, a knocked-over
-/// car) puts the car upright on the nearest free lane point instead of dropping it back onto the
-/// pile, and a car that has fallen through the world is put back on the road.
+/// car) or off the road puts the car upright on the nearest free lane point instead of dropping it
+/// back where it was stuck, and a car that has fallen through the world is put back on the road.
 /// </summary>
 public sealed partial class DegerKontrol
 {
@@ -27,6 +27,20 @@ public sealed partial class DegerKontrol
 
     [Otoyol.Engine.NotCloned] List<Collider>? _nearby;
     [Otoyol.Engine.NotCloned] float _fallingFor;
+
+    /// <summary>A reset lifts the car in place when it stands on the road (or the city has no lanes) and the spot is free.</summary>
+    public bool ResetInPlace(Vector3 at)
+    {
+        var lanes = Scene.FindComponent<RoadPoints>();
+        if (lanes == null) return true;
+        // Still where the last reset left it: lifting it again would drop it against the same wall.
+        var since = at - tempPoz;
+        if (timee > 0f && since.X * since.X + since.Z * since.Z < StillThere * StillThere) return false;
+        return lanes.DistanceToLane(at) <= RoadPoints.OnRoadDistance && ResetSpotFree(at);
+    }
+
+    /// <summary>A car within this distance of where the last reset put it has not got away from it, m.</summary>
+    public const float StillThere = 3f;
 
     /// <summary>
     /// True when the car can be reset where it stands: nothing movable around it, and nothing but

@@ -79,6 +79,21 @@ public class ResetTests
     }
 
     [Fact]
+    public void A_second_reset_where_the_first_left_the_car_puts_it_on_the_nearest_free_lane_point()
+    {
+        using var f = new CarFixture(car: 1, scene: WithLane);
+        var car = f.K.tempOlusturulan!.Transform;
+        car.Position += new Vector3(3f, 0, 8f);
+        f.Seconds(2.5f);
+        f.K.ResAt();
+        var lifted = car.Position;
+        Assert.Equal(DegerKontrol.SpawnPoint.Z + 8f, lifted.Z, 1);
+        f.Seconds(2.5f);
+        f.K.ResAt();
+        Assert.Equal(Spawn with { Y = 0f } + new Vector3(0, DegerKontrol.LaneDropHeight, 0f), car.Position);
+    }
+
+    [Fact]
     public void A_car_that_falls_through_the_world_is_put_back_on_the_road()
     {
         using var f = new CarFixture(car: 1, scene: WithLane);
@@ -113,7 +128,7 @@ public class KnockedOverWalkerTests
         f.Seconds(2.5f);
         var body = person.GetComponent<Otoyol.Game.Content.Life.PedestrianBody>()!;
         Assert.False(person.GetComponent<PedestrianObject>()!.Enabled);
-        f.Seconds(1.5f);
+        f.Seconds(Otoyol.Game.Content.Life.PedestrianBody.LongestTumble);
         Assert.True(body.IsDown);
         Assert.Equal(GameLayers.Fallen, person.Layer);
         // Back over the body: the car rolls across it on all four wheels.

@@ -16,6 +16,9 @@ public static class CarTemplates
     public static readonly string[] TyreNames = { "Lastik15", "Lastik16", "Lastik17", "Lastik18", "Lastik19" };
     public static readonly string[] SpoilerNames = { "bos", "Dudak", "Sokak", "Kule", "Pist", "CiftKanat", "Alcak", "Rekor", "Kuyruk" };
 
+    /// <summary>Height above the ground of the bottom of every car's collision box, m: higher than the city's tallest step (verge to pavement, 0.28 m).</summary>
+    public const float ChassisClearance = 0.38f;
+
     public static CarTemplateSet Build(Scene scene, CarKit kit)
     {
         var cars = scene.Create("arabalar");
@@ -176,9 +179,12 @@ public static class CarTemplates
         rb.ContinuousCollision = true;
         rb.CenterOfMass = new Vector3(0, 0.42f, (f.FrontAxleZ + f.RearAxleZ) * 0.5f + 0.05f);
         float belt = (d.HoodHeight + d.DeckHeight) / 2;
+        // The chassis box starts above a kerb's height: a kerb or the step up from a verge meets the
+        // wheels, which climb it, instead of the box, which a raycast car cannot lift over it.
+        float floor = MathF.Max(d.SillHeight + 0.02f, ChassisClearance);
         var chassis = root.AddComponent<BoxCollider>();
-        chassis.Center = new Vector3(0, (d.SillHeight + belt) / 2 + 0.02f, (f.FrontZ + f.RearZ) / 2) * u;
-        chassis.Size = new Vector3(d.Width, belt - d.SillHeight, d.Length) * u;
+        chassis.Center = new Vector3(0, (floor + belt) / 2, (f.FrontZ + f.RearZ) / 2) * u;
+        chassis.Size = new Vector3(d.Width, belt - floor, d.Length) * u;
         var cabin = root.AddComponent<BoxCollider>();
         cabin.Center = new Vector3(0, (belt + d.RoofHeight) / 2, (f.RoofFrontZ + f.RoofRearZ) / 2) * u;
         cabin.Size = new Vector3(d.Width - 0.3f, d.RoofHeight - belt, MathF.Max(0.6f, f.WindshieldZ - f.RearWindowZ) * 0.8f) * u;
