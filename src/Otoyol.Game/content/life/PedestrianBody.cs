@@ -133,6 +133,8 @@ public sealed class PedestrianBody : Component
         float since = Time.Time - _knockedAt;
         bool slow = Body == null || Body.Velocity.Length() < RestSpeed;
         if (since < ShortestTumble || (!slow && since < LongestTumble)) return;
+        // Only on the ground: a body thrown onto a car's roof stays loose and slides off when the car moves.
+        if (!OnTheGround()) return;
         // Down: it lies where it fell and stops colliding, so a car rolls over it instead of onto it.
         _down = true;
         GameObject.Layer = GameLayers.Fallen;
@@ -143,6 +145,17 @@ public sealed class PedestrianBody : Component
             Body.IsKinematic = true;
         }
     }
+
+    /// <summary>The static ground lies within reach under the body (what it rests on is not a car or another body).</summary>
+    bool OnTheGround()
+    {
+        var world = Scene.Physics();
+        var from = Transform.Position + Vector3.UnitY * 0.5f;
+        return world.Raycast(from, -Vector3.UnitY, out var hit, GroundReach + 0.5f, 1 << Layers.Default, Body) && hit.Body == null;
+    }
+
+    /// <summary>How far above the ground a lying body's origin may be and still count as down, m.</summary>
+    public const float GroundReach = 0.6f;
 
     protected override void Collided(in CollisionInfo collision)
     {
