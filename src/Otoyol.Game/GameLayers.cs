@@ -9,6 +9,8 @@ public static class GameLayers
     public const int Player = 9;
     public const int Pedestrian = 10;
     public const int Opponent = 11;
+    /// <summary>A knocked-over pedestrian come to rest: it lies still and nothing collides with it or rides on it.</summary>
+    public const int Fallen = 12;
 
     /// <summary>Names the layers (process-wide; safe to call again).</summary>
     public static void Register()
@@ -17,5 +19,6 @@ public static class GameLayers
         Layers.Register(Player, "Player");
         Layers.Register(Pedestrian, "Pedestrian");
         Layers.Register(Opponent, "Opponent");
+        Layers.Register(Fallen, "Fallen");
     }
 }

@@ -348,7 +348,7 @@ internal sealed class VehicleState
 
     static void Brake(WheelState s, WheelCollider wc, float inertia, float hs)
     {
-        float brake = MathF.Max(wc.BrakeTorque, 0f) / inertia * hs;
+        float brake = MathF.Max(wc.BrakeTorque, 0f) * wc.BrakeTorqueUnit / inertia * hs;
         if (brake <= 0f) return;
         if (MathF.Abs(s.Omega) <= brake) s.Omega = 0f;
         else s.Omega -= MathF.Sign(s.Omega) * brake;

@@ -41,8 +41,11 @@ public sealed class WheelCollider : Component
 
     /// <summary>Drive torque on the axle, N·m (negative drives backwards).</summary>
     public float MotorTorque { get; set; }
-    /// <summary>Brake torque, N·m (≥ 0); it slows the spin and can hold it at zero.</summary>
+    /// <summary>Brake torque, in <see cref="BrakeTorqueUnit"/> (≥ 0); it slows the spin and can hold it at zero.</summary>
     public float BrakeTorque { get; set; }
+    /// <summary>N·m per unit of <see cref="BrakeTorque"/> (1: it is in N·m), so a game can keep its own brake figures and size the brakes per car.</summary>
+    public float BrakeTorqueUnit { get => _brakeTorqueUnit; set => _brakeTorqueUnit = MathF.Max(value, 0f); }
+    float _brakeTorqueUnit = 1f;
     /// <summary>Steering angle in degrees about the wheel's up axis; positive turns right.</summary>
     public float SteerAngle { get; set; }
 

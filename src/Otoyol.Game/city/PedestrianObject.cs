@@ -107,9 +107,21 @@ public sealed class PedestrianObject : Component, IPathSpawnable
     [NotCloned] bool _warned;
     [NotCloned] IEnumerator? _startUp;
     [NotCloned] bool _startedUp;
+    [NotCloned] TrafficDriver? _driver;
+    [NotCloned] bool _driverLooked;
 
     PathingMode IPathWalker.PathingMode => m_pathingStatus;
     Vector2 IPathSpawnable.SpawnWeighting => m_assetFrequency;
+
+    /// <summary>A traffic car's look-out, which holds its speed back behind a queue and at a red light; none for pedestrians.</summary>
+    TrafficDriver? Driver
+    {
+        get
+        {
+            if (!_driverLooked) { _driver = GetComponent<TrafficDriver>(); _driverLooked = true; }
+            return _driver;
+        }
+    }
 
     RigidBody? Body
     {
@@ -218,6 +230,7 @@ public sealed class PedestrianObject : Component, IPathSpawnable
         if (!node.Exists())
         {
             m_speed = m_currentSpeed = 0f;
+            Halt();
             return;
         }
         var t = Transform;
@@ -235,10 +248,11 @@ public sealed class PedestrianObject : Component, IPathSpawnable
             var direction = distance > 1e-9f ? offset / distance : Vector3.Zero;
             float dt = Time.DeltaTime;
             var body = Body;
-            if (body != null) body.Velocity = direction * m_currentSpeed;
+            float speed = Driver is { } driver ? driver.Drive(m_currentSpeed, node, distance - m_nodeThreshold) : m_currentSpeed;
+            if (body != null) body.Velocity = direction * speed;
             else
             {
-                t.Position += direction * (m_currentSpeed * dt);
+                t.Position += direction * (speed * dt);
                 if (!_warned && GetComponent<Collider>() != null)
                 {
                     _warned = true;
@@ -277,6 +291,13 @@ public sealed class PedestrianObject : Component, IPathSpawnable
 
         if (m_speed != 0f) m_speedStoredWhileWaiting = m_speed;
         m_speed = m_currentSpeed = 0f;
+        Halt();
+    }
+
+    /// <summary>A walker that stands stops its body too: left to drift, a car waiting at a red light would coast into the junction.</summary>
+    void Halt()
+    {
+        if (Body is { } body && body.Velocity != Vector3.Zero) body.Velocity = Vector3.Zero;
     }
 
     protected override void PhysicsStep() => DetermineAnimation();

@@ -18,6 +18,10 @@ public sealed class spawnerKontrolcu : Component
     public const float RingInner = 180f, RingOuter = 350f;
     /// <summary>A spawn point releases a car only while more idle cars than this wait.</summary>
     public const int IdleReserve = 5;
+    /// <summary>A knocked-over car this far from the camera and out of its view goes back to the idle queue, so piles clear.</summary>
+    public const float KnockedOverRecycleDistance = 40f;
+    /// <summary>Out of view: more than this many degrees from the camera's heading (the view's half width with a margin).</summary>
+    public const float OutOfViewAngle = 70f;
     /// <summary>The pool size for free driving.</summary>
     public const int NormalPoolSize = 40;
 
@@ -78,6 +82,14 @@ public sealed class spawnerKontrolcu : Component
         if (GameObject.ActiveInHierarchy) StartRoutine(kontrol);
     }
 
+    /// <summary>A knocked-over car is out of sight once it is well away and outside the camera's view.</summary>
+    public static bool OutOfSight(Transform camera, Vector3 at, float distance)
+    {
+        if (distance <= KnockedOverRecycleDistance) return false;
+        var to = at - camera.Position;
+        return GameMath.Angle(camera.Forward, to) > OutOfViewAngle;
+    }
+
     public IEnumerator Kontrolet()
     {
         var wait = Wait.ForSeconds(1f);
@@ -90,7 +102,7 @@ public sealed class spawnerKontrolcu : Component
                 {
                     temp = lsite[i];
                     uzaklik = Vector3.Distance(centre, temp.Transform.Position);
-                    if (uzaklik > RecycleDistance)
+                    if (uzaklik > RecycleDistance || (!temp.Enabled && OutOfSight(kamera, temp.Transform.Position, uzaklik)))
                     {
                         temp.GameObject.SetActive(false);
                         pasifListe.Enqueue(temp);

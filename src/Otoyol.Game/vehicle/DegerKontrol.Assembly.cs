@@ -65,7 +65,9 @@ public sealed partial class DegerKontrol
         var look = CarLook.Saved(Prefs, TemplateLists, savedIndex);
         if (tutorial)
             look = look with { Car = Math.Min(TutorialCar, arabaObje.ChildCount - 1), Finish = 0, Body = TutorialPaint, RimColour = ColorF.Black, SpoilerColour = ColorF.Black };
-        var levels = SavedUpgrades(tutorial);
+        var saved6 = SavedUpgrades();
+        // The tutorial car's tables run on level 3 of every upgrade; its grip and nitro flames still come from the saved car.
+        var levels = tutorial ? new UpgradeLevels(3, 3, 3, 3, saved6.U6) : saved6;
 
         LoadColours(tutorial, look);     // 5 / 21
         SpawnBody(look, saved);          // 6
@@ -78,7 +80,7 @@ public sealed partial class DegerKontrol
         StopSmoke();                     // 15
         ReadyNitroFlames(levels.U6);     // 16
         TakeWheels();                    // 17
-        TekerSlipAyarla(levels.U2, levels.U3); // 18
+        TekerSlipAyarla(saved6.U2, saved6.U3); // 18
         SetRideHeightAndCamber(look);    // 19
         AttachReflection();
         FillNitro(tutorial, levels.U6);
@@ -87,13 +89,16 @@ public sealed partial class DegerKontrol
         GameAudio.Listener(Engine).Paused = Prefs.GetInt(PrefKeys.OyuniciMute) == 1;
     }
 
-    /// <summary>The car's upgrade levels; the tutorial car drives on level 3 of all but the nitro.</summary>
-    UpgradeLevels SavedUpgrades(bool tutorial)
-    {
-        int Level(int n) => Prefs.GetInt(PrefKeys.Car(CarKeyPrefix, PrefKeys.Upgrade(n)));
-        int u6 = Level(6);
-        return tutorial ? new UpgradeLevels(3, 3, 3, 3, u6) : new UpgradeLevels(Level(1), Level(2), Level(3), Level(5), u6);
-    }
+    /// <summary>The saved car's upgrade levels, each held to 0–3 for use.</summary>
+    UpgradeLevels SavedUpgrades() => new(Level(1), Level(2), Level(3), Level(5), Level(6));
+
+    /// <summary>
+    /// Highest upgrade level. A stored level outside 0–3 is used as the nearer end for this run (the
+    /// store keeps it, one log line per key): beyond it the torque table runs backwards or the tank overflows.
+    /// </summary>
+    public const int MaxUpgradeLevel = 3;
+
+    int Level(int n) => Prefs.GetIntWithin(PrefKeys.Car(CarKeyPrefix, PrefKeys.Upgrade(n)), 0, MaxUpgradeLevel);
 
     /// <summary>Colours the shared body, rim and spoiler materials and puts the chosen paint finish into the body's list.</summary>
     void LoadColours(bool tutorial, CarLook look)
@@ -305,7 +310,8 @@ public sealed partial class DegerKontrol
     /// <summary>Quality level, frame pacing and the driving camera's far clip from "GrafikAyar".</summary>
     public void ApplyGraphics()
     {
-        int g = Prefs.GetInt(PrefKeys.GrafikAyar);
+        // A stored level outside 0–2 is used as the nearer end: the quality and the far clip agree on it.
+        int g = Prefs.GetIntWithin(PrefKeys.GrafikAyar, 0, 2);
         Engine.SetQualityLevel(g);
         Display.Of(Engine).VSync = false;
         Display.Of(Engine).TargetFrameRate = 60;
@@ -318,11 +324,7 @@ public sealed partial class DegerKontrol
     }
 
     /// <summary>Reads the car record into the controller and builds the torque and shift-speed tables.</summary>
-    public void BilgiCek() => BilgiCek(
-        Prefs.GetInt(PrefKeys.Car(CarKeyPrefix, PrefKeys.Upgrade(1))),
-        Prefs.GetInt(PrefKeys.Car(CarKeyPrefix, PrefKeys.Upgrade(2))),
-        Prefs.GetInt(PrefKeys.Car(CarKeyPrefix, PrefKeys.Upgrade(3))),
-        Prefs.GetInt(PrefKeys.Car(CarKeyPrefix, PrefKeys.Upgrade(5))));
+    public void BilgiCek() => BilgiCek(Level(1), Level(2), Level(3), Level(5));
 
     internal void BilgiCek(int u1, int u2, int u3, int u5)
     {
@@ -366,9 +368,7 @@ public sealed partial class DegerKontrol
     }
 
     /// <summary>Builds the normal, drift and handbrake friction curves from the wheels' authored curves.</summary>
-    public void TekerSlipAyarla() => TekerSlipAyarla(
-        Prefs.GetInt(PrefKeys.Car(CarKeyPrefix, PrefKeys.Upgrade(2))),
-        Prefs.GetInt(PrefKeys.Car(CarKeyPrefix, PrefKeys.Upgrade(3))));
+    public void TekerSlipAyarla() => TekerSlipAyarla(Level(2), Level(3));
 
     internal void TekerSlipAyarla(int u2, int u3)
     {
@@ -431,7 +431,8 @@ public sealed partial class DegerKontrol
         CallLater(nameof(HaritaGuncelle), 0.5f);
         CallLater(nameof(RateSor), 3f);
         Prefs.SetInt(PrefKeys.ParaGoreviAcik, 0);
-        int style = Prefs.GetInt(PrefKeys.TusStili);
+        // A style outside 0–2 would leave the car with no steering at all: it falls back to the arrows.
+        int style = Prefs.GetIntWithin(PrefKeys.TusStili, 0, 2, outside: 0);
         arrowStil = style == 0;
         direksiyonStil = style == 1;
         gyroStil = style == 2;

@@ -125,9 +125,15 @@ public sealed partial class DegerKontrol
             arabaRB.Velocity = Vector3.Zero;
             arabaRB.AngularVelocity = Vector3.Zero;
         }
-        car.Transform.Position += new Vector3(0, 3.5f, 0);
-        var e = car.Transform.EulerAngles;
-        car.Transform.Rotation = GameMath.Euler(0, e.Y, 0);
+        // Where the car stands on a pile, among knocked-over cars or off the road (against a wall,
+        // on a verge), lifting it would drop it back where it was stuck: it goes upright onto the
+        // nearest free lane point instead.
+        if (ResetInPlace(car.Transform.Position) || !PutOnRoad(car.Transform.Position))
+        {
+            car.Transform.Position += new Vector3(0, ResetLift, 0);
+            var e = car.Transform.EulerAngles;
+            car.Transform.Rotation = GameMath.Euler(0, e.Y, 0);
+        }
         tempPoz = car.Transform.Position;
         tempQua = car.Transform.Rotation;
         timee = Time.Time;

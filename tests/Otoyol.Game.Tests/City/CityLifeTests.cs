@@ -146,12 +146,19 @@ public class CityLifeTests
         host.Step(30, Dt);
         Assert.InRange(ped.Transform.Up.Y, 0.999f, 1.001f);
         k.GazPedal();
-        host.Seconds(3.5f);
+        int? layerAtKnock = null;
+        for (int i = 0; i < 210; i++)
+        {
+            host.Step(1, Dt);
+            if (!walker.Enabled && layerAtKnock == null) layerAtKnock = ped.Layer;
+        }
         k.GazCek();
         k.Fren();
         host.Seconds(2f);
         Assert.False(walker.Enabled);
-        Assert.Equal(Layers.TransparentFX, ped.Layer);
+        // Knocked onto "TransparentFX"; once at rest, onto the layer nothing collides with.
+        Assert.Equal(Layers.TransparentFX, layerAtKnock);
+        Assert.Equal(GameLayers.Fallen, ped.Layer);
         Assert.True(ped.GetComponent<RigidBody>()!.UseGravity);
         Assert.True(ped.Transform.Up.Y < 0.7f, $"still standing: up {ped.Transform.Up}");
         Assert.False(ped.GetComponent<AnimationController>()!.Enabled);
@@ -165,6 +172,7 @@ public class CityLifeTests
         Assert.InRange(ped.Transform.Up.Y, 0.999f, 1.001f);
         Assert.Equal(GameLayers.Pedestrian, ped.Layer);
         Assert.False(ped.GetComponent<RigidBody>()!.UseGravity);
+        Assert.False(ped.GetComponent<RigidBody>()!.IsKinematic);
         Assert.True(ped.GetComponent<AnimationController>()!.Enabled);
     }
 

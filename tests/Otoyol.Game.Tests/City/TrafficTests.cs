@@ -176,6 +176,25 @@ public class TrafficTests
         AssertPool(t.Ctl, 40);
     }
 
+    [Theory]
+    [InlineData(false, 100f, 180f, true)]   // knocked over, behind the camera, well away: taken back
+    [InlineData(false, 100f, 0f, false)]    // knocked over but in view: stays until it is out of sight
+    [InlineData(false, 30f, 180f, false)]   // knocked over, behind, but close by
+    [InlineData(true, 100f, 180f, false)]   // still driving: only the 500 rule takes it back
+    public void A_knocked_over_car_out_of_the_cameras_sight_goes_back_to_the_idle_queue(bool walking, float distance, float bearing, bool recycled)
+    {
+        using var t = new TrafficScene(new[] { OnX(200f) });
+        var car = t.Ctl.lsite.Single();
+        car.m_currentNode = null;
+        car.Enabled = walking;
+        float r = bearing * GameMath.Deg2Rad;
+        car.Transform.Position = new Vector3(MathF.Sin(r), 0f, MathF.Cos(r)) * distance;
+        t.Host.Seconds(1.05f);
+        Assert.Equal(recycled, t.Ctl.pasifListe.Contains(car));
+        Assert.Equal(!recycled, car.GameObject.ActiveSelf);
+        AssertPool(t.Ctl, 40);
+    }
+
     [Fact]
     public void One_recycling_pass_takes_back_two_far_cars_in_a_row()
     {

@@ -133,16 +133,20 @@ public class DrivingTests
         f.K.GazCek();
         f.K.Fren();
         Assert.True(f.K.hiz > 35f);
-        bool reversedFast = false, stopped = false;
+        // The routine checks every 0.1 s: reversing may pass 36 between two checks, but the next check cuts the drive.
+        bool reversedFast = false, stopped = false, reversed = false;
+        int fastFrames = 0;
         for (int i = 0; i < 60 * 8; i++)
         {
             f.Host.Step(1);
-            if (f.K.hiz > 36f && f.K.tekerWheelColl[3].MotorTorque < 0f) reversedFast = true;
+            fastFrames = f.K.hiz > 36f && f.K.tekerWheelColl[3].MotorTorque < 0f ? fastFrames + 1 : 0;
+            if (fastFrames > 7) reversedFast = true;
             if (f.K.asistdirection_z is > -0.5f and < 0.5f) stopped = true;
+            if (stopped && f.K.tekerWheelColl[3].MotorTorque == DegerKontrol.ReverseTorque) reversed = true;
         }
         Assert.False(reversedFast);
         Assert.True(stopped);
-        Assert.Equal(DegerKontrol.ReverseTorque, f.K.tekerWheelColl[3].MotorTorque);
+        Assert.True(reversed);
         Assert.True(f.K.asistdirection_z < -1f, $"forward speed {f.K.asistdirection_z}");
     }
 

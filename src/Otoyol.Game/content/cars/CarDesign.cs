@@ -33,9 +33,10 @@ public sealed record CarDesign
     // ---- record ----
     public int Price { get; init; }
     /// <summary>
-    /// Physical mass is <see cref="Mass"/> × this. The driving model's brake torques are fixed (50 at a
-    /// standstill, 200 braking, 3000 handbrake, −2000 reverse), so bodies are light enough for those to
-    /// stop and turn a car briskly; the torque tables and springs follow the physical mass.
+    /// Physical mass is <see cref="Mass"/> × this. The driving model's torques are fixed (50 at a
+    /// standstill, 200 braking, 3000 handbrake, −2000 reverse): light bodies keep the reverse lively
+    /// and the car nimble, and the brakes are sized per car by <see cref="BrakeTorqueUnit"/>; the torque
+    /// tables and springs follow the physical mass.
     /// </summary>
     public const float MassScale = 0.3f;
     public float PhysicalMass => Mass * MassScale;
@@ -76,6 +77,16 @@ public sealed record CarDesign
     /// the last rpm step, times a factor measured for the tyre model's own losses.
     /// </summary>
     public float Torque => PhysicalMass * Drag * (TopSpeed / 3.2f) * WheelRadius / (2f * RpmCurve[^1]) * TorqueLossFactor;
+
+    /// <summary>
+    /// Deceleration, m/s², that the driving model's brake torque on the two rear wheels gives this
+    /// car: a city stop from 100 on the speedometer within about 40 m. The brake figures stay the
+    /// driving model's own; the wheels read them in a unit of this car's (<see cref="BrakeTorqueUnit"/>).
+    /// </summary>
+    public const float BrakeDeceleration = 12f;
+
+    /// <summary>N·m per unit of the car's brake torques: what makes the brake routine's torque stop the car at <see cref="BrakeDeceleration"/>.</summary>
+    public float BrakeTorqueUnit => BrakeDeceleration * PhysicalMass * WheelRadius / (2f * Otoyol.Game.Vehicle.DegerKontrol.BrakeRoutineTorque);
 
     /// <summary>Measured on the proving ground (bench case sim.car.ladder).</summary>
     public const float TorqueLossFactor = 1.3f;

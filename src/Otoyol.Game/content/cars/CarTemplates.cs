@@ -17,6 +17,9 @@ public static class CarTemplates
     public static readonly string[] TyreNames = { "Lastik15", "Lastik16", "Lastik17", "Lastik18", "Lastik19" };
     public static readonly string[] SpoilerNames = { "bos", "Dudak", "Sokak", "Kule", "Pist", "CiftKanat", "Alcak", "Rekor", "Kuyruk" };
 
+    /// <summary>Height above the ground of the bottom of every car's collision box, m: higher than the city's tallest step (verge to pavement, 0.28 m).</summary>
+    public const float ChassisClearance = 0.38f;
+
     public static CarTemplateSet Build(Scene scene, CarKit kit)
     {
         var cars = scene.Create("arabalar");
@@ -82,7 +85,13 @@ public static class CarTemplates
             wc.SuspensionDistance = d.SuspensionTravel;
             wc.Spring = new SuspensionSpring(d.SpringRate * d.PhysicalMass / 1200f, d.Damper * d.PhysicalMass / 1200f, 0.5f);
             wc.Mass = 8f;
-            wc.ForwardFriction = new WheelFrictionCurve(0.3f, 1.6f * d.ForwardGrip * tyres, 0.9f, 1.25f * d.ForwardGrip * tyres, 1f);
+            wc.BrakeTorqueUnit = d.BrakeTorqueUnit;
+            // Tyre forces act 25 cm above the contact: less of the braking load leaves the rear
+            // wheels, the only braked ones, so they hold a hard stop without locking.
+            wc.ForceHeight = 0.25f;
+            // A high peak for braking and launches below the slip that spins the tyre; a spinning tyre
+            // pushes far less (the asymptote), which keeps wheelspin and the reverse drive tame.
+            wc.ForwardFriction = new WheelFrictionCurve(0.3f, 4.0f * d.ForwardGrip * tyres, 0.9f, 1.3f * d.ForwardGrip * tyres, 1f);
             // Rear tyres peak at a smaller slip and fall off sooner: past the peak the tail keeps sliding,
             // which drift mode's low values turn into a held slide while normal mode's high ones keep it gripping.
             wc.SidewaysFriction = p >= 2
@@ -171,9 +180,12 @@ public static class CarTemplates
         rb.ContinuousCollision = true;
         rb.CenterOfMass = new Vector3(0, 0.42f, (f.FrontAxleZ + f.RearAxleZ) * 0.5f + 0.05f);
         float belt = (d.HoodHeight + d.DeckHeight) / 2;
+        // The chassis box starts above a kerb's height: a kerb or the step up from a verge meets the
+        // wheels, which climb it, instead of the box, which a raycast car cannot lift over it.
+        float floor = MathF.Max(d.SillHeight + 0.02f, ChassisClearance);
         var chassis = root.AddComponent<BoxCollider>();
-        chassis.Center = new Vector3(0, (d.SillHeight + belt) / 2 + 0.02f, (f.FrontZ + f.RearZ) / 2) * u;
-        chassis.Size = new Vector3(d.Width, belt - d.SillHeight, d.Length) * u;
+        chassis.Center = new Vector3(0, (floor + belt) / 2, (f.FrontZ + f.RearZ) / 2) * u;
+        chassis.Size = new Vector3(d.Width, belt - floor, d.Length) * u;
         var cabin = root.AddComponent<BoxCollider>();
         cabin.Center = new Vector3(0, (belt + d.RoofHeight) / 2, (f.RoofFrontZ + f.RoofRearZ) / 2) * u;
         cabin.Size = new Vector3(d.Width - 0.3f, d.RoofHeight - belt, MathF.Max(0.6f, f.WindshieldZ - f.RearWindowZ) * 0.8f) * u;

@@ -97,6 +97,9 @@ public static class CityLife
         physics.SetLayerCollision(GameLayers.Traffic, Layers.Default, false);
         physics.SetLayerCollision(GameLayers.Pedestrian, GameLayers.Pedestrian, false);
         physics.SetLayerCollision(GameLayers.Pedestrian, Layers.Default, false);
+        // A pedestrian that has come to rest after a knock lies still, out of everyone's way: a car
+        // that ran onto one was left with its wheels in the air.
+        for (int layer = 0; layer < 32; layer++) physics.SetLayerCollision(GameLayers.Fallen, layer, false);
     }
 
     /// <summary>
@@ -111,7 +114,10 @@ public static class CityLife
         var registry = scene.Create("PathRegistry", nets).AddComponent<PathRegistry>();
         registry.SpeedVariation = speedVariation;
         registry.LaneVariation = laneVariation;
-        var laneNodes = CreateNodes(scene, scene.Create("seritler", nets), "serit", lanes);
+        var laneRoot = scene.Create("seritler", nets);
+        var laneNodes = CreateNodes(scene, laneRoot, "serit", lanes);
+        // The car's reset finds the nearest free lane point through these.
+        laneRoot.AddComponent<RoadPoints>().Lanes = laneNodes;
         var pavementNodes = CreateNodes(scene, scene.Create("kaldirimlar", nets), "kaldirim", pavements);
 
         var signals = scene.Create("isiklar", nets).AddComponent<NodeSignals>();

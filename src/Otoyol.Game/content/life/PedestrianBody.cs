@@ -27,7 +27,16 @@ public sealed class PedestrianBody : Component
     /// <summary>Walk and run clips play at their own pace at these speeds, faster or slower around them.</summary>
     public const float WalkPace = 1.35f, RunPace = 3.2f;
 
-    [NotCloned] bool _fallen;
+    /// <summary>After a knock the body tumbles for at least this long, then lies still once slow (or after <see cref="LongestTumble"/>).</summary>
+    public const float ShortestTumble = 0.5f, LongestTumble = 2.5f;
+    /// <summary>Below this speed, m/s, a tumbling body counts as down.</summary>
+    public const float RestSpeed = 0.8f;
+
+    [NotCloned] bool _fallen, _down;
+    [NotCloned] float _knockedAt;
+
+    /// <summary>Knocked over and come to rest: lying still on the layer nothing collides with.</summary>
+    public bool IsDown => _down;
 
     protected override void Created()
     {
@@ -93,9 +102,11 @@ public sealed class PedestrianBody : Component
         // Back on its feet: upright, weightless, on its own layer, limbs moving again.
         if (!_fallen) return;
         _fallen = false;
+        _down = false;
         GameObject.Layer = WalkLayer;
         if (Body != null)
         {
+            Body.IsKinematic = false;
             Body.UseGravity = false;
             Body.Locks = BodyLocks.RotationXZ;
             Body.Velocity = Vector3.Zero;
@@ -116,11 +127,42 @@ public sealed class PedestrianBody : Component
         a.SetFloat("runPace", w.m_currentSpeed / RunPace);
     }
 
+    protected override void PhysicsStep()
+    {
+        if (!_fallen || _down) return;
+        float since = Time.Time - _knockedAt;
+        bool slow = Body == null || Body.Velocity.Length() < RestSpeed;
+        if (since < ShortestTumble || (!slow && since < LongestTumble)) return;
+        // Only on the ground: a body thrown onto a car's roof stays loose and slides off when the car moves.
+        if (!OnTheGround()) return;
+        // Down: it lies where it fell and stops colliding, so a car rolls over it instead of onto it.
+        _down = true;
+        GameObject.Layer = GameLayers.Fallen;
+        if (Body != null)
+        {
+            Body.Velocity = Vector3.Zero;
+            Body.AngularVelocity = Vector3.Zero;
+            Body.IsKinematic = true;
+        }
+    }
+
+    /// <summary>The static ground lies within reach under the body (what it rests on is not a car or another body).</summary>
+    bool OnTheGround()
+    {
+        var world = Scene.Physics();
+        var from = Transform.Position + Vector3.UnitY * 0.5f;
+        return world.Raycast(from, -Vector3.UnitY, out var hit, GroundReach + 0.5f, 1 << Layers.Default, Body) && hit.Body == null;
+    }
+
+    /// <summary>How far above the ground a lying body's origin may be and still count as down, m.</summary>
+    public const float GroundReach = 0.6f;
+
     protected override void Collided(in CollisionInfo collision)
     {
         var other = collision.Other;
         if (_fallen || !(other.CompareTag(PedestrianObject.PlayerTag) || other.CompareTag(PedestrianObject.OpponentTag))) return;
         _fallen = true;
+        _knockedAt = Time.Time;
         // Free to topple: the blow sweeps the legs, so the body pitches back over the car and off
         // it; the limbs stop where they were.
         if (Body != null)

@@ -122,10 +122,15 @@ public static class TrafficCars
         walker.m_startMovingDelayMax = 0.4f;
         walker.trafikhitSes = (AudioClip[])scene.Engine.Audio().Clips.Crashes.Clone();
 
+        var driver = root.AddComponent<TrafficDriver>();
+        driver.HalfLength = d.Length / 2;
+        driver.HalfWidth = d.Width / 2;
+
         var spin = root.AddComponent<TrafficWheelSpin>();
         spin.Wheels = wheels;
         spin.Radius = d.WheelRadius;
         spin.Walker = walker;
+        spin.Driver = driver;
 
         var paint = root.AddComponent<TrafficPaint>();
         paint.Body = r;

@@ -10,6 +10,8 @@ public sealed class TrafficWheelSpin : Component
     public Transform[] Wheels = Array.Empty<Transform>();
     public float Radius = 0.33f;
     public PedestrianObject? Walker;
+    /// <summary>The car's look-out: the speed it actually drives at, behind a queue or at a light.</summary>
+    public TrafficDriver? Driver;
 
     [NotCloned] float _angle;
 
@@ -17,7 +19,7 @@ public sealed class TrafficWheelSpin : Component
     {
         var w = Walker;
         if (w == null || !w.Enabled) return;
-        float speed = w.m_currentSpeed;
+        float speed = Driver != null ? Driver.Speed : w.m_currentSpeed;
         if (speed == 0f) return;
         _angle = GameMath.Repeat(_angle + speed / Radius * Time.DeltaTime, MathF.PI * 2f);
         var q = Quaternion.CreateFromAxisAngle(Vector3.UnitX, _angle);

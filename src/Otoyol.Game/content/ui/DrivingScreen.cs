@@ -110,7 +110,7 @@ public static class DrivingScreen
         wheelImage.Color = new ColorF(1, 1, 1, 0.92f);
         var sw = wheel.AddComponent<SteeringWheel>();
         sw.Visual = wheel.Transform;
-        int style = prefs.GetInt(PrefKeys.TusStili);
+        int style = prefs.GetIntWithin(PrefKeys.TusStili, 0, 2, outside: 0); // as the car reads it
         arrows.SetActive(style == 0);
         wheelGroup.SetActive(style == 1);
 
