@@ -15,7 +15,15 @@ public class AssemblyRuleTests
     /// <summary>Every upgrade at its own level, so a level read through the wrong key shows.</summary>
     static void DistinctLevels(Otoyol.Engine.Store.PrefsStore p)
     {
-        int[] levels = { 0, 1, 2, 3, 0, 4, 2 };
+        // Levels are 0..3: the torque reads u1, u2, u5 and the grip u2, u3, each at a different level.
+        int[] levels = { 0, 1, 2, 3, 0, 3, 2 };
+        for (int u = 1; u <= 6; u++) p.SetInt("Tosunupgrade" + u, levels[u]);
+    }
+
+    // The shift table reads u1, u3, u5: here each at a different level.
+    static void DistinctShiftLevels(Otoyol.Engine.Store.PrefsStore p)
+    {
+        int[] levels = { 0, 1, 0, 3, 0, 2, 0 };
         for (int u = 1; u <= 6; u++) p.SetInt("Tosunupgrade" + u, levels[u]);
     }
 
@@ -36,11 +44,11 @@ public class AssemblyRuleTests
         int gearCount = r.m_vitesSayisi, rpmSteps = r.m_devirSayisi;
         Assert.Equal(gearCount, k.torkmatris.GetLength(0));
         Assert.Equal(rpmSteps, k.torkmatris.GetLength(1));
-        const float upgrades = 0.1f * 1 + 0.03f * 2 + 0.1f * 4;   // u1, u2, u5
+        const float upgrades = 0.1f * 1 + 0.03f * 2 + 0.1f * 3;   // u1, u2, u5
         for (int i = 0; i < gearCount; i++)
         {
             float h = 1f / (0.5f * i + 1f);
-            float extra = i == 0 ? 0.75f * 4 : i == 1 ? 0.5f * 4 : 0f;
+            float extra = i == 0 ? 0.75f * 3 : i == 1 ? 0.5f * 3 : 0f;
             for (int j = 0; j < rpmSteps; j++)
             {
                 float plain = r.matris_vites[i] * r.matris_devir[j] * r.tork;
@@ -53,13 +61,13 @@ public class AssemblyRuleTests
     [Fact]
     public void Upgrade_levels_reach_the_shift_table_through_upgrades_1_3_and_5_growing_with_the_gear()
     {
-        using var f = new CarFixture(car: 1, prefs: DistinctLevels);
+        using var f = new CarFixture(car: 1, prefs: DistinctShiftLevels);
         var k = f.K;
         var r = k.fiyatBilgi!;
         int rpmSteps = r.m_devirSayisi;
         Assert.Equal(r.m_vitesSayisi + 1, k.matris_vitesartirND.GetLength(0));
         Assert.Equal(0f, k.matris_vitesartirND[0, 0]);
-        const float perGear = 0.3f * 1 + 0.12f * 3 + 0.18f * 4;   // u1, u3, u5
+        const float perGear = 0.3f * 1 + 0.12f * 3 + 0.18f * 2;   // u1, u3, u5
         for (int i = 1; i < r.matris_vitesartirN.Length; i++)
         {
             float basis = r.matris_vitesartirN[i] / r.vitesArtirmaDevir;
@@ -346,12 +354,13 @@ public class AssemblyRuleTests
         Assert.Equal(65f, k.nitroTime);
     }
 
-    /// <summary>"TusStili" picks exactly one control style (other values none); "Uzunluk" 1 shows MPH at 0.6.</summary>
+    /// <summary>"TusStili" picks exactly one control style (values outside 0..2 the arrows); "Uzunluk" 1 shows MPH at 0.6.</summary>
     [Theory]
     [InlineData(0, 0, true, false, false, 1f)]
     [InlineData(1, 1, false, true, false, 0.6f)]
     [InlineData(2, 0, false, false, true, 1f)]
-    [InlineData(3, 1, false, false, false, 0.6f)]
+    [InlineData(3, 1, true, false, false, 0.6f)]
+    [InlineData(-1, 0, true, false, false, 1f)]
     public void Settings_pick_the_control_style_and_the_speed_unit(int style, int unit, bool arrows, bool wheel, bool tilt, float factor)
     {
         using var f = new CarFixture(car: 1, prefs: p => { p.SetInt("TusStili", style); p.SetInt("Uzunluk", unit); p.SetInt("paraGoreviAcik", 1); });

@@ -146,9 +146,15 @@ public class DrivingModelRuleTests
         Assert.Equal(0f, k.anlikTork);
         Assert.Equal(1, k.turboEfekt!.OneShotsPlaying);
         // The gear logic comes back after the record's shift pause, and not before.
-        b.Host.Step((int)(k.vitesArtirmaSN * 100f) - 3, 0.01f);
+        // The speed is held meanwhile, so the brakes cannot bring on a downshift that pauses the gears again.
+        var held = k.arabaRB!.Velocity;
+        void Hold(int frames)
+        {
+            for (int i = 0; i < frames; i++) { k.arabaRB!.Velocity = held; b.Host.Step(1, 0.01f); }
+        }
+        Hold((int)(k.vitesArtirmaSN * 100f) - 3);
         Assert.False(k.vitesBool);
-        b.Host.Step(6, 0.01f);
+        Hold(6);
         Assert.True(k.vitesBool);
     }
 
