@@ -31,6 +31,7 @@ public static class CityScene
         streaming.mixler2 = objects.mixler2;
         streaming.sadeceColliderlar = objects.sadeceColliderlar;
         streaming.etraf = objects.etraf;
+        Missions.MissionScene.Build(scene, rig, objects);
         SceneKit.UsePhysicsGroundProbe(scene);
         yield return 1f;
     }
