@@ -135,7 +135,25 @@ public sealed partial class GorevKontrol
 
     protected override void TriggerEntered(GameObject other)
     {
-        if (!other.CompareTag("Player") || Kind == MissionKind.Yakala || _paid || failBool) return;
+        if (!other.CompareTag("Player")) return;
+        // The car has more than one collider: its entries into the gate in one frame are one passage.
+        if (Time.FrameCount == _enteredFrame) return;
+        _enteredFrame = Time.FrameCount;
+        Entered();
+    }
+
+    protected override void Frame()
+    {
+        // A gate moved onto a car already standing in it (targets a few metres apart) sends no
+        // entry: the car is in it, so it has passed.
+        if (!_recheck) return;
+        _recheck = false;
+        if (CarInGate()) Entered();
+    }
+
+    void Entered()
+    {
+        if (Kind == MissionKind.Yakala || _paid || failBool || Box is not { Enabled: true }) return;
         if (!bittimi)
         {
             checkpointDurum++;
@@ -151,10 +169,19 @@ public sealed partial class GorevKontrol
                 FinishFlag(temp.Length);
             }
             PlayReached();
+            _recheck = true;
             return;
         }
         Prefs.SetInt(PrefKeys.ParaGoreviAcik, 0);
         Finish();
+    }
+
+    bool CarInGate()
+    {
+        if (Car == null || Box == null) return false;
+        var local = Transform.InverseTransformPoint(Car.Transform.Position) - Box.Center;
+        var half = Box.Size * 0.5f;
+        return MathF.Abs(local.X) <= half.X && MathF.Abs(local.Y) <= half.Y && MathF.Abs(local.Z) <= half.Z;
     }
 
     /// <summary>The player's car ran down the fleeing target.</summary>

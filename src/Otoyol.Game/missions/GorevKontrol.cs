@@ -108,6 +108,8 @@ public sealed partial class GorevKontrol : Component, ICatchMission, IDriftMissi
     // Set when the run has paid: later entries and catches are ignored, so a success pays once.
     bool _paid;
     BoxCollider? _box;
+    int _enteredFrame = -1;
+    bool _recheck;
 
     /// <summary>The kind this run object serves, by its name.</summary>
     public MissionKind Kind => Name switch

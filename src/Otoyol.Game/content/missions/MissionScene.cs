@@ -28,6 +28,9 @@ public static class MissionScene
     /// <summary>The trigger of a checkpoint gate (covers the widest road), and of the drag finish line.</summary>
     public static readonly Vector3 GateTrigger = new(18f, 10f, 18f), DragTrigger = new(34f, 10f, 16f);
 
+    /// <summary>How far the opponents' waypoints stand above the road.</summary>
+    public const float RaceGateDrop = 3f;
+
     public static Parts Build(Scene scene, PlayerRig.Rig rig, CityObjects city)
     {
         var k = rig.Controller;
@@ -92,8 +95,8 @@ public static class MissionScene
         Run(MissionKind.DragPara, GorevKontrol.DragParaName, GorevKontrol.DragParaTag, DragTrigger, 30f);
         Run(MissionKind.Yakala, GorevKontrol.YakalaName, GorevKontrol.YakalaTag, null, 0f);
         Run(MissionKind.Drift, GorevKontrol.DriftName, GorevKontrol.CheckpointTag, GateTrigger, 14f);
-        // Race gates stand on waypoints a metre above the road.
-        Run(MissionKind.Yaris, GorevKontrol.YarisName, GorevKontrol.CheckpointTag, GateTrigger, 14f, drop: 1f);
+        // Race gates stand on the opponents' waypoints, three metres above the road.
+        Run(MissionKind.Yaris, GorevKontrol.YarisName, GorevKontrol.CheckpointTag, GateTrigger, 14f, drop: RaceGateDrop);
         var runObjects = runs.Values.Select(r => r.GameObject).ToList();
         exit.Runs = runObjects;
         restorer.Runs = runObjects;

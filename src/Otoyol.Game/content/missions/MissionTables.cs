@@ -232,6 +232,44 @@ public static class MissionTables
         }
     }
 
+    /// <summary>Waypoints nearer than this to one another are one place (where the route meets itself).</summary>
+    const float SamePlace = 12f;
+
+    /// <summary>
+    /// A race list walked over the waypoint network in its road order: mostly on along the order,
+    /// sometimes onto another part of the route where it meets itself, never straight back. Two
+    /// waypoints at one place count as one, so consecutive entries are always a road's stretch apart
+    /// and each needs its own drive through the gate.
+    /// </summary>
+    static int[] RaceWalk(RaceRoute route, int start, int length, Random rng)
+    {
+        var points = route.Points;
+        bool Same(int a, int b) => Vector3.Distance(points[a].Position, points[b].Position) < SamePlace;
+        List<int> Next(int cur)
+        {
+            var result = new List<int>();
+            foreach (int k in route.Links[cur])
+            {
+                if (!Same(cur, k)) { result.Add(k); continue; }
+                foreach (int j in route.Links[k]) if (j != cur && !Same(cur, j)) result.Add(j);
+            }
+            return result.Distinct().ToList();
+        }
+        var list = new List<int> { start };
+        int prev = -1, cur = start;
+        while (list.Count < length)
+        {
+            var options = Next(cur).Where(k => k != prev && (prev < 0 || !Same(prev, k))).ToList();
+            if (options.Count == 0) options = Next(cur);
+            int along = cur + (prev < 0 || cur > prev ? 1 : -1);
+            int next = options.Contains(along) && rng.NextDouble() < 0.85 ? along : options[rng.Next(options.Count)];
+            prev = cur;
+            cur = next;
+            list.Add(cur);
+        }
+        return list.ToArray();
+    }
+
     static void Races(CityModel city, MissionTableSet set)
     {
         var rng = new Random(city.Seed ^ 0x7a415);
@@ -242,7 +280,7 @@ public static class MissionTables
             {
                 0 => Enumerable.Range(0, RaceLengths[0]).ToArray(),
                 1 => (int[])Yaris1.Clone(),
-                _ => city.RaceIndices(rng.Next(count), RaceLengths[n], rng.Next()),
+                _ => RaceWalk(city.Race, rng.Next(count), RaceLengths[n], new Random(rng.Next())),
             };
             set.Races[Name("yaris", n)] = list;
         }
