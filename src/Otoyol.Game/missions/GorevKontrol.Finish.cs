@@ -160,5 +160,9 @@ public sealed partial class GorevKontrol
         if (odulPanel?.GetComponent<OdulPanel>() is { } panel) panel.dubleBool = true;
     }
 
-    void OpenReward() => odulPanel?.SetActive(true);
+    void OpenReward()
+    {
+        gorevArayuzPanelManuel?.SetActive(false);
+        odulPanel?.SetActive(true);
+    }
 }

@@ -242,6 +242,7 @@ public sealed partial class GorevKontrol
         geriyeSayisPanel?.SetActive(false);
         gorevArayuzPanel?.SetActive(false);
         Hud?.SetActive(false);
+        gorevArayuzPanelManuel?.SetActive(false);
         yarisSiraText?.GameObject.SetActive(false);
         if (Scene.IsUnloaded) return;
         Streaming?.SehirTazele();

@@ -254,6 +254,7 @@ public sealed partial class GorevKontrol
     void ShowHud(bool timer)
     {
         Hud?.SetActive(true);
+        gorevArayuzPanelManuel?.SetActive(true);
         saniyeText?.GameObject.SetActive(timer);
         yarisSiraText?.GameObject.SetActive(false);
         if (saniyeText?.GameObject is { ChildCount: > 2 } hud) hud.GetChild(2).SetActive(false);

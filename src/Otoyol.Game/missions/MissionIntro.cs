@@ -14,10 +14,15 @@ public sealed class MissionIntro : Component
     public ParaGoreviVer? MoneyRace;
     /// <summary>Wired: the button that takes the money race, shown on the race marker's panel while a previous race exists.</summary>
     public GameObject? MoneyRaceButton;
+    /// <summary>Wired: the stripe that takes the colour of the marker's kind.</summary>
+    public Otoyol.Engine.UI.Image? Stripe;
+    /// <summary>Wired: the colour of each kind.</summary>
+    public Func<MissionKind, ColorF>? Colours;
 
     public void Open(GorevCheckpoint marker)
     {
         Marker = marker;
+        if (Stripe != null && Colours != null) Stripe.Color = Colours(marker.Kind);
         MoneyRaceButton?.SetActive(marker.Kind == MissionKind.Yaris && MoneyRace is { Offered: true });
     }
 

@@ -145,6 +145,8 @@ public static class MissionScene
 
         // ---- panels ----
         screens.IntroLogic.MoneyRace = moneyRace;
+        screens.IntroLogic.Stripe = screens.IntroStripe;
+        screens.IntroLogic.Colours = MissionScreens.KindColour;
         screens.IntroLogic.MoneyRaceButton = screens.MoneyRaceButton.GameObject;
         moneyRace.yaris = markers[MissionKind.Yaris];
         moneyRace.check = markers[MissionKind.Checkpoint];
