@@ -127,9 +127,15 @@ public sealed class DriftManager : Component
     {
         if (araPuan <= 5) return;
         StopRoutine(bitisSayac);
+        // The lost money's chip goes home unseen: flying into the counter it would look paid.
+        paraTransform?.GameObject.SetActive(false);
         RestartRoutine(para_num);
         if (anlikDriftTxt != null) anlikDriftTxt.Content = "0";
         driftXpuani = 0f;
+        // A score just banked gives way to the penalty: its blue ease would pull against the red,
+        // and its pending clear would wipe the red "0" before the penalty ends.
+        StopRoutine(yesilYap_num);
+        CancelCallLater(nameof(TextRenkDef));
         if (kirmiziYap_num != null) StartRoutine(kirmiziYap_num);
         tempPuan = 0;
         araPuan = 0;
@@ -153,6 +159,8 @@ public sealed class DriftManager : Component
     /// <summary>Clears the running score and makes it white.</summary>
     public void TextRenkDef()
     {
+        // The banked score's blue ease ends with it, or it would tint the next score.
+        StopRoutine(yesilYap_num);
         if (anlikDriftTxt == null) return;
         anlikDriftTxt.Content = "";
         anlikDriftTxt.Color = beyaz;
