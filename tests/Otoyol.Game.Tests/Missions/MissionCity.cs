@@ -36,13 +36,16 @@ sealed class MissionCity : IDisposable
 
     public void Seconds(float s) => Host.Step((int)MathF.Round(s / Dt), Dt);
 
-    /// <summary>Puts the car at rest at <paramref name="at"/> (a metre up) and lets physics find its triggers.</summary>
+    /// <summary>Puts the car at rest on the ground under <paramref name="at"/>, level, and lets physics find its triggers.</summary>
     public void PlaceCar(Vector3 at, int frames = 3)
     {
         var rb = Controller.arabaRB!;
         rb.Velocity = Vector3.Zero;
         rb.AngularVelocity = Vector3.Zero;
-        Car.Transform.Position = at + new Vector3(0, 1f, 0);
+        var below = MissionGround.DistanceBelow(Scene, at + new Vector3(0, 2f, 0));
+        float y = below is { } d ? at.Y + 2f - d + 0.3f : at.Y + 1f;
+        var yaw = Car.Transform.EulerAngles.Y;
+        Car.Transform.SetPositionAndRotation(new Vector3(at.X, y, at.Z), GameMath.Euler(0f, yaw, 0f));
         Host.Step(frames, Dt);
     }
 
