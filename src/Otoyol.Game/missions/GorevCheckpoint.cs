@@ -57,7 +57,13 @@ public sealed class GorevCheckpoint : Component, IMissionMarker
         _ => MissionKind.None,
     };
 
-    protected override void FirstFrame() => PlaceAndFilter(firstFrame: true);
+    protected override void FirstFrame()
+    {
+        PlaceAndFilter(firstFrame: true);
+        // Placing again may lift the marker off the ground (the race waypoints stand above the road),
+        // and the city's restore pass may already have run: set it down here too.
+        if (GameObject.ActiveSelf) YereGoreHizaAl();
+    }
 
     protected override void Activated()
     {

@@ -76,7 +76,8 @@ public sealed class SliderGorev : Component
         {
             if (slider == null) yield break;
             slider.Value += 1f;
-            if (sliderDeger <= slider.Value)
+            // A full bar stops too: 43 missions × 2.326 is a hair over 100.
+            if (sliderDeger <= slider.Value || slider.Value >= slider.MaxValue)
             {
                 StopRoutine(artirNum);
                 yield break;
