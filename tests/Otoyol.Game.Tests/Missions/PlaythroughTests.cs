@@ -92,6 +92,20 @@ public class PlaythroughTests
         AssertAt(city.Marker(MissionKind.Drift), g.noktaTablolari["drift4"][0]);
     }
 
+    [Fact]
+    public void Leaving_to_the_garage_during_a_countdown_loads_the_garage_and_pays_nothing()
+    {
+        using var city = new MissionCity(p => p.SetInt(PrefKeys.Para, 300));
+        city.DriveInto(city.Marker(MissionKind.Yaris).GameObject);
+        city.Parts.Screens.IntroStart.Click();
+        city.Seconds(1f);
+        city.Controller.MenuYukle();
+        city.Host.Step(3);
+        Assert.Equal(0, city.Host.Scene.Index);
+        Assert.Equal(300, city.Pref(PrefKeys.Para));
+        Assert.Equal(0, city.Pref(PrefKeys.KacinciGorevYaris));
+    }
+
     static void AssertAt(GorevCheckpoint marker, Vector3 start)
     {
         Assert.True(marker.GameObject.ActiveInHierarchy, $"{marker.Name} is not shown");

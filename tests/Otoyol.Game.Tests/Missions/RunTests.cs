@@ -262,6 +262,50 @@ public class RunTests : IClassFixture<SharedMissionCity>
         finally { field.Destroy(); _city.Host.Step(); }
     }
 
+    [Theory]
+    [InlineData(MissionKind.Checkpoint, PrefKeys.KacinciGorev, 50)]
+    [InlineData(MissionKind.Drag, PrefKeys.KacinciGorevDrag, -4)]
+    public void A_counter_past_every_band_pays_nothing_and_stays_and_a_negative_one_runs_the_first_mission(MissionKind kind, string key, int counter)
+    {
+        var run = Start(kind, (key, counter));
+        Assert.True(run.temp.Length >= 3);
+        DriveToFinish(run, 4);
+        Assert.True(_city.Parts.Screens.Reward.ActiveSelf);
+        if (counter > 44)
+        {
+            Assert.Equal((0, 0), (run.gonderPara, run.gonderElmas));
+            Assert.Equal(1000, Pref(PrefKeys.Para));
+            Assert.Equal(counter, Pref(key));
+        }
+        else
+        {
+            // Band 1 covers it; the counter moves on by one, as ever.
+            Assert.Equal(counter + 1, Pref(key));
+            Assert.Equal(1000 + run.gonderPara, Pref(PrefKeys.Para));
+        }
+    }
+
+    [Fact]
+    public void A_catch_target_destroyed_mid_run_leaves_the_run_to_its_timer()
+    {
+        var run = Start(MissionKind.Yakala, (PrefKeys.KacinciGorevYakala, 8));
+        foreach (var t in _city.Scene.FindAllWithTag(Otoyol.Game.City.PedestrianObject.CatchTargetTag)) t.Destroy();
+        _city.Host.Step(2);
+        run.StopRoutine(run.rutin);
+        run.saniye = 2;
+        run.StartRoutine(run.rutin!);
+        _city.Seconds(2.5f);
+        Assert.True(run.failBool);
+        Assert.True(_city.Parts.Screens.Failed.ActiveSelf);
+        // A late hit changes nothing.
+        run.YakalaOnTr();
+        Assert.Equal(8, Pref(PrefKeys.KacinciGorevYakala));
+        _city.Parts.Screens.FailedLeave.Click();
+        Assert.False(run.GameObject.ActiveSelf);
+        _city.Seconds(1.2f);
+        Assert.False(_city.Parts.Screens.Failed.ActiveSelf);
+    }
+
     sealed class FakeField : Component, IRaceField
     {
         public GameObject?[] Cars = new GameObject?[3];
