@@ -71,10 +71,13 @@ public static class MissionScreens
         Icon(scene, seconds.GameObject, "saat", IconKind.Timer, Left, new Vector2(-40, 0), new Vector2(30, 30), UiTheme.Accent, Left);
         var counter = Label(scene, seconds.GameObject, "sayac", "0/0", Left, new Vector2(150, 0), new Vector2(110, 40), 28, bold: true, align: TextAlign.Left, pivot: Left);
         Icon(scene, counter.GameObject, "bayrak", GameIcons.Flag, Left, new Vector2(-34, 0), new Vector2(26, 26), UiTheme.TextPrimary, Left);
-        var drift = Label(scene, seconds.GameObject, "driftSkor", "0/0", Top, new Vector2(40, -62), new Vector2(300, 30), 22, bold: true, color: MissionColour(MissionKind.Drift), pivot: Top);
-        var bar = UiBuild.Slider(drift.GameObject, "driftBar", Bottom, new Vector2(0, -14), new Vector2(260, 10), 0f, 100f, 0f, interactable: false,
-            fill: MissionColour(MissionKind.Drift), pivot: Top);
-        bar.Transform.SiblingIndex = 0;
+        // The mission's drift score sits under the balances, clear of the drift scorer's own display at the top.
+        var drift = Label(scene, seconds.GameObject, "driftSkor", "0/0", Top, new Vector2(-536, -68), new Vector2(220, 30), 24, bold: true,
+            align: TextAlign.Left, color: MissionColour(MissionKind.Drift), pivot: TopLeft);
+        drift.Shadow = true;
+        UiBuild.Slider(drift.GameObject, "driftBar", BottomLeft, new Vector2(0, -8), new Vector2(260, 10), 0f, 100f, 0f, interactable: false,
+            fill: MissionColour(MissionKind.Drift), pivot: TopLeft);
+        Icon(scene, drift.GameObject, "drift ikon", GameIcons.Drift, Left, new Vector2(-40, 0), new Vector2(30, 30), MissionColour(MissionKind.Drift), Left);
         drift.GameObject.SetActive(false);
 
         var position = Label(scene, hud, "yarisSira", "1th.", Top, new Vector2(0, -9), new Vector2(300, 48), UiTheme.NumberSize, bold: true, color: MissionColour(MissionKind.Yaris), pivot: Top);
