@@ -31,6 +31,7 @@ public static class CityScene
         streaming.mixler2 = objects.mixler2;
         streaming.sadeceColliderlar = objects.sadeceColliderlar;
         streaming.etraf = objects.etraf;
+        Missions.MissionScene.Build(scene, rig, objects);
         SceneKit.UsePhysicsGroundProbe(scene);
         var nav = Ui.NavigationScreen.Build(scene, rig.Controller, rig.Screen, objects.Model.Map, rig.Controller.GetComponent<DrivingKeys>());
         // Last: the missions' markers and run objects tell the map what to show.
