@@ -12,7 +12,7 @@ namespace Otoyol.Game.Missions;
 /// kind, hides itself by the mission counters, and opens the intro panel when the car drives in.
 /// The marker's name tells its kind.
 /// </summary>
-public sealed class GorevCheckpoint : Component, IMissionMarker
+public sealed class GorevCheckpoint : Component, IMissionMarker, Otoyol.Game.Navigation.IMapIcon
 {
     public const string CheckpointName = "GOREVCHECKPOINT", DragName = "GOREVDRAG", YakalaName = "GOREVYAKALA",
         DragParaName = "GORAVDRAGpara", DriftName = "GOREVDRIFT", YarisName = "GOREVYARIS", TutorialName = "GOREVTutorial", RadarName = "GOREVRADAR";
@@ -32,6 +32,7 @@ public sealed class GorevCheckpoint : Component, IMissionMarker
     public GameObject? girisPanel;
     /// <summary>Wired: the marker's minimap icon.</summary>
     public Sprite? sss;
+    Sprite? Otoyol.Game.Navigation.IMapIcon.MapIcon => sss;
     /// <summary>Wired: the tutorial page.</summary>
     public GameObject? tutorialSayfa;
     /// <summary>The checkpoint, drag, catch and drift counters as last read.</summary>

@@ -14,7 +14,7 @@ namespace Otoyol.Game.Missions;
 /// the object's name selects the kind. Except for the catch mission, the run object is a trigger
 /// volume that moves from target to target; the car entering it advances the mission.
 /// </summary>
-public sealed partial class GorevKontrol : Component, ICatchMission, IDriftMission
+public sealed partial class GorevKontrol : Component, ICatchMission, IDriftMission, Otoyol.Game.Navigation.IMapIcon
 {
     public const string CheckpointName = "Checkpoint", DragName = "Dragcheckpoint", DragParaName = "Dragcheckpointpara",
         YakalaName = "YakalaHedef", DriftName = "Driftcheckpoint", YarisName = "YarisCheckpoint";
@@ -32,6 +32,7 @@ public sealed partial class GorevKontrol : Component, ICatchMission, IDriftMissi
     public spawnerKontrolcu? spawnerBilgi;
     /// <summary>Wired: the run object's minimap icon.</summary>
     public Sprite? sprite;
+    Sprite? Otoyol.Game.Navigation.IMapIcon.MapIcon => sprite;
     /// <summary>Wired: the mission-failed panel; its child 2 holds a text.</summary>
     public GameObject? gorevArayuzPanel;
     /// <summary>Wired: a panel hidden on failure.</summary>

@@ -17,9 +17,11 @@ sealed class MissionCity : IDisposable
     {
         Host = new HeadlessHost(GameScenes.CreateRegistry());
         if (tutorialDone) Host.Prefs.SetInt(PrefKeys.TutorialYapildi, 1);
+        Host.Prefs.SetInt(PrefKeys.IlkGiris, 1);   // a played store: a visit to the garage does not write the first run over it
         prefs?.Invoke(Host.Prefs);
         Host.Load("1");
-        Host.Step(2);
+        // As a player would: past the set-up's delayed calls (the minimap marks the start markers at 0.5 s).
+        Host.Step(40, Dt);
         Parts = MissionScene.Find(Host.Scene)!;
         Controller = Host.Scene.FindWithTag(DegerKontrol.ControllerTag)!.GetComponent<DegerKontrol>()!;
     }

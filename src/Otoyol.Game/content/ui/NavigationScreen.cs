@@ -73,6 +73,11 @@ public static class NavigationScreen
             Named(NavigationTags.CheckpointRun), Named(NavigationTags.DragRun), catchRun, Named(NavigationTags.DragParaRun), Named(NavigationTags.DriftRun),
             Named("GOREVDRIFT"), Named("GOREVYARIS"), Named(NavigationTags.RaceRun),
         ];
+        // The start markers and the run objects mark themselves on the minimap.
+        foreach (var marker in scene.FindComponents<Otoyol.Game.Missions.GorevCheckpoint>(includeInactive: true))
+            marker.minimapBilgi = nav.MiniMap;
+        foreach (var run in scene.FindComponents<Otoyol.Game.Missions.GorevKontrol>(includeInactive: true))
+            run.Minimap = nav.MiniMap;
         var b = nav.ArrowButon;
         b.checkpoint = Named(NavigationTags.CheckpointRun)?.Transform;
         b.drag = Named(NavigationTags.DragRun)?.Transform;
