@@ -8,7 +8,7 @@ namespace Otoyol.Game.Shell;
 /// <summary>
 /// Shows or hides its object by its name and the saved state when it becomes active: the steering
 /// controls by the control style, the nitro button, the first-visit help panels (which stop time
-/// while open) and the pause panel. Closing it always sets time back to 1.
+/// while open) and the pause panel. Closing a help panel or the pause panel sets time back to 1.
 /// </summary>
 public sealed class Aktifmi : Component
 {
@@ -58,9 +58,14 @@ public sealed class Aktifmi : Component
 
     protected override void Deactivated()
     {
-        Time.TimeScale = 1f;
+        // Only the objects that can stop time start it again: a steering button hidden by the
+        // control style must not unpause a game that a help panel or the pause panel stopped.
+        if (StopsTime(Name)) Time.TimeScale = 1f;
         Play(cal2);
     }
+
+    /// <summary>The help panels and the pause panel: time stands while they are open.</summary>
+    public static bool StopsTime(string name) => name is IlkGirisPanel or CheckPanel or DragPanel or CatchPanel or "DURDUR";
 
     void HelpPanel(string seriesKey)
     {

@@ -26,6 +26,12 @@ public sealed class ButonDoldumu : Component
         Refresh();
     }
 
+    protected override void FirstFrame()
+    {
+        _shownCount = int.MinValue;
+        Refresh();
+    }
+
     // The count changes while the button is on screen (a reward, the ticker): keep the look with it.
     protected override void Frame() => Refresh();
 
