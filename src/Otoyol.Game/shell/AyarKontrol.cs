@@ -30,9 +30,16 @@ public sealed class AyarKontrol : Component
         Prefs.SetInt(PrefKeys.TusStili, style);
         if (CityState.InCity(Scene))
         {
-            if (Scene.FindWithTag(WheelTag) is { ChildCount: > 0 } w) w.GetChild(0).SetActive(wheel);
-            if (Scene.FindWithTag(ArrowTag) is { ChildCount: > 1 } r)
+            // A group is switched off while its style is not in use: look among hidden objects too,
+            // and switch the group with its controls so that what is shown can be seen.
+            if (Tagged(WheelTag) is { ChildCount: > 0 } w)
             {
+                w.SetActive(wheel);
+                w.GetChild(0).SetActive(wheel);
+            }
+            if (Tagged(ArrowTag) is { ChildCount: > 1 } r)
+            {
+                r.SetActive(arrows);
                 r.GetChild(0).SetActive(arrows);
                 r.GetChild(1).SetActive(arrows);
             }
@@ -45,4 +52,6 @@ public sealed class AyarKontrol : Component
         }
         SelectionColours.Paint(GameObject, child);
     }
+
+    GameObject? Tagged(string tag) => Scene.FindWithTag(tag) ?? Scene.AllObjects.FirstOrDefault(o => o.Tag == tag && o.IsAlive);
 }

@@ -111,7 +111,9 @@ public static class DrivingScreen
         wheelImage.Color = new ColorF(1, 1, 1, 0.92f);
         var sw = wheel.AddComponent<SteeringWheel>();
         sw.Visual = wheel.Transform;
-        // The groups stay on; the settings and the saved style show or hide the controls inside them.
+        int style = prefs.GetInt(PrefKeys.TusStili);
+        arrows.SetActive(style == 0);
+        wheelGroup.SetActive(style == 1);
         foreach (var control in new[] { wheel, leftArrow.GameObject, rightArrow.GameObject }) control.AddComponent<Aktifmi>();
 
         // Nitro exists only with a nitro level (the tutorial car always has it).

@@ -16,6 +16,7 @@ namespace Otoyol.Game.Content.Ui;
 /// </summary>
 public static class ShellScreens
 {
+
     public const string WaitingPanel = "ReklamBekleme", VideoBlocker = "ReklamPerde", Ticker = "ReklamSayaci";
     public const string UnlockPanel = "UnlockPanel", RatePanelName = "RatePanel";
     public const string WaitingText = "Loading the video\u2026";
@@ -106,11 +107,15 @@ public static class ShellScreens
 
     // ---- the city ----
 
-    /// <summary>The city's settings (opened from the pause overlay), help panels, notices, ticker and frame.</summary>
+    /// <summary>The driving screen's settings (opened from the pause overlay), ticker and frame; in the city also its help panels and notices.</summary>
     public static SettingsScreen ForCity(Scene scene, DegerKontrol k, GameObject pauseCard)
     {
         var settings = SettingsPanel.Build(scene);
         Hud.TextButton(scene, pauseCard, "Ayarlar", "SETTINGS", Anchors.Center, new Vector2(0, -138), new Vector2(300, 58)).OnClick(settings.Open);
+
+        Common(scene);
+        // The first-visit panels and the notices belong to the city; the development grounds go without.
+        if (!CityState.InCity(scene)) return settings;
 
         // The help panels play on the controller's own source.
         var source = k.GetComponent<AudioSource>() ?? k.GameObject.AddComponent<AudioSource>();
@@ -142,8 +147,6 @@ public static class ShellScreens
         UiBuild.Button(card, "Asla", "NEVER", Anchors.Bottom, new Vector2(190, 28), new Vector2(150, 50), ButtonStyle.Ghost, fontSize: 18).Clicked += prompt.RateVerme;
         rate.SetActive(false);
         k.ratePanel = rate;
-
-        Common(scene);
         return settings;
     }
 
