@@ -25,6 +25,14 @@ public sealed class SettingsScreen : Component, ISettingsScreen
         ClosedPanel?.Invoke();
     }
 
+    // Esc or B leaves the panel (on the help page, back to the choices).
+    protected override void Frame()
+    {
+        if (!Input.GetKeyDown(Key.Escape) && !Input.GetButtonDown(GamepadButton.B)) return;
+        if (controlsHelp != null && controlsHelp.ActiveSelf) ShowChoices();
+        else Close();
+    }
+
     public void ShowControls()
     {
         choices?.SetActive(false);

@@ -99,7 +99,7 @@ public static class SettingsPanel
         Note(resolution, "The picture keeps 16:9", 2);
 
         UiBuild.Button(page, "Kontroller", "CONTROLS", Anchors.BottomLeft, new Vector2(40, 30), new Vector2(220, 54), ButtonStyle.Ghost, IconKind.Info, 18).Clicked += screen.ShowControls;
-        UiBuild.Button(page, "Tamam", "DONE", Anchors.BottomRight, new Vector2(-40, 30), new Vector2(220, 54), ButtonStyle.Primary, IconKind.Check, 20).Clicked += screen.Close;
+        UiBuild.Button(page, "AyarlarTamam", "DONE", Anchors.BottomRight, new Vector2(-40, 30), new Vector2(220, 54), ButtonStyle.Primary, IconKind.Check, 20).Clicked += screen.Close;
         return page;
     }
 
@@ -124,7 +124,7 @@ public static class SettingsPanel
             Cell(page, "Klavye" + i, b.Keys, kx, y, 250, UiTheme.TextPrimary, 18);
             Cell(page, "Kol" + i, b.Gamepad, px, y, 230, UiTheme.TextPrimary, 18);
         }
-        UiBuild.Button(page, "Geri", "BACK", Anchors.BottomLeft, new Vector2(40, 30), new Vector2(220, 54), ButtonStyle.Ghost, IconKind.ArrowLeft, 18).Clicked += screen.ShowChoices;
+        UiBuild.Button(page, "KontrolGeri", "BACK", Anchors.BottomLeft, new Vector2(40, 30), new Vector2(220, 54), ButtonStyle.Ghost, IconKind.ArrowLeft, 18).Clicked += screen.ShowChoices;
         UiBuild.Label(page, "Not", "Steering follows the style chosen in settings", 15, Anchors.BottomRight, new Vector2(-40, 44), new Vector2(460, 26), TextAlign.Right, colour: UiTheme.TextSecondary, pivot: Anchors.BottomRight);
         page.SetActive(false);
         return page;

@@ -18,7 +18,7 @@ public static class ShellScreens
 {
 
     public const string WaitingPanel = "ReklamBekleme", VideoBlocker = "ReklamPerde", Ticker = "ReklamSayaci";
-    public const string UnlockPanel = "UnlockPanel", RatePanelName = "RatePanel";
+    public const string UnlockPanel = "UnlockPanel", RatePanelName = "RatePanel", SettingsButton = "AyarlarButon";
     public const string WaitingText = "Loading the video\u2026";
 
     /// <summary>The help panels' titles and texts, by panel name.</summary>
@@ -111,7 +111,7 @@ public static class ShellScreens
     public static SettingsScreen ForCity(Scene scene, DegerKontrol k, GameObject pauseCard)
     {
         var settings = SettingsPanel.Build(scene);
-        Hud.TextButton(scene, pauseCard, "Ayarlar", "SETTINGS", Anchors.Center, new Vector2(0, -138), new Vector2(300, 58)).OnClick(settings.Open);
+        Hud.TextButton(scene, pauseCard, SettingsButton, "SETTINGS", Anchors.Center, new Vector2(0, -138), new Vector2(300, 58)).OnClick(settings.Open);
 
         Common(scene);
         // The first-visit panels and the notices belong to the city; the development grounds go without.
