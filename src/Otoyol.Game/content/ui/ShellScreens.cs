@@ -45,8 +45,8 @@ public static class ShellScreens
         var rest = UiBuild.Image(slot, "Bekliyor", Sprite.Rounded, new ColorF(0, 0, 0, 0.55f), Anchors.Center, Vector2.Zero, size);
         rest.CornerRadius = UiTheme.ButtonRadius;
         rest.OutlineColor = new ColorF(1, 1, 1, 0.12f);
-        UiBuild.Icon(rest.GameObject, "Icon", icon, Anchors.Left, new Vector2(28, 0), 24, UiTheme.TextSecondary);
-        var t = UiBuild.Label(rest.GameObject, "Sure", "", 15, Anchors.Left, new Vector2(48, 0), new Vector2(size.X - 56, size.Y), TextAlign.Left, bold: true, colour: UiTheme.TextSecondary, pivot: Anchors.Left);
+        UiBuild.Icon(rest.GameObject, "Icon", icon, Anchors.Left, new Vector2(26, 0), 22, UiTheme.TextSecondary);
+        var t = UiBuild.Label(rest.GameObject, "Sure", "", 15, Anchors.Left, new Vector2(52, 0), new Vector2(size.X - 62, size.Y), TextAlign.Left, bold: true, colour: UiTheme.TextSecondary, pivot: Anchors.Left);
         t.ShrinkToFit = true;
         look.bosObje = rest.GameObject;
         return look;
