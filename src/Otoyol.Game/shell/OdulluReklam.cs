@@ -125,6 +125,14 @@ public sealed class OdulluReklam : Component, IRewardedVideos
     /// <summary>Skips the playing video (the skip corner's press).</summary>
     public void Atla() => odulReklamiPara?.Skip();
 
-    void IRewardedVideos.WatchForMoney() => ParavideoIstek();
-    void IRewardedVideos.WatchForDiamonds() => ElmasvideoIstek();
+    // The garage's buttons: a resting kind plays nothing until its count runs out.
+    void IRewardedVideos.WatchForMoney()
+    {
+        if (Prefs.GetInt(PrefKeys.ParaSureKalan) <= 0) ParavideoIstek();
+    }
+
+    void IRewardedVideos.WatchForDiamonds()
+    {
+        if (Prefs.GetInt(PrefKeys.ElmasSureKalan) <= 0) ElmasvideoIstek();
+    }
 }

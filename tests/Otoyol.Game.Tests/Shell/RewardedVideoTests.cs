@@ -44,6 +44,11 @@ public class RewardedVideoTests
         Assert.True(look.bosObje!.ActiveSelf);
         f.Host.Step(30);
         Assert.Equal(4000, f.Prefs.GetInt(PrefKeys.Para));
+        // While it rests, the garage's way in plays nothing.
+        f.Component<MainMenuLinks>().MoneyVideo();
+        f.Seconds(4f);
+        Assert.False(Ads(f).IsShowing);
+        Assert.False(f.Live(ShellScreens.WaitingPanel));
     }
 
     [Fact]
