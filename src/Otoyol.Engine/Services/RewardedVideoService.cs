@@ -77,6 +77,14 @@ public sealed class RewardedVideoService : IUiOverlay
         Opened?.Invoke();
     }
 
+    /// <summary>Stops the clip before its end: no reward, the video closes.</summary>
+    public void Skip()
+    {
+        if (!IsShowing) return;
+        IsShowing = false;
+        Closed?.Invoke();
+    }
+
     /// <summary>Advances loading and the clip by real seconds (the scenes' ticker calls it each frame).</summary>
     public void Tick(float realDt)
     {

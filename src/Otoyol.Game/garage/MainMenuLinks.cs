@@ -5,8 +5,9 @@ using Otoyol.Game.Shell;
 namespace Otoyol.Game.Garage;
 
 /// <summary>
-/// Where the main menu's settings and video buttons lead. Until the settings screen and the
-/// rewarded videos are wired, each button opens a panel that says what it will do.
+/// Where the main menu's settings and video buttons lead: the settings screen and the rewarded
+/// videos (the garage's scene wires both); a button whose screen is not wired opens a panel that
+/// says what it will do.
 /// </summary>
 public sealed class MainMenuLinks : Component
 {

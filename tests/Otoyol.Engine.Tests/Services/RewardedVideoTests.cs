@@ -85,4 +85,27 @@ public class RewardedVideoTests
         Otoyol.Engine.UI.UiBuild.Button(c, "Button", "b", Otoyol.Engine.UI.Anchors.Center, System.Numerics.Vector2.Zero, new(200, 100));
         yield return 1f;
     }
+
+    [Fact]
+    public void Skipping_closes_the_clip_without_a_reward_and_does_nothing_when_none_plays()
+    {
+        using var host = new HeadlessHost(new SceneRegistry());
+        host.Load("garage", Empty);
+        var ads = RewardedVideoService.Of(host.Engine);
+        int rewarded = 0, closed = 0;
+        ads.Rewarded += (_, _) => rewarded++;
+        ads.Closed += () => closed++;
+        ads.Skip();
+        Assert.Equal(0, closed);
+        ads.Load(ads.CreateRequest(), "money");
+        Assert.True(host.StepUntil(() => ads.IsLoaded, 5f));
+        ads.Show();
+        host.Step(30);
+        ads.Skip();
+        Assert.False(ads.IsShowing);
+        Assert.Equal(1, closed);
+        host.Step((int)(ads.ClipSeconds * 60) + 30);
+        Assert.Equal(0, rewarded);
+        Assert.Equal(1, closed);
+    }
 }

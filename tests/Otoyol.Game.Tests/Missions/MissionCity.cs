@@ -17,7 +17,7 @@ sealed class MissionCity : IDisposable
     {
         Host = new HeadlessHost(GameScenes.CreateRegistry());
         if (tutorialDone) Host.Prefs.SetInt(PrefKeys.TutorialYapildi, 1);
-        Host.Prefs.SetInt(PrefKeys.IlkGiris, 1);   // a played store: a visit to the garage does not write the first run over it
+        Host.Prefs.SetInt(PrefKeys.IlkGiris, 2);   // a played store: the garage keeps it and the city's welcome panel was seen
         prefs?.Invoke(Host.Prefs);
         Host.Load("1");
         // As a player would: past the set-up's delayed calls (the minimap marks the start markers at 0.5 s).

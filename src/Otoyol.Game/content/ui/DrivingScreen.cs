@@ -2,6 +2,7 @@ using System.Numerics;
 using Otoyol.Engine;
 using Otoyol.Engine.UI;
 using Otoyol.Game.Saved;
+using Otoyol.Game.Shell;
 using Otoyol.Game.Vehicle;
 using static Otoyol.Game.Content.Ui.Hud;
 
@@ -113,6 +114,7 @@ public static class DrivingScreen
         int style = prefs.GetIntWithin(PrefKeys.TusStili, 0, 2, outside: 0); // as the car reads it
         arrows.SetActive(style == 0);
         wheelGroup.SetActive(style == 1);
+        foreach (var control in new[] { wheel, leftArrow.GameObject, rightArrow.GameObject }) control.AddComponent<Aktifmi>();
 
         // Nitro exists only with a nitro level (the tutorial car always has it).
         string carKey = "";
@@ -135,14 +137,15 @@ public static class DrivingScreen
         var dim = pausePanel.AddComponent<Image>();
         dim.Sprite = Sprite.Solid;
         dim.Color = new ColorF(0, 0, 0, 0.55f);
-        var card = Panel(scene, pausePanel, "kart", Center, Vector2.Zero, new Vector2(420, 300));
+        var card = Panel(scene, pausePanel, "kart", Center, Vector2.Zero, new Vector2(420, 380));
         Label(scene, card.GameObject, "baslik", "PAUSED", Top, new Vector2(0, -34), new Vector2(380, 44), UiTheme.TitleSize, bold: true, pivot: Top);
-        TextButton(scene, card.GameObject, "Devam", "RESUME", Center, new Vector2(0, 10), new Vector2(300, 58), accent: true)
+        TextButton(scene, card.GameObject, "Devam", "RESUME", Center, new Vector2(0, 50), new Vector2(300, 58), accent: true)
             .OnClick(() => { k.Devam(); pausePanel.SetActive(false); });
-        TextButton(scene, card.GameObject, "Garaj", "GARAGE", Center, new Vector2(0, -64), new Vector2(300, 58))
+        TextButton(scene, card.GameObject, "Garaj", "GARAGE", Center, new Vector2(0, -44), new Vector2(300, 58))
             .OnClick(() => { k.Devam(); k.MenuYukle(); });
         pausePanel.SetActive(false);
         pause.OnClick(() => { k.Durdur(); pausePanel.SetActive(true); });
+        ShellScreens.ForCity(scene, k, card.GameObject);
 
         return new Parts(canvas, pausePanel, arrows, wheelGroup, nitroButton.GameObject, drift, driftDisplay)
         {

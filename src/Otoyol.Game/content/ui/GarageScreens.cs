@@ -5,6 +5,7 @@ using Otoyol.Engine.UI;
 using Otoyol.Game.Content.Cars;
 using Otoyol.Game.Garage;
 using Otoyol.Game.Saved;
+using Otoyol.Game.Shell;
 
 namespace Otoyol.Game.Content.Ui;
 
@@ -267,8 +268,12 @@ public sealed partial class GarageScreens : Component
         links.infoText = _info.GetComponentsInChildren<Text>(true).First(t => t.Name == "Text");
 
         // Along the bottom: the videos on the left, the ways into the garage and the start on the right.
-        Btn(screen, "MoneyVideo", "FREE MONEY", BL, new Vector2(16, 16), new Vector2(196, 56), ButtonStyle.Secondary, links.MoneyVideo, IconKind.Video, 18);
-        Btn(screen, "DiamondVideo", "FREE DIAMONDS", BL, new Vector2(220, 16), new Vector2(216, 56), ButtonStyle.Secondary, links.DiamondVideo, IconKind.Video, 18);
+        // Each video button rests for five minutes after its reward.
+        ShellScreens.ForGarage(Scene, links, _menu.altin, _menu.elmas);
+        var money = ShellScreens.VideoSlot(screen, ButonDoldumu.MoneyButton, IconKind.Video, BL, new Vector2(16, 16), new Vector2(196, 56));
+        money.doluObje = Btn(money.GameObject, "MoneyVideo", "FREE MONEY", Anchors.Center, Vector2.Zero, new Vector2(196, 56), ButtonStyle.Secondary, links.MoneyVideo, IconKind.Video, 18).GameObject;
+        var diamonds = ShellScreens.VideoSlot(screen, ButonDoldumu.DiamondButton, IconKind.Video, BL, new Vector2(220, 16), new Vector2(216, 56));
+        diamonds.doluObje = Btn(diamonds.GameObject, "DiamondVideo", "FREE DIAMONDS", Anchors.Center, Vector2.Zero, new Vector2(216, 56), ButtonStyle.Secondary, links.DiamondVideo, IconKind.Video, 18).GameObject;
         IconBtn(screen, "Settings", IconKind.Settings, BL, new Vector2(444, 16), 56, links.Settings);
 
         var look = screen.AddComponent<FiyatAlAnamenu>();

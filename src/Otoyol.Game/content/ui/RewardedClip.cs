@@ -11,6 +11,9 @@ public sealed class RewardedClip : IRewardedClip
     public const string Tagline = "New cars are waiting in the garage";
     public const string RewardComing = "Reward in a moment…";
     public const string RewardGranted = "Reward granted";
+    public const string SkipLine = "SKIP  \u00b7  no reward  (Esc)";
+    /// <summary>The skip corner, top left, 16 units in: the game lays its skip press over it.</summary>
+    public static readonly Vector2 SkipBox = new(300, 48);
 
     public void Draw(UiPainter p, Vector2 size, float elapsed, float secondsLeft)
     {
@@ -43,6 +46,10 @@ public sealed class RewardedClip : IRewardedClip
         float fade = GameMath.Clamp01(t / 0.4f);
         p.Label(GameSetup.Title, new RectF(0, size.Y - 190f, size.X, size.Y - 90f), 84f, ColorF.White.WithAlpha(fade), TextAlign.Center, bold: true);
         p.Label(Tagline, new RectF(0, size.Y - 240f, size.X, size.Y - 190f), 28f, UiTheme.TextSecondary.WithAlpha(fade), TextAlign.Center);
+        // The skip corner, top left.
+        var skip = new RectF(16f, size.Y - 16f - SkipBox.Y, 16f + SkipBox.X, size.Y - 16f);
+        p.Rounded(skip, 24f, new ColorF(0, 0, 0, 0.5f));
+        p.Label(SkipLine, skip, 18f, UiTheme.TextSecondary, TextAlign.Center, bold: true);
         // Reward line at the bottom.
         var bar = new RectF(cx - 230f, 24f, cx + 230f, 72f);
         p.Rounded(bar, 24f, new ColorF(0, 0, 0, 0.55f));
