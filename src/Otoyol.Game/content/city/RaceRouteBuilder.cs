@@ -46,17 +46,71 @@ static class RaceRouteBuilder
             for (int k = i + 2; k < pts.Count; k++)
                 if (Vector2.Distance(Geo.Flat(pts[i]), Geo.Flat(pts[k])) < 40f && OnRoadAllTheWay(net, pts[i], pts[k])) extra.Add((i, k));
 
+        var limits = SpeedLimits(new RaceRoute(pts.Select(p => new RoutePoint(p, 0, 0)).ToList(), extra));
         var points = new List<RoutePoint>(pts.Count);
-        for (int i = 0; i < pts.Count; i++)
-        {
-            float turn = TurnAt(pts, i);
-            float ahead = i + 1 < pts.Count ? TurnAt(pts, i + 1) : 0f;
-            float t = Math.Clamp(MathF.Max(turn, ahead * 0.6f) / 90f, 0f, 1f);
-            int hiz = (int)MathF.Round(240f + (60f - 240f) * t);
-            int range = (int)MathF.Round(22f + (9f - 22f) * t);
-            points.Add(new RoutePoint(pts[i], hiz, range));
-        }
+        for (int i = 0; i < pts.Count; i++) points.Add(new RoutePoint(pts[i], limits[i].Hiz, limits[i].Range));
         return new RaceRoute(points, extra);
+    }
+
+    /// <summary>Opponents' speed limit on open road (game speed unit): fast, yet steady for a driver that steers five times a second.</summary>
+    public const int OpenRoadLimit = 170;
+    /// <summary>Their limit at a right-angle corner or sharper.</summary>
+    public const int CornerLimit = 60;
+    /// <summary>How hard (m/s²) the limits ask them to brake ahead of a corner: well within what rear brakes alone manage.</summary>
+    public const float LimitBraking = 5f;
+    /// <summary>Reach on open road, nearly a waypoint's spacing, so the driver looks well ahead; and at the sharpest corners, so it turns at the corner.</summary>
+    public const int OpenRoadReach = 26, CornerReach = 10;
+
+    /// <summary>
+    /// Each waypoint's speed limit and reach. A race may pass a waypoint along any two of its links it
+    /// may turn between (where the route meets itself it may turn off), either way round, so the limit falls with
+    /// the sharpest turn a race can take there (or, a little, at a linked point either side); then
+    /// no waypoint asks for more than lets an opponent slow to a linked waypoint's limit over the
+    /// leg between them at <see cref="LimitBraking"/>.
+    /// </summary>
+    internal static (int Hiz, int Range)[] SpeedLimits(RaceRoute route)
+    {
+        var links = route.Links;
+        int n = links.Count;
+        var pts = route.Points.Select(p => p.Position).ToList();
+        var turn = new float[n];
+        for (int i = 0; i < n; i++) turn[i] = SharpestTurn(route, i);
+        var hiz = new float[n];
+        var range = new int[n];
+        for (int i = 0; i < n; i++)
+        {
+            float near = 0f;
+            foreach (int k in links[i]) near = MathF.Max(near, turn[k]);
+            float t = MathF.Sqrt(Math.Clamp(MathF.Max(turn[i], near * 0.65f) / 90f, 0f, 1f));
+            hiz[i] = OpenRoadLimit + (CornerLimit - OpenRoadLimit) * t;
+            range[i] = (int)MathF.Round(OpenRoadReach + (CornerReach - OpenRoadReach) * t);
+        }
+        // Braking both ways along every link, until nothing changes.
+        for (bool changed = true; changed;)
+        {
+            changed = false;
+            for (int i = 0; i < n; i++)
+                foreach (int k in links[i])
+                {
+                    float next = hiz[k] / 3.2f;
+                    float leg = Vector2.Distance(Geo.Flat(pts[i]), Geo.Flat(pts[k]));
+                    float most = MathF.Sqrt(next * next + 2f * LimitBraking * leg) * 3.2f;
+                    if (hiz[i] > most + 0.01f) { hiz[i] = most; changed = true; }
+                }
+        }
+        var result = new (int, int)[n];
+        for (int i = 0; i < n; i++) result[i] = ((int)MathF.Floor(hiz[i]), range[i]);
+        return result;
+    }
+
+    /// <summary>The sharpest turn, degrees, a race through point i can take: in along one link, out along another.</summary>
+    static float SharpestTurn(RaceRoute route, int i)
+    {
+        float worst = 0f;
+        foreach (int a in route.Links[i])
+            foreach (int b in route.Links[i])
+                if (a != b && route.MayTurn(a, i, b)) worst = MathF.Max(worst, route.TurnThrough(a, i, b));
+        return worst;
     }
 
     /// <summary>True when the straight line between two points runs on carriageway all along (checked every 2 m).</summary>
@@ -191,13 +245,6 @@ static class RaceRouteBuilder
         reversedApproach.Reverse();
         edges.AddRange(reversedApproach);
         return PathPolyline(net, hub, edges);
-    }
-
-    /// <summary>Turn in degrees at point i of a point list, from the directions to and from its neighbours.</summary>
-    static float TurnAt(List<Vector3> pts, int i)
-    {
-        if (i <= 0 || i >= pts.Count - 1) return 0f;
-        return Geo.Turn(Geo.Flat(pts[i] - pts[i - 1]), Geo.Flat(pts[i + 1] - pts[i]));
     }
 
     /// <summary>
