@@ -61,6 +61,9 @@ public class RouteProbe
             _out.WriteLine($"x={x}: {line}");
         }
         var route = Otoyol.Game.Content.City.CityModel.Default.Race;
+        var list = route.RaceIndices(100, 60, 7);
+        for (int q = 1; q + 1 < list.Length; q++)
+            _out.WriteLine($"  race {q}: {list[q]} {pts[list[q]].Position} turn={route.TurnThrough(list[q - 1], list[q], list[q + 1]):0} hiz={pts[list[q]].MaxHiz}");
         _out.WriteLine($"points with extra links: {Enumerable.Range(0, pts.Count).Count(i => route.Links[i].Count > 2)} of {pts.Count}; hiz<=80: {pts.Count(p => p.MaxHiz <= 80)}; hiz>=160: {pts.Count(p => p.MaxHiz >= 160)}");
         foreach (int i in Enumerable.Range(15, 18).Concat(Enumerable.Range(455, 32)))
         {

@@ -27,6 +27,7 @@ static class RaceRouteBuilder
         var tour = net.RouteThrough(via);
         AppendPath(tour, PathPolyline(net, northEnd, new List<int> { north }).SkipWhile(p => Vector2.Distance(Geo.Flat(p), Geo.Flat(tour[^1])) > 0.5f && !Between(p, tour[^1], net.Junctions[hub].Position)).ToList());
         AppendPath(tour, new List<Vector3> { net.Junctions[hub].Position });
+        RemoveSpikes(tour);
         var tourPts = Resample(tour, RaceRoute.LoopStart + 1);   // indices 0 .. LoopStart, the last at the hub
         tourPts[^1] = net.Junctions[hub].Position;
 
@@ -52,8 +53,31 @@ static class RaceRouteBuilder
         return new RaceRoute(points, extra);
     }
 
+    /// <summary>
+    /// Takes out the out-and-back spurs a drive through a via point just past a junction leaves
+    /// (on to the point, then straight back): the route turns at the junction instead of doubling back.
+    /// </summary>
+    internal static void RemoveSpikes(List<Vector3> line)
+    {
+        for (int i = 1; i < line.Count - 1;)
+        {
+            var into = Geo.Flat(line[i] - line[i - 1]);
+            var outOf = Geo.Flat(line[i + 1] - line[i]);
+            bool spike = into.LengthSquared() > 1e-6f && outOf.LengthSquared() > 1e-6f && Geo.Turn(into, outOf) > 150f;
+            bool repeat = into.LengthSquared() <= 1e-6f;
+            if (spike || repeat)
+            {
+                line.RemoveAt(i);
+                if (i > 1) i--;
+            }
+            else i++;
+        }
+    }
+
     /// <summary>Opponents' speed limit on open road (game speed unit): fast, yet steady for a driver that steers five times a second.</summary>
     public const int OpenRoadLimit = 170;
+    /// <summary>Turns up to this many degrees (a gentle bend) leave the limit as on open road.</summary>
+    public const float GentleTurn = 5f;
     /// <summary>Their limit at a right-angle corner or sharper.</summary>
     public const int CornerLimit = 60;
     /// <summary>How hard (m/s²) the limits ask them to brake ahead of a corner: well within what rear brakes alone manage.</summary>
@@ -81,7 +105,7 @@ static class RaceRouteBuilder
         {
             float near = 0f;
             foreach (int k in links[i]) near = MathF.Max(near, turn[k]);
-            float t = MathF.Sqrt(Math.Clamp(MathF.Max(turn[i], near * 0.65f) / 90f, 0f, 1f));
+            float t = MathF.Pow(Math.Clamp((MathF.Max(turn[i], near * 0.65f) - GentleTurn) / (90f - GentleTurn), 0f, 1f), 0.7f);
             hiz[i] = OpenRoadLimit + (CornerLimit - OpenRoadLimit) * t;
             range[i] = (int)MathF.Round(OpenRoadReach + (CornerReach - OpenRoadReach) * t);
         }
