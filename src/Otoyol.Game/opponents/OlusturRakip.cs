@@ -3,6 +3,7 @@ using Otoyol.Engine;
 using Otoyol.Engine.Audio;
 using Otoyol.Engine.Physics;
 using Otoyol.Engine.Rendering;
+using Otoyol.Game.Drift;
 using Otoyol.Game.Saved;
 using Otoyol.Game.Vehicle;
 using static Otoyol.Game.Vehicle.CarLayout;
@@ -182,11 +183,12 @@ public sealed class OlusturRakip : Component, IRaceField
         return ColorF.FromHsv(h, s, v, 1f);
     }
 
-    /// <summary>What the player's car carries that an opponent must not: the crash sounds (an opponent's bump would play them).</summary>
+    /// <summary>What the player's car carries that an opponent must not: the crash sounds and the drift report (an opponent's bump would play them and cancel the player's drift).</summary>
     static List<Component> CarOnlyComponents(GameObject car)
     {
         var list = new List<Component>();
         if (car.GetComponent<KazaSes>() is { } crash) list.Add(crash);
+        if (car.GetComponent<DriftArabaKontrolcu>() is { } drift) list.Add(drift);
         return list;
     }
 }

@@ -1,4 +1,5 @@
 using Otoyol.Engine;
+using Otoyol.Engine.UI;
 using Otoyol.Game.Saved;
 
 namespace Otoyol.Game.Vehicle;
@@ -15,6 +16,8 @@ public sealed class DrivingKeys : Component
     public KameraDegistir? CameraButton;
     /// <summary>The pause overlay, opened by Esc or Start.</summary>
     public GameObject? PausePanel;
+    /// <summary>The drift button, which Q and Y press (so its look follows the mode); while it is hidden, as in a drift mission, they do nothing. Without one they switch the mode directly.</summary>
+    public Button? DriftButton;
     /// <summary>Opens the map (M or Back); the map itself lands with navigation.</summary>
     public Action? OpenMap;
 
@@ -80,7 +83,11 @@ public sealed class DrivingKeys : Component
         }
 
         if ((input.GetKeyDown(Key.LeftShift) || (pad && input.GetButtonDown(GamepadButton.X))) && HasNitro(k)) k.NitroVer();
-        if (input.GetKeyDown(Key.Q) || (pad && input.GetButtonDown(GamepadButton.Y))) k.DriftSwitch();
+        if (input.GetKeyDown(Key.Q) || (pad && input.GetButtonDown(GamepadButton.Y)))
+        {
+            if (DriftButton == null) k.DriftSwitch();
+            else if (DriftButton.GameObject.ActiveInHierarchy) DriftButton.Click();
+        }
         if (input.GetKeyDown(Key.C) || (pad && input.GetButtonDown(GamepadButton.RightShoulder))) CameraButton?.Degistir();
         if (input.GetKeyDown(Key.R) || (pad && input.GetButtonDown(GamepadButton.LeftShoulder))) k.ResAt();
         if (input.GetKeyDown(Key.M) || (pad && input.GetButtonDown(GamepadButton.Back))) OpenMap?.Invoke();

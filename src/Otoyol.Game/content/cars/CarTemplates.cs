@@ -5,6 +5,7 @@ using Otoyol.Engine.Audio;
 using Otoyol.Engine.Physics;
 using Otoyol.Engine.Rendering;
 using Otoyol.Game.Saved;
+using Otoyol.Game.Drift;
 using Otoyol.Game.Vehicle;
 
 namespace Otoyol.Game.Content.Cars;
@@ -178,6 +179,7 @@ public static class CarTemplates
         cabin.Size = new Vector3(d.Width - 0.3f, d.RoofHeight - belt, MathF.Max(0.6f, f.WindshieldZ - f.RearWindowZ) * 0.8f) * u;
         CarSounds.Engine(root.AddComponent<AudioSource>(), scene.Engine);
         root.AddComponent<KazaSes>().kazaSes = new List<AudioClip>(GameAudio.CrashClips(scene.Engine));
+        root.AddComponent<DriftArabaKontrolcu>();
         root.AddComponent<RimFollower>();
         WriteRecord(root.AddComponent<Fiyat>(), d);
         return root;

@@ -3,6 +3,7 @@ using Otoyol.Engine;
 using Otoyol.Engine.Audio;
 using Otoyol.Engine.Physics;
 using Otoyol.Engine.Rendering;
+using Otoyol.Game.Drift;
 using Otoyol.Game.Vehicle;
 
 namespace Otoyol.Game.Content.Cars;
@@ -82,7 +83,7 @@ public static class DisplayCar
     {
         foreach (var c in car.GetComponentsInChildren<Component>(includeInactive: true))
         {
-            if (c is RigidBody or Collider or WheelCollider or AudioSource or KazaSes or RimFollower)
+            if (c is RigidBody or Collider or WheelCollider or AudioSource or KazaSes or DriftArabaKontrolcu or RimFollower)
             {
                 c.Enabled = false;
                 c.GameObject.DestroyComponent(c);

@@ -36,6 +36,7 @@ public static class CityScene
         field.Tag = Otoyol.Game.Opponents.OlusturRakip.FieldTag;
         field.AddComponent<Otoyol.Game.Opponents.OlusturRakip>();
         field.AddComponent<Otoyol.Game.Opponents.RaceRehearsal>();
+        Missions.MissionScene.Build(scene, rig, objects);
         SceneKit.UsePhysicsGroundProbe(scene);
         yield return 1f;
     }

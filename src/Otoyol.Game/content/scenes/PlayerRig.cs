@@ -43,6 +43,7 @@ public static class PlayerRig
         keys.Controller = k;
         keys.CameraButton = kameraDegistir;
         keys.PausePanel = screen.PausePanel;
+        keys.DriftButton = screen.DriftButton;
         return new Rig(k, cameraObject, templates, screen);
     }
 

@@ -13,7 +13,7 @@ namespace Otoyol.Game.Content.Ui;
 /// </summary>
 public static class DrivingScreen
 {
-    public sealed record Parts(GameObject Canvas, GameObject PausePanel, GameObject Arrows, GameObject Wheel, GameObject NitroButton);
+    public sealed record Parts(GameObject Canvas, GameObject PausePanel, GameObject Arrows, GameObject Wheel, GameObject NitroButton, Button DriftButton, DriftDisplay.Parts Drift);
 
     public static Parts Build(Scene scene, DegerKontrol k, KameraDegistir kamera)
     {
@@ -74,6 +74,7 @@ public static class DrivingScreen
         var drift = IconButton(scene, canvas, "Drift", GameIcons.Drift, BottomRight, new Vector2(-150, 232), 74, "DRIFT", pivot: BottomRight);
         drift.GameObject.Tag = "driftButon";
         drift.OnClick(k.DriftSwitch);
+        var driftDisplay = DriftDisplay.Build(scene, canvas, k, drift);
 
         // Handbrake lever, left of the pedals.
         var hand = Node(scene, canvas, "ElFreni", BottomRight, new Vector2(-284, 28), new Vector2(84, 150), BottomRight);
@@ -128,6 +129,6 @@ public static class DrivingScreen
         pausePanel.SetActive(false);
         pause.OnClick(() => { k.Durdur(); pausePanel.SetActive(true); });
 
-        return new Parts(canvas, pausePanel, arrows, wheelGroup, nitroButton.GameObject);
+        return new Parts(canvas, pausePanel, arrows, wheelGroup, nitroButton.GameObject, drift, driftDisplay);
     }
 }

@@ -122,6 +122,8 @@ static class GameIconArt
         return Union(Union(tyre, hub), Union(s1, s2, s3));
     }
 
+    public static float DriftOn(Vector2 p) => Subtract(Circle(p, C, 0.48f), Drift(p) - 0.02f);
+
     public static float Speedometer(Vector2 p)
     {
         var c = V(0.5f, 0.58f);

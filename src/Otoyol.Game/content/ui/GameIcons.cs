@@ -18,9 +18,11 @@ public static class GameIcons
     public static readonly IconKind HandbrakeLever = IconKind.Register(nameof(HandbrakeLever), GameIconArt.HandbrakeLever, aspect: 0.5f);
     public static readonly IconKind Rim = IconKind.Register(nameof(Rim), GameIconArt.Rim);
     public static readonly IconKind Drift = IconKind.Register(nameof(Drift), GameIconArt.Drift);
+    /// <summary>The drift button with drift mode on: a solid badge with the sliding tyre cut out.</summary>
+    public static readonly IconKind DriftOn = IconKind.Register(nameof(DriftOn), GameIconArt.DriftOn);
     public static readonly IconKind Speedometer = IconKind.Register(nameof(Speedometer), GameIconArt.Speedometer);
 
     /// <summary>Every icon above, in order.</summary>
     public static IReadOnlyList<IconKind> All { get; } =
-        [Money, Diamond, Car, Flag, GasPedal, BrakePedal, Nitro, HandbrakeLever, Rim, Drift, Speedometer];
+        [Money, Diamond, Car, Flag, GasPedal, BrakePedal, Nitro, HandbrakeLever, Rim, Drift, DriftOn, Speedometer];
 }

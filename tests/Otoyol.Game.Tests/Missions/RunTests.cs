@@ -1,0 +1,299 @@
+using System.Numerics;
+using Otoyol.Engine;
+using Otoyol.Engine.Physics;
+using Otoyol.Game.Drift;
+using Otoyol.Game.Missions;
+using Otoyol.Game.Opponents;
+using Otoyol.Game.Saved;
+
+namespace Otoyol.Game.Tests.Missions;
+
+/// <summary>One city for the run cases: each case seeds its counters, starts its run object and plays it.</summary>
+public sealed class SharedMissionCity : IDisposable
+{
+    internal MissionCity City { get; } = new();
+    public void Dispose() => City.Dispose();
+}
+
+public class RunTests : IClassFixture<SharedMissionCity>
+{
+    readonly MissionCity _city;
+    public RunTests(SharedMissionCity shared) { _city = shared.City; }
+
+    static readonly string[] Counters =
+    {
+        PrefKeys.KacinciGorev, PrefKeys.KacinciGorevDrag, PrefKeys.KacinciGorevYakala, PrefKeys.KacinciGorevDrift, PrefKeys.KacinciGorevYaris,
+        PrefKeys.Score, PrefKeys.Tier, PrefKeys.TierPanelAc, PrefKeys.ParaGoreviAcik,
+    };
+
+    /// <summary>Ends whatever ran before, seeds the store and starts the run of <paramref name="kind"/> through the countdown.</summary>
+    GorevKontrol Start(MissionKind kind, params (string Key, int Value)[] prefs)
+    {
+        foreach (var r in _city.Parts.Runs.Values) r.GameObject.SetActive(false);
+        _city.Parts.Screens.Reward.SetActive(false);
+        _city.Parts.Screens.Progress.SetActive(false);
+        foreach (var k in Counters) _city.Host.Prefs.SetInt(k, 0);
+        _city.Host.Prefs.SetInt(PrefKeys.Para, 1000);
+        _city.Host.Prefs.SetInt(PrefKeys.Elmas, 10);
+        foreach (var (key, value) in prefs) _city.Host.Prefs.SetInt(key, value);
+        _city.Parts.Catalogue.GorevleriGuncelle();
+        var run = _city.Run(kind);
+        run.GameObject.SetActive(true);
+        _city.Seconds(3.1f);
+        return run;
+    }
+
+    /// <summary>Drives through every gate; the seconds left are held at <paramref name="secondsLeft"/> for the finish.</summary>
+    void DriveToFinish(GorevKontrol run, int secondsLeft)
+    {
+        for (int guard = 0; guard < 400 && !run.bittimi; guard++) _city.PlaceCar(run.Transform.Position);
+        run.StopRoutine(run.rutin);
+        run.saniye = secondsLeft;
+        _city.PlaceCar(run.Transform.Position);
+    }
+
+    int Pref(string key) => _city.Pref(key);
+
+    [Fact]
+    public void Checkpoint_mission_0_with_12_seconds_left_pays_band_one_with_the_time_bonus_and_counts_0_of_9_to_9_of_9()
+    {
+        var run = Start(MissionKind.Checkpoint);
+        Assert.Equal(11, run.temp.Length);
+        Assert.Equal("0/9", run.checkpointText!.Content);
+        _city.PlaceCar(run.Transform.Position);
+        Assert.Equal("1/9", run.checkpointText.Content);
+        DriveToFinish(run, 12);
+        Assert.Equal("9/9", run.checkpointText.Content);
+        Assert.Equal(700, Pref(PrefKeys.Score));
+        Assert.Equal(2 * (100 * 2 + 1000) + 20 * 12, run.gonderPara);
+        Assert.Equal(2, run.gonderElmas);
+        Assert.Equal(1000 + run.gonderPara, Pref(PrefKeys.Para));
+        Assert.Equal(12, Pref(PrefKeys.Elmas));
+        Assert.Equal(100 * 3 + 1000, Pref("sıradakiCheckRewardPARA"));
+        Assert.Equal(1, Pref("sıradakiCheckRewardELMAS"));
+        Assert.Equal(1, Pref(PrefKeys.KacinciGorev));
+        Assert.True(_city.Parts.Screens.Reward.ActiveSelf);
+        Assert.True(_city.Parts.Screens.RewardLogic.dubleBool);
+        // The car stays in the finish gate: nothing more is paid.
+        _city.PlaceCar(run.Transform.Position + new Vector3(30, 0, 0));
+        _city.PlaceCar(run.Transform.Position);
+        Assert.Equal(1000 + run.gonderPara, Pref(PrefKeys.Para));
+        Assert.Equal(1, Pref(PrefKeys.KacinciGorev));
+    }
+
+    [Fact]
+    public void Drag_10_with_5_seconds_left_pays_band_two_and_no_diamonds()
+    {
+        var run = Start(MissionKind.Drag, (PrefKeys.KacinciGorevDrag, 10));
+        Assert.True(run.bittimi);
+        Assert.Equal(new Vector3(1040, -1.5f, 611) + GorevKontrol.DragLift, _city.Car.Transform.Position, new Vector3Tolerance(3f));
+        DriveToFinish(run, 5);
+        Assert.Equal(1350, Pref(PrefKeys.Score));
+        Assert.Equal(2 * (125 * 12 + 1500) + 100 * 5, run.gonderPara);
+        Assert.Equal(0, run.gonderElmas);
+        Assert.Equal(10, Pref(PrefKeys.Elmas));
+        Assert.Equal(125 * 13 + 1500, Pref("sıradakiDragRewardPARA"));
+        Assert.Equal(0, Pref("sıradakiDragRewardELMAS"));
+        Assert.Equal(11, Pref(PrefKeys.KacinciGorevDrag));
+    }
+
+    [Fact]
+    public void Race_16_raises_the_tier_and_pays_twice_the_band_two_grade()
+    {
+        var run = Start(MissionKind.Yaris, (PrefKeys.KacinciGorevYaris, 16), (PrefKeys.Tier, 8));
+        Assert.Equal(_city.Parts.Catalogue.yarisTablolari["yaris16"].Length, run.tempWaypoint.Length);
+        Assert.Equal("1th.", run.yarisSiraText!.Content);
+        DriveToFinish(run, 0);
+        Assert.Equal(9, Pref(PrefKeys.Tier));
+        Assert.Equal(1, Pref(PrefKeys.TierPanelAc));
+        Assert.Equal(16 * 100 + 100, Pref(PrefKeys.Score));
+        Assert.Equal(2 * (125 * 18 + 1500), run.gonderPara);
+        Assert.Equal(2, run.gonderElmas);
+        Assert.Equal(17, Pref(PrefKeys.KacinciGorevYaris));
+    }
+
+    [Fact]
+    public void Money_race_at_8_replays_race_7_for_money_and_leaves_the_counter_and_tier()
+    {
+        var run = Start(MissionKind.Yaris, (PrefKeys.KacinciGorevYaris, 8), (PrefKeys.ParaGoreviAcik, 1), (PrefKeys.Tier, 8));
+        Assert.True(run.paragorev);
+        Assert.Equal(_city.Parts.Catalogue.yarisTablolari["yaris7"].Length, run.tempWaypoint.Length);
+        Assert.Equal(_city.Parts.Catalogue.setTrafikYaris[7], run.trafikLevel);
+        DriveToFinish(run, 0);
+        Assert.Equal(2 * (50 * 9 + 1000), run.gonderPara);
+        Assert.Equal(0, run.gonderElmas);
+        Assert.Equal(8, Pref(PrefKeys.Tier));
+        Assert.Equal(8, Pref(PrefKeys.KacinciGorevYaris));
+        Assert.Equal(0, Pref(PrefKeys.ParaGoreviAcik));
+    }
+
+    [Fact]
+    public void Money_drag_at_15_pays_7000_without_diamonds_or_score_and_leaves_the_drag_counter()
+    {
+        var run = Start(MissionKind.DragPara, (PrefKeys.KacinciGorevDrag, 15));
+        Assert.Same(_city.Parts.Catalogue.noktaTablolari["drag14"], run.temp);
+        DriveToFinish(run, 3);
+        Assert.Equal(7000, run.gonderPara);
+        Assert.Equal(1000 + 7000, Pref(PrefKeys.Para));
+        Assert.Equal(10, Pref(PrefKeys.Elmas));
+        Assert.Equal(0, Pref(PrefKeys.Score));
+        Assert.Equal(3500, Pref("sıradakiDragparaRewardPARA"));
+        Assert.Equal(15, Pref(PrefKeys.KacinciGorevDrag));
+    }
+
+    [Theory]
+    [InlineData(60, true)]
+    [InlineData(0, false)]
+    public void Drift_750_succeeds_with_700_banked_only_when_a_slide_in_progress_makes_up_the_rest(int inProgress, bool passes)
+    {
+        var run = Start(MissionKind.Drift);
+        var drifts = _city.Controller.GetComponent<DriftManager>()!;
+        Assert.True(drifts.gorevdeBool);
+        Assert.True(_city.Controller.driftBool);
+        Assert.Equal("0/750", run.driftText!.Content);
+        Assert.Equal("0/5", run.checkpointText!.Content);
+        for (int guard = 0; guard < 50 && !run.bittimi; guard++) _city.PlaceCar(run.Transform.Position);
+        run.driftSkor = 700f;
+        drifts.tempPuan = inProgress;
+        _city.PlaceCar(run.Transform.Position, frames: 1);
+        Assert.Equal(passes, _city.Parts.Screens.Reward.ActiveSelf);
+        Assert.Equal(!passes, _city.Parts.Screens.Failed.ActiveSelf);
+        Assert.Equal(passes ? 1 : 0, Pref(PrefKeys.KacinciGorevDrift));
+        if (passes)
+        {
+            Assert.Equal("4/5", run.checkpointText.Content);
+            Assert.Equal(0, run.gonderElmas);
+            Assert.False(drifts.gorevdeBool);
+        }
+        else Assert.False(run.GetComponent<BoxCollider>()!.Enabled);
+    }
+
+    [Fact]
+    public void Catch_mission_14_needs_three_catches_from_spawners_3i_3i1_3i2_and_pays_the_third()
+    {
+        var run = Start(MissionKind.Yakala, (PrefKeys.KacinciGorevYakala, 14));
+        var table = _city.Parts.Catalogue.yakalaSpawnerSec;
+        var group = _city.Scene.FindIncludingInactive("yakalaSpawnerlar")!;
+        Assert.Equal(5, run.temp.Length);
+        Assert.True(group.GetChild(table[42]).ActiveSelf);
+        for (int k = 1; k <= 2; k++)
+        {
+            run.YakalaOnTr();
+            Assert.True(group.GetChild(table[42 + k]).ActiveSelf);
+            Assert.False(_city.Parts.Screens.Reward.ActiveSelf);
+        }
+        int money = Pref(PrefKeys.Para);
+        run.YakalaOnTr();
+        Assert.True(_city.Parts.Screens.Reward.ActiveSelf);
+        Assert.Equal(money + run.gonderPara, Pref(PrefKeys.Para));
+        Assert.Equal(15, Pref(PrefKeys.KacinciGorevYakala));
+        // A fourth hit (a target still running) pays nothing more.
+        run.YakalaOnTr();
+        Assert.Equal(money + run.gonderPara, Pref(PrefKeys.Para));
+        Assert.Equal(15, Pref(PrefKeys.KacinciGorevYakala));
+        Assert.False(_city.Parts.Screens.RewardLogic.dubleBool);
+    }
+
+    [Fact]
+    public void The_timer_counts_only_at_time_scale_1_and_time_up_fails_the_mission_with_the_gate_off()
+    {
+        var run = Start(MissionKind.Checkpoint);
+        int left = run.saniye;
+        _city.Host.Engine.Clock.TimeScale = 0f;
+        try { _city.Seconds(5f); }
+        finally { _city.Host.Engine.Clock.TimeScale = 1f; }
+        Assert.Equal(left, run.saniye);
+        _city.Seconds(left + 1.5f);
+        Assert.Equal(0, run.saniye);
+        Assert.True(run.failBool);
+        Assert.True(_city.Parts.Screens.Failed.ActiveSelf);
+        Assert.False(run.GetComponent<BoxCollider>()!.Enabled);
+        // A failed run ignores its gates; restart sets it up again with the full time.
+        _city.PlaceCar(run.Transform.Position);
+        Assert.Equal(0, Pref(PrefKeys.KacinciGorev));
+        _city.Parts.Screens.FailedRestart.Click();
+        _city.Seconds(0.3f);
+        Assert.True(run.GameObject.ActiveSelf);
+        Assert.False(run.failBool);
+        Assert.Equal(40, run.saniye);
+    }
+
+    [Fact]
+    public void Pausing_during_the_countdown_holds_the_count_and_the_timer()
+    {
+        foreach (var r in _city.Parts.Runs.Values) r.GameObject.SetActive(false);
+        foreach (var k in Counters) _city.Host.Prefs.SetInt(k, 0);
+        var run = _city.Run(MissionKind.Checkpoint);
+        run.GameObject.SetActive(true);
+        _city.Seconds(1.5f);
+        _city.Host.Engine.Clock.TimeScale = 0f;
+        try { _city.Seconds(4f); }
+        finally { _city.Host.Engine.Clock.TimeScale = 1f; }
+        Assert.True(_city.Parts.Screens.Countdown.ActiveSelf);
+        Assert.Equal("2", MissionCity.TextOf(_city.Parts.Screens.Countdown, 0));
+        Assert.Equal(40, run.saniye);
+        _city.Seconds(2.5f);
+        Assert.False(_city.Parts.Screens.Countdown.ActiveSelf);
+        _city.Seconds(1f);
+        Assert.True(run.saniye < 40, "the timer did not start after the countdown");
+    }
+
+    [Fact]
+    public void An_opponent_on_the_same_leg_but_nearer_the_gate_puts_the_player_second()
+    {
+        // The city's own race field steps aside for the stand-in.
+        var real = _city.Scene.FindWithTag(GorevKontrol.RaceFieldTag);
+        real?.SetActive(false);
+        var field = _city.Scene.Create("test field");
+        field.Tag = GorevKontrol.RaceFieldTag;
+        var spawner = field.AddComponent<FakeField>();
+        try
+        {
+            var run = Start(MissionKind.Yaris, (PrefKeys.KacinciGorevYaris, 2));
+            var opponent = spawner.Cars[0]!;
+            Assert.Equal("rakip", opponent.Tag);
+            Assert.True(spawner.Drivers[0].Started);
+            spawner.Drivers[0].Index = run.checkpointDurum;
+            spawner.Drivers[1].Index = spawner.Drivers[2].Index = 0;
+            opponent.Transform.Position = run.Transform.Position + new Vector3(2, 0, 0);
+            _city.Car.Transform.Position = run.Transform.Position + new Vector3(60, 1, 0);
+            _city.Seconds(1.1f);
+            Assert.Equal("2th.", run.yarisSiraText!.Content);
+            run.GameObject.SetActive(false);
+            run.YarisArabaSil();
+        }
+        finally { field.Destroy(); real?.SetActive(true); _city.Host.Step(); }
+    }
+
+    sealed class FakeField : Component, IRaceField
+    {
+        public GameObject?[] Cars = new GameObject?[3];
+        public FakeDriver[] Drivers = new FakeDriver[3];
+        public IReadOnlyList<GameObject?> Olusturulanlar => Cars;
+        public void SpawnEt(int count)
+        {
+            for (int k = 0; k < count; k++)
+            {
+                Cars[k] = Scene.Create("test opponent " + k);
+                Drivers[k] = Cars[k]!.AddComponent<FakeDriver>();
+            }
+        }
+    }
+
+    sealed class FakeDriver : Component, IOpponentDriver
+    {
+        public int Index;
+        public bool Started;
+        public void SetRoute(Transform[] gorevWaypointler, Transform anlikWaypoint) { }
+        public void BotuBaslat() => Started = true;
+        public void BotuDurdur() => Started = false;
+        public int AnlikWaypointIndex => Index;
+    }
+}
+
+/// <summary>Compares vectors to within a distance.</summary>
+sealed class Vector3Tolerance(float distance) : IEqualityComparer<Vector3>
+{
+    public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= distance;
+    public int GetHashCode(Vector3 v) => 0;
+}
