@@ -94,31 +94,31 @@ static class RaceRouteBuilder
     /// </summary>
     internal static (int Hiz, int Range)[] SpeedLimits(RaceRoute route)
     {
-        var links = route.Links;
-        int n = links.Count;
+        int n = route.Points.Count;
         var pts = route.Points.Select(p => p.Position).ToList();
+        var next = Enumerable.Range(0, n).Select(i => Onward(route, i)).ToArray();
         var turn = new float[n];
-        for (int i = 0; i < n; i++) turn[i] = SharpestTurn(route, i);
+        for (int i = 0; i < n; i++) turn[i] = SharpestTurn(route, next[i], i);
         var hiz = new float[n];
         var range = new int[n];
         for (int i = 0; i < n; i++)
         {
             float near = 0f;
-            foreach (int k in links[i]) near = MathF.Max(near, turn[k]);
+            foreach (int k in next[i]) near = MathF.Max(near, turn[k]);
             float t = MathF.Pow(Math.Clamp((MathF.Max(turn[i], near * 0.65f) - GentleTurn) / (90f - GentleTurn), 0f, 1f), 0.7f);
             hiz[i] = OpenRoadLimit + (CornerLimit - OpenRoadLimit) * t;
             range[i] = (int)MathF.Round(OpenRoadReach + (CornerReach - OpenRoadReach) * t);
         }
-        // Braking both ways along every link, until nothing changes.
+        // Braking both ways along every step a race can take, until nothing changes.
         for (bool changed = true; changed;)
         {
             changed = false;
             for (int i = 0; i < n; i++)
-                foreach (int k in links[i])
+                foreach (int k in next[i])
                 {
-                    float next = hiz[k] / 3.2f;
+                    float then = hiz[k] / 3.2f;
                     float leg = Vector2.Distance(Geo.Flat(pts[i]), Geo.Flat(pts[k]));
-                    float most = MathF.Sqrt(next * next + 2f * LimitBraking * leg) * 3.2f;
+                    float most = MathF.Sqrt(then * then + 2f * LimitBraking * leg) * 3.2f;
                     if (hiz[i] > most + 0.01f) { hiz[i] = most; changed = true; }
                 }
         }
@@ -127,12 +127,26 @@ static class RaceRouteBuilder
         return result;
     }
 
-    /// <summary>The sharpest turn, degrees, a race through point i can take: in along one link, out along another.</summary>
-    static float SharpestTurn(RaceRoute route, int i)
+    /// <summary>Waypoints nearer than this count as one place: a race list may step past one to the points beyond.</summary>
+    public const float SamePlace = 12f;
+
+    /// <summary>Where a race can go from point i: its links, and the links of a linked point at the same place.</summary>
+    static List<int> Onward(RaceRoute route, int i)
+    {
+        var result = new List<int>(route.Links[i]);
+        foreach (int k in route.Links[i])
+            if (Vector3.Distance(route.Points[i].Position, route.Points[k].Position) < SamePlace)
+                foreach (int j in route.Links[k])
+                    if (j != i && !result.Contains(j)) result.Add(j);
+        return result;
+    }
+
+    /// <summary>The sharpest turn, degrees, a race through point i can take: in from one onward point, out to another.</summary>
+    static float SharpestTurn(RaceRoute route, List<int> onward, int i)
     {
         float worst = 0f;
-        foreach (int a in route.Links[i])
-            foreach (int b in route.Links[i])
+        foreach (int a in onward)
+            foreach (int b in onward)
                 if (a != b && route.MayTurn(a, i, b)) worst = MathF.Max(worst, route.TurnThrough(a, i, b));
         return worst;
     }
