@@ -61,8 +61,10 @@ public class RaceRouteTests
         float Sharpest(int i) => r.Links[i].SelectMany(a => r.Links[i].Where(b => b != a && r.MayTurn(a, i, b)).Select(b => r.TurnThrough(a, i, b))).DefaultIfEmpty(0f).Max();
         var turning = Enumerable.Range(0, pts.Count).Where(i => Sharpest(i) > RaceRouteBuilder.GentleTurn).Select(i => pts[i].Position).ToList();
         var corners = Enumerable.Range(1, pts.Count - 2).Where(i => Turn(i) > 60f).ToList();
+        float open = RaceRouteBuilder.OpenRoadLimit / 3.2f, slow = RaceRouteBuilder.CornerLimit / 3.2f;
+        float braking = (open * open - slow * slow) / (2f * RaceRouteBuilder.LimitBraking) + 10f;
         var straights = Enumerable.Range(2, pts.Count - 4)
-            .Where(i => Turn(i) < 2f && Turn(i + 1) < 2f && turning.All(p => Vector3.Distance(p, pts[i].Position) > 250f)).ToList();
+            .Where(i => Turn(i) < 2f && Turn(i + 1) < 2f && turning.All(p => Vector3.Distance(p, pts[i].Position) > braking)).ToList();
         Assert.NotEmpty(corners);
         Assert.NotEmpty(straights);
         Assert.True(corners.Max(i => pts[i].MaxHiz) < straights.Min(i => pts[i].MaxHiz));

@@ -79,11 +79,11 @@ static class RaceRouteBuilder
     /// <summary>Turns up to this many degrees (a gentle bend) leave the limit as on open road.</summary>
     public const float GentleTurn = 5f;
     /// <summary>Their limit at a right-angle corner or sharper.</summary>
-    public const int CornerLimit = 60;
+    public const int CornerLimit = 45;
     /// <summary>How hard (m/s²) the limits ask them to brake ahead of a corner: well within what rear brakes alone manage.</summary>
     public const float LimitBraking = 5f;
     /// <summary>Reach on open road, nearly a waypoint's spacing, so the driver looks well ahead; and at the sharpest corners, so it turns at the corner.</summary>
-    public const int OpenRoadReach = 26, CornerReach = 10;
+    public const int OpenRoadReach = 26, CornerReach = 12;
 
     /// <summary>
     /// Each waypoint's speed limit and reach. A race may pass a waypoint along any two of its links it
