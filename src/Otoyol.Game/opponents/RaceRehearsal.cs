@@ -9,7 +9,8 @@ namespace Otoyol.Game.Opponents;
 /// <summary>
 /// A race without a mission, for trying the opponents out (console, bench, tests): lines the
 /// player's car and three opponents up at the start of a stretch of the race route as the race run
-/// does, counts three seconds with the player's rear wheels braked, then sends the opponents off
+/// does, thins the traffic to an early race's, counts three seconds with the player's rear
+/// wheels braked, then sends the opponents off
 /// and notes when each reaches the finish. Nothing is paid and nobody fails.
 /// </summary>
 public sealed class RaceRehearsal : Component
@@ -17,6 +18,8 @@ public sealed class RaceRehearsal : Component
     /// <summary>Where the three opponents stand in the car's frame (the car is scaled ×100): right, right and behind, behind.</summary>
     public static readonly Vector3[] Slots = { new(0.03f, 0.01f, 0f), new(0.03f, 0.01f, 0.08f), new(0f, 0.01f, 0.08f) };
     public const float Countdown = 3f;
+    /// <summary>Traffic during a rehearsal: what the early races run with (level 1, ten cars a level).</summary>
+    public const int RaceTraffic = 10;
 
     /// <summary>The route of the staged race.</summary>
     public Transform[] Route = Array.Empty<Transform>();
@@ -85,6 +88,7 @@ public sealed class RaceRehearsal : Component
             streaming.SetYarisAraba(Opponents);
             streaming.YarisaGec();
         }
+        Scene.FindComponent<spawnerKontrolcu>()?.TrafikOlustur(RaceTraffic);
         SetPlayerBrake(controller, 3000f);
         CancelCallLater(nameof(Go));
         CallLater(nameof(Go), Countdown);

@@ -78,4 +78,43 @@ public class RaceTests
         Assert.Contains("4th.", places);
         Assert.True(run.failBool);
     }
+
+    /// <summary>Mean seconds the three opponents of a rehearsed race over waypoints 0 to 30 take to finish after <paramref name="racesWon"/> races won.</summary>
+    static float RehearsedFinish(int racesWon)
+    {
+        using var host = new HeadlessHost(GameScenes.CreateRegistry());
+        host.Prefs.SetInt(PrefKeys.TutorialYapildi, 1);
+        host.Prefs.SetInt(PrefKeys.SonAraba, 1);
+        host.Prefs.SetInt(PrefKeys.KacinciGorevYaris, racesWon);
+        host.Load("1");
+        host.Step(120);
+        var race = host.Scene.FindWithTag(OlusturRakip.FieldTag)!.GetComponent<RaceRehearsal>()!;
+        race.StageRace(0, 31);
+        host.StepUntil(() => race.FinishSeconds.All(f => !float.IsNaN(f)), 90f);
+        Assert.All(race.FinishSeconds, f => Assert.False(float.IsNaN(f)));
+        return race.FinishSeconds.Average();
+    }
+
+    /// <summary>Late races bring faster cars with more torque: on the same route they finish sooner than the first race's opponents.</summary>
+    /// <summary>A race that starts before streaming's own start (2 s into the scene) keeps race mode: the ground stays under far opponents.</summary>
+    [Fact]
+    public void A_race_started_in_the_first_two_seconds_keeps_race_mode()
+    {
+        using var host = Otoyol.Game.Tests.City.LifeFixtures.Load(s => s.Create("DegerKontrol").AddComponent<Otoyol.Game.City.SehirOptimize>());
+        var streaming = host.Scene.FindComponent<Otoyol.Game.City.SehirOptimize>()!;
+        host.Step(30);
+        streaming.SetYarisAraba(Array.Empty<GameObject?>());
+        streaming.YarisaGec();
+        host.Step(120);
+        Assert.True(streaming.IsRoutineRunning(streaming.kontrolEtYaris!));
+        Assert.False(streaming.IsRoutineRunning(streaming.kontrolEt!));
+    }
+
+    [Fact]
+    public void Late_races_bring_opponents_faster_than_the_first_races()
+    {
+        float first = RehearsedFinish(0), late = RehearsedFinish(42);
+        _out.WriteLine($"first race {first:0.0} s, race 42 {late:0.0} s");
+        Assert.True(late < first, $"race 42's opponents took {late:0.0} s, the first race's {first:0.0} s");
+    }
 }

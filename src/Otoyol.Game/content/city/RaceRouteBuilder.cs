@@ -75,7 +75,7 @@ static class RaceRouteBuilder
     }
 
     /// <summary>Opponents' speed limit on open road (game speed unit): fast, yet steady for a driver that steers five times a second.</summary>
-    public const int OpenRoadLimit = 170;
+    public const int OpenRoadLimit = 150;
     /// <summary>Turns up to this many degrees (a gentle bend) leave the limit as on open road.</summary>
     public const float GentleTurn = 5f;
     /// <summary>Their limit at a right-angle corner or sharper.</summary>
