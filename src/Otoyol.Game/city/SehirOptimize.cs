@@ -62,9 +62,10 @@ public sealed class SehirOptimize : Component
 
     // ---- operations ----
 
-    /// <summary>Starts the normal-mode routine (2 seconds after the first frame).</summary>
+    /// <summary>Starts the normal-mode routine (2 seconds after the first frame), unless a race started earlier has race mode running.</summary>
     public void Baslat()
     {
+        if (kontrolEtYaris != null && IsRoutineRunning(kontrolEtYaris)) return;
         kontrolEt ??= Kontrol();
         StartRoutine(kontrolEt);
     }

@@ -14,7 +14,7 @@ namespace Otoyol.Game.Missions;
 /// the object's name selects the kind. Except for the catch mission, the run object is a trigger
 /// volume that moves from target to target; the car entering it advances the mission.
 /// </summary>
-public sealed partial class GorevKontrol : Component, ICatchMission, IDriftMission, Otoyol.Game.Navigation.IMapIcon
+public sealed partial class GorevKontrol : Component, ICatchMission, IDriftMission, IRaceMission, Otoyol.Game.Navigation.IMapIcon
 {
     public const string CheckpointName = "Checkpoint", DragName = "Dragcheckpoint", DragParaName = "Dragcheckpointpara",
         YakalaName = "YakalaHedef", DriftName = "Driftcheckpoint", YarisName = "YarisCheckpoint";

@@ -17,7 +17,7 @@ public sealed class SharedMissionCity : IDisposable
 
 public class RunTests : IClassFixture<SharedMissionCity>
 {
-    readonly MissionCity _city;
+    MissionCity _city;
     public RunTests(SharedMissionCity shared) { _city = shared.City; }
 
     static readonly string[] Counters =
@@ -241,6 +241,19 @@ public class RunTests : IClassFixture<SharedMissionCity>
     [Fact]
     public void An_opponent_on_the_same_leg_but_nearer_the_gate_puts_the_player_second()
     {
+        // A city of its own: opponents of the shared city's earlier races would still be driving.
+        var shared = _city;
+        using var own = new MissionCity();
+        _city = own;
+        try { OpponentNearerTheGate(); }
+        finally { _city = shared; }
+    }
+
+    void OpponentNearerTheGate()
+    {
+        // The city's own race field steps aside for the stand-in.
+        var real = _city.Scene.FindWithTag(GorevKontrol.RaceFieldTag);
+        real?.SetActive(false);
         var field = _city.Scene.Create("test field");
         field.Tag = GorevKontrol.RaceFieldTag;
         var spawner = field.AddComponent<FakeField>();
@@ -259,7 +272,7 @@ public class RunTests : IClassFixture<SharedMissionCity>
             run.GameObject.SetActive(false);
             run.YarisArabaSil();
         }
-        finally { field.Destroy(); _city.Host.Step(); }
+        finally { field.Destroy(); real?.SetActive(true); _city.Host.Step(); }
     }
 
     [Theory]

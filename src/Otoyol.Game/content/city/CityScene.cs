@@ -31,6 +31,11 @@ public static class CityScene
         streaming.mixler2 = objects.mixler2;
         streaming.sadeceColliderlar = objects.sadeceColliderlar;
         streaming.etraf = objects.etraf;
+        // The race field: it dresses its opponents from the vehicle controller's templates.
+        var field = scene.Create(Otoyol.Game.Opponents.OlusturRakip.FieldTag);
+        field.Tag = Otoyol.Game.Opponents.OlusturRakip.FieldTag;
+        field.AddComponent<Otoyol.Game.Opponents.OlusturRakip>();
+        field.AddComponent<Otoyol.Game.Opponents.RaceRehearsal>();
         Missions.MissionScene.Build(scene, rig, objects);
         SceneKit.UsePhysicsGroundProbe(scene);
         var nav = Ui.NavigationScreen.Build(scene, rig.Controller, rig.Screen, objects.Model.Map, rig.Controller.GetComponent<DrivingKeys>());
@@ -85,6 +90,7 @@ public static class CityScene
         Networks(scene, root, city, objects);
         yield return 0.9f;
         Routes(scene, root, city, objects);
+        Horizon(scene, root);
         Life(scene, root, objects);
         StartNear(objects, DegerKontrol.SpawnPoint);
         yield return 1f;
@@ -198,6 +204,28 @@ public static class CityScene
         if (max.X >= CityPlan.MaxX) Wall(new Vector3(CityPlan.MaxX + t / 2, h / 2 - 1f, cz), new Vector3(t, h, sz));
         if (min.Y <= CityPlan.MinZ) Wall(new Vector3(cx, h / 2 - 1f, CityPlan.MinZ - t / 2), new Vector3(sx, h, t));
         if (max.Y >= CityPlan.MaxZ) Wall(new Vector3(cx, h / 2 - 1f, CityPlan.MaxZ + t / 2), new Vector3(sx, h, t));
+    }
+
+    /// <summary>
+    /// Walls far outside the city that are never switched off: whatever streaming has switched off,
+    /// a look along the ground (an opponent's rays) always meets something at the end.
+    /// </summary>
+    static void Horizon(Scene scene, GameObject root)
+    {
+        var horizon = scene.Create("ufuk", root);
+        const float gap = 400f, h = 200f, t = 10f;
+        float cx = (CityPlan.MinX + CityPlan.MaxX) / 2, cz = (CityPlan.MinZ + CityPlan.MaxZ) / 2;
+        float sx = CityPlan.MaxX - CityPlan.MinX + 2 * gap, sz = CityPlan.MaxZ - CityPlan.MinZ + 2 * gap;
+        void Wall(float x, float z, float wx, float wz)
+        {
+            var w = scene.Create("ufuk duvari", horizon);
+            w.Transform.Position = new Vector3(x, h / 2 - 50f, z);
+            w.AddComponent<BoxCollider>().Size = new Vector3(wx, h, wz);
+        }
+        Wall(CityPlan.MinX - gap, cz, t, sz);
+        Wall(CityPlan.MaxX + gap, cz, t, sz);
+        Wall(cx, CityPlan.MinZ - gap, sx, t);
+        Wall(cx, CityPlan.MaxZ + gap, sx, t);
     }
 
     static void Props(Scene scene, CityModel city, CityObjects objects, Material propMat)

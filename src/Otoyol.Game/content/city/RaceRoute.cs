@@ -37,8 +37,24 @@ public sealed class RaceRoute
 
     public bool AreJoined(int a, int b) => a == b || Links[a].Contains(b);
 
+    /// <summary>The sharpest turn, degrees, a race may take from one link onto another where the route meets itself; sharper ones would double back.</summary>
+    public const float MaxRaceTurn = 120f;
+
+    /// <summary>The turn, degrees, of a drive from point <paramref name="from"/> through <paramref name="at"/> on to <paramref name="to"/>.</summary>
+    public float TurnThrough(int from, int at, int to)
+    {
+        var into = Geo.Flat(Points[at].Position - Points[from].Position);
+        var outOf = Geo.Flat(Points[to].Position - Points[at].Position);
+        return into.LengthSquared() < 1e-4f || outOf.LengthSquared() < 1e-4f ? 0f : Geo.Turn(into, outOf);
+    }
+
+    /// <summary>Whether a race may go from <paramref name="from"/> through <paramref name="at"/> on to <paramref name="to"/>: along the route's own order always, across onto another part of it only without doubling back.</summary>
+    public bool MayTurn(int from, int at, int to) =>
+        (Math.Abs(at - from) == 1 && Math.Abs(to - at) == 1) || TurnThrough(from, at, to) <= MaxRaceTurn;
+
     /// <summary>An index list for a race: a walk over <see cref="Links"/> from <paramref name="start"/>
-    /// that does not turn straight back, of the given length. The same seed gives the same list.</summary>
+    /// that does not turn straight back nor double back onto another part of the route (unless at a
+    /// dead end), of the given length. The same seed gives the same list.</summary>
     public int[] RaceIndices(int start, int length, int seed)
     {
         var rng = new Random(seed);
@@ -47,7 +63,9 @@ public sealed class RaceRoute
         var recent = new Queue<int>();
         while (list.Count < length)
         {
-            var options = Links[cur].Where(k => k != prev && !recent.Contains(k)).ToList();
+            bool Fits(int k) => prev < 0 || MayTurn(prev, cur, k);
+            var options = Links[cur].Where(k => k != prev && !recent.Contains(k) && Fits(k)).ToList();
+            if (options.Count == 0) options = Links[cur].Where(k => k != prev && Fits(k)).ToList();
             if (options.Count == 0) options = Links[cur].Where(k => k != prev).ToList();
             if (options.Count == 0) options = Links[cur].ToList();
             // Mostly keep going the way we are going along the order.

@@ -27,6 +27,7 @@ static class RaceRouteBuilder
         var tour = net.RouteThrough(via);
         AppendPath(tour, PathPolyline(net, northEnd, new List<int> { north }).SkipWhile(p => Vector2.Distance(Geo.Flat(p), Geo.Flat(tour[^1])) > 0.5f && !Between(p, tour[^1], net.Junctions[hub].Position)).ToList());
         AppendPath(tour, new List<Vector3> { net.Junctions[hub].Position });
+        RemoveSpikes(tour);
         var tourPts = Resample(tour, RaceRoute.LoopStart + 1);   // indices 0 .. LoopStart, the last at the hub
         tourPts[^1] = net.Junctions[hub].Position;
 
@@ -46,17 +47,108 @@ static class RaceRouteBuilder
             for (int k = i + 2; k < pts.Count; k++)
                 if (Vector2.Distance(Geo.Flat(pts[i]), Geo.Flat(pts[k])) < 40f && OnRoadAllTheWay(net, pts[i], pts[k])) extra.Add((i, k));
 
+        var limits = SpeedLimits(new RaceRoute(pts.Select(p => new RoutePoint(p, 0, 0)).ToList(), extra));
         var points = new List<RoutePoint>(pts.Count);
-        for (int i = 0; i < pts.Count; i++)
-        {
-            float turn = TurnAt(pts, i);
-            float ahead = i + 1 < pts.Count ? TurnAt(pts, i + 1) : 0f;
-            float t = Math.Clamp(MathF.Max(turn, ahead * 0.6f) / 90f, 0f, 1f);
-            int hiz = (int)MathF.Round(240f + (60f - 240f) * t);
-            int range = (int)MathF.Round(22f + (9f - 22f) * t);
-            points.Add(new RoutePoint(pts[i], hiz, range));
-        }
+        for (int i = 0; i < pts.Count; i++) points.Add(new RoutePoint(pts[i], limits[i].Hiz, limits[i].Range));
         return new RaceRoute(points, extra);
+    }
+
+    /// <summary>
+    /// Takes out the out-and-back spurs a drive through a via point just past a junction leaves
+    /// (on to the point, then straight back): the route turns at the junction instead of doubling back.
+    /// </summary>
+    internal static void RemoveSpikes(List<Vector3> line)
+    {
+        for (int i = 1; i < line.Count - 1;)
+        {
+            var into = Geo.Flat(line[i] - line[i - 1]);
+            var outOf = Geo.Flat(line[i + 1] - line[i]);
+            bool spike = into.LengthSquared() > 1e-6f && outOf.LengthSquared() > 1e-6f && Geo.Turn(into, outOf) > 150f;
+            bool repeat = into.LengthSquared() <= 1e-6f;
+            if (spike || repeat)
+            {
+                line.RemoveAt(i);
+                if (i > 1) i--;
+            }
+            else i++;
+        }
+    }
+
+    /// <summary>Opponents' speed limit on open road (game speed unit): fast, yet steady for a driver that steers five times a second.</summary>
+    public const int OpenRoadLimit = 150;
+    /// <summary>Turns up to this many degrees (a gentle bend) leave the limit as on open road.</summary>
+    public const float GentleTurn = 5f;
+    /// <summary>Their limit at a right-angle corner or sharper.</summary>
+    public const int CornerLimit = 45;
+    /// <summary>How hard (m/s²) the limits ask them to brake ahead of a corner: well within what rear brakes alone manage.</summary>
+    public const float LimitBraking = 5f;
+    /// <summary>Reach on open road, nearly a waypoint's spacing, so the driver looks well ahead; and at the sharpest corners, so it turns at the corner.</summary>
+    public const int OpenRoadReach = 26, CornerReach = 12;
+
+    /// <summary>
+    /// Each waypoint's speed limit and reach. A race may pass a waypoint along any two of its links it
+    /// may turn between (where the route meets itself it may turn off), either way round, so the limit falls with
+    /// the sharpest turn a race can take there (or, a little, at a linked point either side); then
+    /// no waypoint asks for more than lets an opponent slow to a linked waypoint's limit over the
+    /// leg between them at <see cref="LimitBraking"/>.
+    /// </summary>
+    internal static (int Hiz, int Range)[] SpeedLimits(RaceRoute route)
+    {
+        int n = route.Points.Count;
+        var pts = route.Points.Select(p => p.Position).ToList();
+        var next = Enumerable.Range(0, n).Select(i => Onward(route, i)).ToArray();
+        var turn = new float[n];
+        for (int i = 0; i < n; i++) turn[i] = SharpestTurn(route, next[i], i);
+        var hiz = new float[n];
+        var range = new int[n];
+        for (int i = 0; i < n; i++)
+        {
+            float near = 0f;
+            foreach (int k in next[i]) near = MathF.Max(near, turn[k]);
+            float t = MathF.Pow(Math.Clamp((MathF.Max(turn[i], near * 0.65f) - GentleTurn) / (90f - GentleTurn), 0f, 1f), 0.7f);
+            hiz[i] = OpenRoadLimit + (CornerLimit - OpenRoadLimit) * t;
+            range[i] = (int)MathF.Round(OpenRoadReach + (CornerReach - OpenRoadReach) * t);
+        }
+        // Braking both ways along every step a race can take, until nothing changes.
+        for (bool changed = true; changed;)
+        {
+            changed = false;
+            for (int i = 0; i < n; i++)
+                foreach (int k in next[i])
+                {
+                    float then = hiz[k] / 3.2f;
+                    float leg = Vector2.Distance(Geo.Flat(pts[i]), Geo.Flat(pts[k]));
+                    float most = MathF.Sqrt(then * then + 2f * LimitBraking * leg) * 3.2f;
+                    if (hiz[i] > most + 0.01f) { hiz[i] = most; changed = true; }
+                }
+        }
+        var result = new (int, int)[n];
+        for (int i = 0; i < n; i++) result[i] = ((int)MathF.Floor(hiz[i]), range[i]);
+        return result;
+    }
+
+    /// <summary>Waypoints nearer than this count as one place: a race list may step past one to the points beyond.</summary>
+    public const float SamePlace = 12f;
+
+    /// <summary>Where a race can go from point i: its links, and the links of a linked point at the same place.</summary>
+    static List<int> Onward(RaceRoute route, int i)
+    {
+        var result = new List<int>(route.Links[i]);
+        foreach (int k in route.Links[i])
+            if (Vector3.Distance(route.Points[i].Position, route.Points[k].Position) < SamePlace)
+                foreach (int j in route.Links[k])
+                    if (j != i && !result.Contains(j)) result.Add(j);
+        return result;
+    }
+
+    /// <summary>The sharpest turn, degrees, a race through point i can take: in from one onward point, out to another.</summary>
+    static float SharpestTurn(RaceRoute route, List<int> onward, int i)
+    {
+        float worst = 0f;
+        foreach (int a in onward)
+            foreach (int b in onward)
+                if (a != b && route.MayTurn(a, i, b)) worst = MathF.Max(worst, route.TurnThrough(a, i, b));
+        return worst;
     }
 
     /// <summary>True when the straight line between two points runs on carriageway all along (checked every 2 m).</summary>
@@ -191,13 +283,6 @@ static class RaceRouteBuilder
         reversedApproach.Reverse();
         edges.AddRange(reversedApproach);
         return PathPolyline(net, hub, edges);
-    }
-
-    /// <summary>Turn in degrees at point i of a point list, from the directions to and from its neighbours.</summary>
-    static float TurnAt(List<Vector3> pts, int i)
-    {
-        if (i <= 0 || i >= pts.Count - 1) return 0f;
-        return Geo.Turn(Geo.Flat(pts[i] - pts[i - 1]), Geo.Flat(pts[i + 1] - pts[i]));
     }
 
     /// <summary>
