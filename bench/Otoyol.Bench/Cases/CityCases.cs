@@ -90,12 +90,18 @@ static class CityCases
         report.Add("sim.city.pedestrians_mean", walking / (double)times.Length, "people");
     }
 
-    /// <summary>Rendered frame at street level behind the parked car, "GrafikAyar" 1, 1280×720, under the current display.</summary>
+    /// <summary>
+    /// Rendered frame at street level behind the parked car, 1280×720, under the current display.
+    /// OTOYOL_QUALITY=N sets "GrafikAyar" (default 1), OTOYOL_SHOT=file.png writes the last measured
+    /// frame, OTOYOL_FLUSH=N flushes the GL queue every N mesh draws (the pipeline's default otherwise).
+    /// </summary>
     [BenchCase("render.city.frame_ms")]
     internal static void Render(BenchReport report)
     {
+        string? shot = Environment.GetEnvironmentVariable("OTOYOL_SHOT");
+        int quality = int.TryParse(Environment.GetEnvironmentVariable("OTOYOL_QUALITY"), out int q) ? q : 1;
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(Display.WindowFlags(1, vsync: false));
+        Raylib.SetConfigFlags(Display.WindowFlags(quality, vsync: false));
         Raylib.InitWindow(1280, 720, "Otoyol city bench");
         Raylib.SetTargetFPS(0);
         try
@@ -103,26 +109,57 @@ static class CityCases
             var prefs = Otoyol.Engine.Store.PrefsStore.InMemory();
             prefs.SetInt(PrefKeys.TutorialYapildi, 1);
             prefs.SetInt(PrefKeys.SonAraba, 1);
-            prefs.SetInt(PrefKeys.GrafikAyar, 1);
+            prefs.SetInt(PrefKeys.GrafikAyar, quality);
             using var engine = new GameEngine(prefs, GameScenes.CreateRegistry()) { Headless = false };
             using var pipeline = new RenderPipeline(engine);
+            if (int.TryParse(Environment.GetEnvironmentVariable("OTOYOL_FLUSH"), out int flush)) pipeline.FlushEvery = flush;
             using var ui = new UiRenderer();
-            engine.Renderer = scene => { pipeline.Draw(scene, 1280, 720); ui.Draw(scene, 1280, 720); };
+            bool capture = false;
+            long sceneTicks = 0, uiTicks = 0;
+            engine.Renderer = scene =>
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                pipeline.Draw(scene, 1280, 720);
+                long t1 = Stopwatch.GetTimestamp();
+                ui.Draw(scene, 1280, 720);
+                sceneTicks += t1 - t0;
+                uiTicks += Stopwatch.GetTimestamp() - t1;
+                if (capture && shot != null) ScreenCapture.SavePng(shot);
+            };
             engine.LoadSceneNow("1");
+            Raylib.BeginDrawing();
             pipeline.Preload(engine.CurrentScene!);
+            Raylib.EndDrawing();
+            const int warm = 120;
             var times = new double[400];
             var sw = new Stopwatch();
-            for (int i = 0; i < 120 + times.Length; i++)
+            for (int i = 0; i < warm + times.Length; i++)
             {
+                if (i == warm) sceneTicks = uiTicks = 0;
                 sw.Restart();
                 Raylib.BeginDrawing();
                 engine.Step(1f / 60f);
                 Raylib.EndDrawing();
-                if (i >= 120) times[i - 120] = sw.Elapsed.TotalMilliseconds;
+                sw.Stop();
+                if (i >= warm) times[i - warm] = sw.Elapsed.TotalMilliseconds;
             }
+            double msPerFrame = 1000.0 / Stopwatch.Frequency / times.Length;
+            var s = pipeline.Stats;
             report.Add("render.city.frame_ms.median", Measure.Percentile(times, 0.5), "ms");
             report.Add("render.city.frame_ms.p95", Measure.Percentile(times, 0.95), "ms");
-            report.Add("render.city.draw_calls", pipeline.Stats.DrawCalls, "calls");
+            report.Add("render.city.scene_submit_ms", sceneTicks * msPerFrame, "ms");
+            report.Add("render.city.ui_submit_ms", uiTicks * msPerFrame, "ms");
+            report.Add("render.city.draw_calls", s.DrawCalls, "calls");
+            report.Add("render.city.triangles", s.Triangles, "triangles");
+            report.Add("render.city.quality", quality, "level");
+            if (shot != null)
+            {
+                // One more frame for the picture: its encoding is no part of the figures.
+                capture = true;
+                Raylib.BeginDrawing();
+                engine.Step(1f / 60f);
+                Raylib.EndDrawing();
+            }
         }
         finally { Raylib.CloseWindow(); }
     }
