@@ -298,22 +298,113 @@ public sealed class MeshData
                 result.Add(current);
                 remap.Clear();
             }
-            int a = Map(current, idx[i]), b = Map(current, idx[i + 1]), c = Map(current, idx[i + 2]);
+            int a = MapInto(current, remap, idx[i]), b = MapInto(current, remap, idx[i + 1]), c = MapInto(current, remap, idx[i + 2]);
             current._indices.Add(a); current._indices.Add(b); current._indices.Add(c);
         }
         return result;
+    }
 
-        int Map(MeshData target, int src)
+    /// <summary>
+    /// Cuts the mesh (all sub-meshes together) into pieces by a grid on the XZ plane: each triangle
+    /// goes to the cell of its centroid, cells counted from <paramref name="origin"/> in steps of
+    /// <paramref name="cell"/>. Pieces come in row-then-column order; empty cells give none. Merged
+    /// scenery cut this way is culled piece by piece instead of all or nothing.
+    /// </summary>
+    public List<MeshData> SplitByGrid(Vector2 origin, Vector2 cell)
+    {
+        var cells = new SortedDictionary<(int Row, int Column), (MeshData Piece, Dictionary<int, int> Remap)>();
+        var idx = Indices;
+        var pos = Positions;
+        for (int i = 0; i + 2 < idx.Length; i += 3)
         {
-            if (remap.TryGetValue(src, out int dst)) return dst;
-            dst = target._positions.Count;
-            target._positions.Add(_positions[src]);
-            target._normals.Add(_normals[src]);
-            target._uvs.Add(_uvs[src]);
-            target._colors.Add(_colors[src]);
-            remap[src] = dst;
-            return dst;
+            var centroid = (pos[idx[i]] + pos[idx[i + 1]] + pos[idx[i + 2]]) / 3f;
+            var key = ((int)MathF.Floor((centroid.Z - origin.Y) / cell.Y), (int)MathF.Floor((centroid.X - origin.X) / cell.X));
+            if (!cells.TryGetValue(key, out var target))
+            {
+                target = (new MeshData { Name = $"{Name} {key.Item1},{key.Item2}" }, new Dictionary<int, int>());
+                cells[key] = target;
+            }
+            int a = MapInto(target.Piece, target.Remap, idx[i]), b = MapInto(target.Piece, target.Remap, idx[i + 1]), c = MapInto(target.Piece, target.Remap, idx[i + 2]);
+            target.Piece._indices.Add(a); target.Piece._indices.Add(b); target.Piece._indices.Add(c);
         }
+        var result = new List<MeshData>(cells.Count);
+        foreach (var kv in cells) result.Add(kv.Value.Piece);
+        return result;
+    }
+
+    /// <summary>
+    /// A lighter copy for drawing far away: vertices closer than <paramref name="cell"/> (a grid on
+    /// all three axes) merge into their average, and triangles that collapse go. Sub-meshes, normals,
+    /// colours and texture coordinates carry over, so the copy shades like the original; details
+    /// smaller than a cell (tread grooves, bevels, small spheres) melt into their surroundings.
+    /// </summary>
+    public MeshData Simplified(float cell)
+    {
+        if (cell <= 0f) throw new ArgumentOutOfRangeException(nameof(cell));
+        var clusterOf = new int[_positions.Count];
+        var clusters = new Dictionary<(int, int, int), int>();
+        var sums = new List<Vector3>();
+        var counts = new List<int>();
+        for (int i = 0; i < _positions.Count; i++)
+        {
+            var p = _positions[i];
+            var key = ((int)MathF.Floor(p.X / cell), (int)MathF.Floor(p.Y / cell), (int)MathF.Floor(p.Z / cell));
+            if (!clusters.TryGetValue(key, out int c))
+            {
+                c = sums.Count;
+                clusters[key] = c;
+                sums.Add(Vector3.Zero);
+                counts.Add(0);
+            }
+            clusterOf[i] = c;
+            sums[c] += p;
+            counts[c]++;
+        }
+        var result = new MeshData { Name = Name + " far" };
+        var shared = new Dictionary<(int, Vector3, Vector2, ColorF), int>();
+        int subs = SubMeshCount;
+        var idx = Indices;
+        for (int s = 0; s < subs; s++)
+        {
+            var sm = GetSubMesh(s);
+            for (int i = sm.IndexStart; i + 2 < sm.IndexStart + sm.IndexCount; i += 3)
+            {
+                int a = idx[i], b = idx[i + 1], c = idx[i + 2];
+                if (clusterOf[a] == clusterOf[b] || clusterOf[b] == clusterOf[c] || clusterOf[a] == clusterOf[c]) continue;
+                result._indices.Add(Vertex(a));
+                result._indices.Add(Vertex(b));
+                result._indices.Add(Vertex(c));
+            }
+            if (s < subs - 1) result.EndSubMesh();
+        }
+        result.Touch();
+        return result;
+
+        int Vertex(int src)
+        {
+            int c = clusterOf[src];
+            var key = (c, _normals[src], _uvs[src], _colors[src]);
+            if (shared.TryGetValue(key, out int v)) return v;
+            v = result._positions.Count;
+            result._positions.Add(sums[c] / counts[c]);
+            result._normals.Add(_normals[src]);
+            result._uvs.Add(_uvs[src]);
+            result._colors.Add(_colors[src]);
+            shared[key] = v;
+            return v;
+        }
+    }
+
+    int MapInto(MeshData target, Dictionary<int, int> remap, int src)
+    {
+        if (remap.TryGetValue(src, out int dst)) return dst;
+        dst = target._positions.Count;
+        target._positions.Add(_positions[src]);
+        target._normals.Add(_normals[src]);
+        target._uvs.Add(_uvs[src]);
+        target._colors.Add(_colors[src]);
+        remap[src] = dst;
+        return dst;
     }
 
     /// <summary>True when the whole mesh already fits one GPU buffer with a single sub-mesh.</summary>

@@ -172,7 +172,11 @@ public sealed unsafe class RenderPipeline : IDisposable
         for (int i = 0; i < world.Renderers.Count; i++)
         {
             var r = world.Renderers[i];
-            if (r.Mesh != null) _gpu.Ensure(r.Mesh);
+            if (r.Mesh != null)
+            {
+                _gpu.Ensure(r.Mesh);
+                foreach (var far in r.Mesh.FarVersions) _gpu.Ensure(far.Mesh);
+            }
             for (int s = 0; s < r.MaterialCount; s++)
                 if (r.GetSharedMaterial(s)?.Texture is { } t) _gpu.Ensure(t);
         }
@@ -302,7 +306,7 @@ public sealed unsafe class RenderPipeline : IDisposable
 
     void DrawMesh(in MeshDraw d, ref RenderStats stats, bool transparent)
     {
-        var mesh = d.Renderer.Mesh;
+        var mesh = d.Mesh ?? d.Renderer.Mesh;
         if (mesh == null) return;
         var gpu = _gpu.Ensure(mesh);
         if (d.Slot + 1 >= gpu.First.Length) return;
