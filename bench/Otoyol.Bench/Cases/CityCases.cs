@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Otoyol.Engine;
+using Otoyol.Engine.Physics;
 using Otoyol.Engine.Rendering;
 using Otoyol.Engine.UI;
 using Otoyol.Game;
@@ -41,12 +42,89 @@ static class CityCases
     {
         using var host = Host();
         host.Load("1");
+        var advance = RouteDriver(host);
+        const float dt = 1f / 60f;
+        for (int i = 0; i < 300; i++) { advance(dt); host.Step(1, dt); }
+        var traffic = host.Scene.FindComponent<Otoyol.Game.City.spawnerKontrolcu>()!;
+        var peds = host.Scene.FindComponent<Otoyol.Engine.PathNodes.PedestrianSpawner>()!;
+        var times = new double[3600];
+        var sw = new Stopwatch();
+        long driving = 0, walking = 0;
+        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < times.Length; i++)
+        {
+            advance(dt);
+            sw.Restart();
+            host.Step(1, dt);
+            times[i] = sw.Elapsed.TotalMilliseconds;
+            driving += traffic.lsite.Count;
+            walking += peds.Out.Count;
+        }
+        long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
+        report.Add("sim.city.frame_ms.median", Measure.Percentile(times, 0.5), "ms");
+        report.Add("sim.city.frame_ms.p99", Measure.Percentile(times, 0.99), "ms");
+        report.Add("sim.city.alloc_bytes_per_frame", alloc / (double)times.Length, "B");
+        report.Add("sim.city.traffic_driving_mean", driving / (double)times.Length, "cars");
+        report.Add("sim.city.pedestrians_mean", walking / (double)times.Length, "people");
+    }
+
+    /// <summary>
+    /// The physics step of the real city (scene 1) with full traffic and pedestrians, the car on the
+    /// route loop as in sim.city.frame_ms; also per walker, to show the step grows linearly with them.
+    /// </summary>
+    [BenchCase("physics.step_us.city_real")]
+    internal static void RealCityStep(BenchReport report)
+    {
+        using var host = Host();
+        host.Load("1");
+        var advance = RouteDriver(host);
+        var physics = host.Scene.Physics();
+        var peds = host.Scene.FindComponent<Otoyol.Engine.PathNodes.PedestrianSpawner>()!;
+        var traffic = host.Scene.FindComponent<Otoyol.Game.City.spawnerKontrolcu>()!;
+        const float dt = 1f / 50f;
+        for (int i = 0; i < 400; i++) { advance(dt); host.Step(1, dt); }
+        var steps = new double[3000];
+        long walkers = 0, cars = 0;
+        for (int i = 0; i < steps.Length; i++)
+        {
+            advance(dt);
+            host.Step(1, dt);
+            steps[i] = physics.LastStepMilliseconds * 1000.0;
+            walkers += peds.Out.Count;
+            cars += traffic.lsite.Count;
+        }
+        double median = Measure.Percentile(steps, 0.5);
+        report.Add("physics.step_us.city_real", median, "us");
+        report.Add("physics.step_us.city_real.p95", Measure.Percentile(steps, 0.95), "us");
+        report.Add("physics.city_real.pedestrians_mean", walkers / (double)steps.Length, "people");
+        report.Add("physics.city_real.traffic_mean", cars / (double)steps.Length, "cars");
+        report.Add("physics.city_real.bodies", physics.BodyCount, "bodies");
+    }
+
+    /// <summary>Leaving the city for the garage, headless: the city's teardown and the garage's build up to its first frame.</summary>
+    [BenchCase("scene.switch.city_garage_ms")]
+    internal static void CityToGarage(BenchReport report)
+    {
+        using var host = Host();
+        host.Load("1");
+        host.Step(60);
+        int objects = host.Scene.ObjectCount;
+        var sw = Stopwatch.StartNew();
+        host.Load("0");
+        host.Step(1);
+        report.Add("scene.switch.city_garage_ms", sw.Elapsed.TotalMilliseconds, "ms");
+        report.Add("scene.switch.city_objects", objects, "objects");
+    }
+
+    /// <summary>Moves the player's car along the opponent route at about 15 m/s, placed each call.</summary>
+    static Action<float> RouteDriver(HeadlessHost host)
+    {
         var k = host.Scene.FindWithTag(DegerKontrol.ControllerTag)!.GetComponent<DegerKontrol>()!;
         var route = CityModel.Default.Race.Points;
         var car = k.tempOlusturulan!.Transform;
         float along = 0f;
         int segment = 0;
-        void Advance(float dt)
+        return dt =>
         {
             along += 15f * dt;
             while (true)
@@ -64,30 +142,7 @@ static class CityCases
                 along -= len;
                 segment++;
             }
-        }
-        const float dt = 1f / 60f;
-        for (int i = 0; i < 300; i++) { Advance(dt); host.Step(1, dt); }
-        var traffic = host.Scene.FindComponent<Otoyol.Game.City.spawnerKontrolcu>()!;
-        var peds = host.Scene.FindComponent<Otoyol.Engine.PathNodes.PedestrianSpawner>()!;
-        var times = new double[3600];
-        var sw = new Stopwatch();
-        long driving = 0, walking = 0;
-        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < times.Length; i++)
-        {
-            Advance(dt);
-            sw.Restart();
-            host.Step(1, dt);
-            times[i] = sw.Elapsed.TotalMilliseconds;
-            driving += traffic.lsite.Count;
-            walking += peds.Out.Count;
-        }
-        long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
-        report.Add("sim.city.frame_ms.median", Measure.Percentile(times, 0.5), "ms");
-        report.Add("sim.city.frame_ms.p99", Measure.Percentile(times, 0.99), "ms");
-        report.Add("sim.city.alloc_bytes_per_frame", alloc / (double)times.Length, "B");
-        report.Add("sim.city.traffic_driving_mean", driving / (double)times.Length, "cars");
-        report.Add("sim.city.pedestrians_mean", walking / (double)times.Length, "people");
+        };
     }
 
     /// <summary>

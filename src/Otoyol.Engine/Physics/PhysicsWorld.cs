@@ -156,9 +156,13 @@ public sealed partial class PhysicsWorld : SceneSystem
 
     // ---- the fixed step ----
 
+    /// <summary>Wall time of the last step in milliseconds: pose sync, solver, write-back, contacts and triggers, not the callbacks it raises.</summary>
+    public double LastStepMilliseconds { get; private set; }
+
     public override void FixedStep(float dt)
     {
         if (_disposed || dt <= 0f) return;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         Sync(poses: true);
 
         for (int i = 0; i < _bodies.Count; i++)
@@ -179,6 +183,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         WriteBack();
         ScanContacts();
         UpdateTriggers();
+        LastStepMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         DispatchEvents();
     }
 
@@ -505,8 +510,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         j.Friction = c.Friction;
         j.Restitution = c.Bounciness;
         if (shapes.Length > 0) j.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
-        j.Position = JitterMath.J(t.Position);
-        j.Orientation = JitterMath.J(t.Rotation);
+        Place(j, t.Position, t.Rotation);
         s.TransformVersion = t.Version;
         // A fresh static body is awake and would be tested every step: put it to sleep.
         _world.ForceSleepIsland(j.Island);
@@ -570,8 +574,7 @@ public sealed partial class PhysicsWorld : SceneSystem
             j.AddShape(s, MassInertiaUpdateMode.Preserve);
         }
         j.SetMassInertia(rb.Mass);
-        j.Position = JitterMath.J(bodyPos + Vector3.Transform(center, bodyRot));
-        j.Orientation = JitterMath.J(bodyRot);
+        Place(j, bodyPos + Vector3.Transform(center, bodyRot), bodyRot);
         b.BuiltScale = bt.LossyScale;
         _ = bt.Position;
         b.TransformVersion = bt.Version;
@@ -634,6 +637,17 @@ public sealed partial class PhysicsWorld : SceneSystem
         ApplySettings(b.Owner);
     }
 
+    /// <summary>
+    /// Moves a body to a pose with one broadphase update: Jitter's position and orientation setters
+    /// each re-insert the body's shapes, so the orientation goes in directly and the position setter
+    /// does the one update (inertia, broadphase, contact cache, wake-up) for both.
+    /// </summary>
+    static void Place(JBody j, Vector3 position, Quaternion rotation)
+    {
+        j.Data.Orientation = JitterMath.J(rotation);
+        j.Position = JitterMath.J(position);
+    }
+
     void SyncPoses()
     {
         for (int i = 0; i < _bodies.Count; i++)
@@ -645,8 +659,7 @@ public sealed partial class PhysicsWorld : SceneSystem
                 if (t.LossyScale != b.BuiltScale) { RebuildShapes(b); continue; }
                 var j = b.Body!;
                 var rot = t.Rotation;
-                j.Position = JitterMath.J(t.Position + Vector3.Transform(b.Com, rot));
-                j.Orientation = JitterMath.J(rot);
+                Place(j, t.Position + Vector3.Transform(b.Com, rot), rot);
                 j.SetActivationState(true);
                 b.TransformVersion = t.Version;
             }
@@ -666,8 +679,7 @@ public sealed partial class PhysicsWorld : SceneSystem
             if (t.Version == s.TransformVersion || s.StaticBody is not { } j) continue;
             if (t.LossyScale != s.BuiltScale) { BuildStatic(s); continue; }
             WakeContacts(j);
-            j.Position = JitterMath.J(t.Position);
-            j.Orientation = JitterMath.J(t.Rotation);
+            Place(j, t.Position, t.Rotation);
             s.TransformVersion = t.Version;
             _world.ForceSleepIsland(j.Island);
             if (s.Solid) WakeBodiesNear(s);
