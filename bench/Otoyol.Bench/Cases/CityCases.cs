@@ -75,30 +75,42 @@ static class CityCases
     [BenchCase("physics.step_us.city_real")]
     internal static void RealCityStep(BenchReport report)
     {
-        using var host = Host();
-        host.Load("1");
-        var advance = RouteDriver(host);
-        var physics = host.Scene.Physics();
-        var peds = host.Scene.FindComponent<Otoyol.Engine.PathNodes.PedestrianSpawner>()!;
-        var traffic = host.Scene.FindComponent<Otoyol.Game.City.spawnerKontrolcu>()!;
-        const float dt = 1f / 50f;
-        for (int i = 0; i < 400; i++) { advance(dt); host.Step(1, dt); }
-        var steps = new double[3000];
-        long walkers = 0, cars = 0;
-        for (int i = 0; i < steps.Length; i++)
+        // The city's own pedestrian count (40; the templates cap it there), then a half and a quarter of it: the cost of one more walker
+        // over each half of the range should come out the same.
+        var figures = new List<(double Walkers, double Us)>();
+        foreach (int alive in new[] { 0, 10, 20 })
         {
-            advance(dt);
-            host.Step(1, dt);
-            steps[i] = physics.LastStepMilliseconds * 1000.0;
-            walkers += peds.Out.Count;
-            cars += traffic.lsite.Count;
+            using var host = Host();
+            host.Load("1");
+            var peds = host.Scene.FindComponent<Otoyol.Engine.PathNodes.PedestrianSpawner>()!;
+            if (alive > 0) peds.MaxAlive = alive; // before the spawner makes its clones on the first frame
+            var advance = RouteDriver(host);
+            var physics = host.Scene.Physics();
+            var traffic = host.Scene.FindComponent<Otoyol.Game.City.spawnerKontrolcu>()!;
+            const float dt = 1f / 50f;
+            for (int i = 0; i < 500; i++) { advance(dt); host.Step(1, dt); }
+            var steps = new double[3000];
+            long walkers = 0, cars = 0;
+            for (int i = 0; i < steps.Length; i++)
+            {
+                advance(dt);
+                host.Step(1, dt);
+                steps[i] = physics.LastStepMilliseconds * 1000.0;
+                walkers += peds.Out.Count;
+                cars += traffic.lsite.Count;
+            }
+            double median = Measure.Percentile(steps, 0.5), walking = walkers / (double)steps.Length;
+            figures.Add((walking, median));
+            string name = alive == 0 ? "physics.step_us.city_real" : $"physics.step_us.city_real.walkers{alive}";
+            report.Add(name, median, "us");
+            report.Add(name + ".p95", Measure.Percentile(steps, 0.95), "us");
+            report.Add(name + ".pedestrians_mean", walking, "people");
+            if (alive == 0) report.Add("physics.city_real.traffic_mean", cars / (double)steps.Length, "cars");
         }
-        double median = Measure.Percentile(steps, 0.5);
-        report.Add("physics.step_us.city_real", median, "us");
-        report.Add("physics.step_us.city_real.p95", Measure.Percentile(steps, 0.95), "us");
-        report.Add("physics.city_real.pedestrians_mean", walkers / (double)steps.Length, "people");
-        report.Add("physics.city_real.traffic_mean", cars / (double)steps.Length, "cars");
-        report.Add("physics.city_real.bodies", physics.BodyCount, "bodies");
+        var byCount = figures.OrderBy(f => f.Walkers).ToArray();
+        for (int i = 1; i < byCount.Length; i++)
+            report.Add($"physics.city_real.us_per_walker.{byCount[i - 1].Walkers:0}_{byCount[i].Walkers:0}",
+                (byCount[i].Us - byCount[i - 1].Us) / Math.Max(1.0, byCount[i].Walkers - byCount[i - 1].Walkers), "us");
     }
 
     /// <summary>Leaving the city for the garage, headless: the city's teardown and the garage's build up to its first frame.</summary>
