@@ -509,8 +509,9 @@ public sealed partial class PhysicsWorld : SceneSystem
         j.MotionType = MotionType.Static;
         j.Friction = c.Friction;
         j.Restitution = c.Bounciness;
-        if (shapes.Length > 0) j.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+        // Placed before its shapes go in: they enter the broadphase once, where they belong.
         Place(j, t.Position, t.Rotation);
+        if (shapes.Length > 0) j.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
         s.TransformVersion = t.Version;
         // A fresh static body is awake and would be tested every step: put it to sleep.
         _world.ForceSleepIsland(j.Island);

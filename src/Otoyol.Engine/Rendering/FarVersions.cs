@@ -11,6 +11,6 @@ public static class FarVersions
     public static void AddTo(GameObject root, int minTriangles, params (float Distance, float Cell)[] levels)
     {
         foreach (var r in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
-            if (r.Mesh is { } m && m.FarVersions.Count == 0 && m.Data.TriangleCount >= minTriangles) m.WithFarVersions(levels);
+            if (r.Mesh is { } m && !m.HasFarVersions && m.Data.TriangleCount >= minTriangles) m.WithFarVersions(levels);
     }
 }

@@ -287,7 +287,7 @@ public sealed class MeshData
     {
         var result = new List<MeshData>();
         var sm = GetSubMesh(subMesh);
-        var remap = new Dictionary<int, int>();
+        int[] remap = [];
         MeshData? current = null;
         var idx = Indices;
         for (int i = sm.IndexStart; i + 2 < sm.IndexStart + sm.IndexCount; i += 3)
@@ -296,7 +296,8 @@ public sealed class MeshData
             {
                 current = new MeshData { Name = Name + "#" + result.Count };
                 result.Add(current);
-                remap.Clear();
+                remap = new int[_positions.Count];
+                Array.Fill(remap, -1);
             }
             int a = MapInto(current, remap, idx[i]), b = MapInto(current, remap, idx[i + 1]), c = MapInto(current, remap, idx[i + 2]);
             current._indices.Add(a); current._indices.Add(b); current._indices.Add(c);
@@ -312,24 +313,31 @@ public sealed class MeshData
     /// </summary>
     public List<MeshData> SplitByGrid(Vector2 origin, Vector2 cell)
     {
-        var cells = new SortedDictionary<(int Row, int Column), (MeshData Piece, Dictionary<int, int> Remap)>();
+        var result = new List<MeshData>();
+        var box = Bounds;
+        if (box.IsEmpty) return result;
+        int c0 = Column(box.Min.X), r0 = Row(box.Min.Z);
+        int columns = Column(box.Max.X) - c0 + 1, rows = Row(box.Max.Z) - r0 + 1;
+        var pieces = new MeshData?[rows * columns];
+        var remaps = new int[rows * columns][];
         var idx = Indices;
         var pos = Positions;
         for (int i = 0; i + 2 < idx.Length; i += 3)
         {
             var centroid = (pos[idx[i]] + pos[idx[i + 1]] + pos[idx[i + 2]]) / 3f;
-            var key = ((int)MathF.Floor((centroid.Z - origin.Y) / cell.Y), (int)MathF.Floor((centroid.X - origin.X) / cell.X));
-            if (!cells.TryGetValue(key, out var target))
-            {
-                target = (new MeshData { Name = $"{Name} {key.Item1},{key.Item2}" }, new Dictionary<int, int>());
-                cells[key] = target;
-            }
-            int a = MapInto(target.Piece, target.Remap, idx[i]), b = MapInto(target.Piece, target.Remap, idx[i + 1]), c = MapInto(target.Piece, target.Remap, idx[i + 2]);
-            target.Piece._indices.Add(a); target.Piece._indices.Add(b); target.Piece._indices.Add(c);
+            int r = Math.Clamp(Row(centroid.Z), r0, r0 + rows - 1), c = Math.Clamp(Column(centroid.X), c0, c0 + columns - 1);
+            int k = (r - r0) * columns + (c - c0);
+            var piece = pieces[k] ??= new MeshData { Name = $"{Name} {r},{c}" };
+            if (remaps[k] == null) { remaps[k] = new int[_positions.Count]; Array.Fill(remaps[k], -1); }
+            var remap = remaps[k];
+            int a = MapInto(piece, remap, idx[i]), b = MapInto(piece, remap, idx[i + 1]), d = MapInto(piece, remap, idx[i + 2]);
+            piece._indices.Add(a); piece._indices.Add(b); piece._indices.Add(d);
         }
-        var result = new List<MeshData>(cells.Count);
-        foreach (var kv in cells) result.Add(kv.Value.Piece);
+        foreach (var piece in pieces) if (piece != null) result.Add(piece);
         return result;
+
+        int Column(float x) => (int)MathF.Floor((x - origin.X) / cell.X);
+        int Row(float z) => (int)MathF.Floor((z - origin.Y) / cell.Y);
     }
 
     /// <summary>
@@ -395,9 +403,10 @@ public sealed class MeshData
         }
     }
 
-    int MapInto(MeshData target, Dictionary<int, int> remap, int src)
+    int MapInto(MeshData target, int[] remap, int src)
     {
-        if (remap.TryGetValue(src, out int dst)) return dst;
+        int dst = remap[src];
+        if (dst >= 0) return dst;
         dst = target._positions.Count;
         target._positions.Add(_positions[src]);
         target._normals.Add(_normals[src]);

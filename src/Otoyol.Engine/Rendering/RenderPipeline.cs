@@ -172,14 +172,16 @@ public sealed unsafe class RenderPipeline : IDisposable
         for (int i = 0; i < world.Renderers.Count; i++)
         {
             var r = world.Renderers[i];
-            if (r.Mesh != null)
-            {
-                _gpu.Ensure(r.Mesh);
-                foreach (var far in r.Mesh.FarVersions) _gpu.Ensure(far.Mesh);
-            }
+            if (r.Mesh != null) EnsureWithFarVersions(r.Mesh);
             for (int s = 0; s < r.MaterialCount; s++)
                 if (r.GetSharedMaterial(s)?.Texture is { } t) _gpu.Ensure(t);
         }
+    }
+
+    void EnsureWithFarVersions(Mesh mesh)
+    {
+        _gpu.Ensure(mesh);
+        foreach (var far in mesh.FarVersions) EnsureWithFarVersions(far.Mesh);
     }
 
     // ---- set-up ----

@@ -45,9 +45,7 @@ public static class CarTemplates
             t.AddComponent<Fiyat>();
             // Far away a tyre needs no tread grooves: half the blocks, then simplified copies of that.
             var light = CarMeshes.TyreFor(i, treadBlocks: 11).ToMesh(TyreNames[i] + " light").WithFarVersions(FarLevels[1..]);
-            var far = new List<(float, Mesh)> { (FarLevels[0].Distance, light) };
-            far.AddRange(light.FarVersions);
-            t.GetComponent<MeshRenderer>()!.Mesh!.SetFarVersions(far.ToArray());
+            t.GetComponent<MeshRenderer>()!.Mesh!.SetFarVersions((FarLevels[0].Distance, light));
         }
         for (int i = 0; i < SpoilerNames.Length; i++) BuildSpoiler(scene, spoilers, i, kit);
         foreach (var g in new[] { cars, rims, spoilers }) FarVersions.AddTo(g, FarMinTriangles, FarLevels);
