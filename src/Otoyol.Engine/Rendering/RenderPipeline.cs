@@ -51,7 +51,7 @@ public sealed unsafe class RenderPipeline : IDisposable
     public RenderStats Stats { get; private set; }
 
     /// <summary>The GL queue is flushed after this many mesh draws (0: only after each pass).</summary>
-    public int FlushEvery { get; set; } = 8;
+    public int FlushEvery { get; set; } = 16;
 
     /// <summary>Renderers sharing mesh and material state are instanced from this many on.</summary>
     public int InstancingMinimum { get => _queue.InstancingMinimum; set => _queue.InstancingMinimum = Math.Max(2, value); }
