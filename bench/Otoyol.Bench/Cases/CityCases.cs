@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Otoyol.Engine;
+using Otoyol.Engine.Physics;
 using Otoyol.Engine.Rendering;
 using Otoyol.Engine.UI;
 using Otoyol.Game;
@@ -41,12 +42,101 @@ static class CityCases
     {
         using var host = Host();
         host.Load("1");
+        var advance = RouteDriver(host);
+        const float dt = 1f / 60f;
+        for (int i = 0; i < 300; i++) { advance(dt); host.Step(1, dt); }
+        var traffic = host.Scene.FindComponent<Otoyol.Game.City.spawnerKontrolcu>()!;
+        var peds = host.Scene.FindComponent<Otoyol.Engine.PathNodes.PedestrianSpawner>()!;
+        var times = new double[3600];
+        var sw = new Stopwatch();
+        long driving = 0, walking = 0;
+        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < times.Length; i++)
+        {
+            advance(dt);
+            sw.Restart();
+            host.Step(1, dt);
+            times[i] = sw.Elapsed.TotalMilliseconds;
+            driving += traffic.lsite.Count;
+            walking += peds.Out.Count;
+        }
+        long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
+        report.Add("sim.city.frame_ms.median", Measure.Percentile(times, 0.5), "ms");
+        report.Add("sim.city.frame_ms.p99", Measure.Percentile(times, 0.99), "ms");
+        report.Add("sim.city.alloc_bytes_per_frame", alloc / (double)times.Length, "B");
+        report.Add("sim.city.traffic_driving_mean", driving / (double)times.Length, "cars");
+        report.Add("sim.city.pedestrians_mean", walking / (double)times.Length, "people");
+    }
+
+    /// <summary>
+    /// The physics step of the real city (scene 1) with full traffic and pedestrians, the car on the
+    /// route loop as in sim.city.frame_ms; also per walker, to show the step grows linearly with them.
+    /// </summary>
+    [BenchCase("physics.step_us.city_real")]
+    internal static void RealCityStep(BenchReport report)
+    {
+        // The city's own pedestrian count (40; the templates cap it there), then a half and a quarter of it: the cost of one more walker
+        // over each half of the range should come out the same.
+        var figures = new List<(double Walkers, double Us)>();
+        foreach (int alive in new[] { 0, 10, 20 })
+        {
+            using var host = Host();
+            host.Load("1");
+            var peds = host.Scene.FindComponent<Otoyol.Engine.PathNodes.PedestrianSpawner>()!;
+            if (alive > 0) peds.MaxAlive = alive; // before the spawner makes its clones on the first frame
+            var advance = RouteDriver(host);
+            var physics = host.Scene.Physics();
+            var traffic = host.Scene.FindComponent<Otoyol.Game.City.spawnerKontrolcu>()!;
+            const float dt = 1f / 50f;
+            for (int i = 0; i < 500; i++) { advance(dt); host.Step(1, dt); }
+            var steps = new double[3000];
+            long walkers = 0, cars = 0;
+            for (int i = 0; i < steps.Length; i++)
+            {
+                advance(dt);
+                host.Step(1, dt);
+                steps[i] = physics.LastStepMilliseconds * 1000.0;
+                walkers += peds.Out.Count;
+                cars += traffic.lsite.Count;
+            }
+            double median = Measure.Percentile(steps, 0.5), walking = walkers / (double)steps.Length;
+            figures.Add((walking, median));
+            string name = alive == 0 ? "physics.step_us.city_real" : $"physics.step_us.city_real.walkers{alive}";
+            report.Add(name, median, "us");
+            report.Add(name + ".p95", Measure.Percentile(steps, 0.95), "us");
+            report.Add(name + ".pedestrians_mean", walking, "people");
+            if (alive == 0) report.Add("physics.city_real.traffic_mean", cars / (double)steps.Length, "cars");
+        }
+        var byCount = figures.OrderBy(f => f.Walkers).ToArray();
+        for (int i = 1; i < byCount.Length; i++)
+            report.Add($"physics.city_real.us_per_walker.{byCount[i - 1].Walkers:0}_{byCount[i].Walkers:0}",
+                (byCount[i].Us - byCount[i - 1].Us) / Math.Max(1.0, byCount[i].Walkers - byCount[i - 1].Walkers), "us");
+    }
+
+    /// <summary>Leaving the city for the garage, headless: the city's teardown and the garage's build up to its first frame.</summary>
+    [BenchCase("scene.switch.city_garage_ms")]
+    internal static void CityToGarage(BenchReport report)
+    {
+        using var host = Host();
+        host.Load("1");
+        host.Step(60);
+        int objects = host.Scene.ObjectCount;
+        var sw = Stopwatch.StartNew();
+        host.Load("0");
+        host.Step(1);
+        report.Add("scene.switch.city_garage_ms", sw.Elapsed.TotalMilliseconds, "ms");
+        report.Add("scene.switch.city_objects", objects, "objects");
+    }
+
+    /// <summary>Moves the player's car along the opponent route at about 15 m/s, placed each call.</summary>
+    static Action<float> RouteDriver(HeadlessHost host)
+    {
         var k = host.Scene.FindWithTag(DegerKontrol.ControllerTag)!.GetComponent<DegerKontrol>()!;
         var route = CityModel.Default.Race.Points;
         var car = k.tempOlusturulan!.Transform;
         float along = 0f;
         int segment = 0;
-        void Advance(float dt)
+        return dt =>
         {
             along += 15f * dt;
             while (true)
@@ -64,38 +154,21 @@ static class CityCases
                 along -= len;
                 segment++;
             }
-        }
-        const float dt = 1f / 60f;
-        for (int i = 0; i < 300; i++) { Advance(dt); host.Step(1, dt); }
-        var traffic = host.Scene.FindComponent<Otoyol.Game.City.spawnerKontrolcu>()!;
-        var peds = host.Scene.FindComponent<Otoyol.Engine.PathNodes.PedestrianSpawner>()!;
-        var times = new double[3600];
-        var sw = new Stopwatch();
-        long driving = 0, walking = 0;
-        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < times.Length; i++)
-        {
-            Advance(dt);
-            sw.Restart();
-            host.Step(1, dt);
-            times[i] = sw.Elapsed.TotalMilliseconds;
-            driving += traffic.lsite.Count;
-            walking += peds.Out.Count;
-        }
-        long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
-        report.Add("sim.city.frame_ms.median", Measure.Percentile(times, 0.5), "ms");
-        report.Add("sim.city.frame_ms.p99", Measure.Percentile(times, 0.99), "ms");
-        report.Add("sim.city.alloc_bytes_per_frame", alloc / (double)times.Length, "B");
-        report.Add("sim.city.traffic_driving_mean", driving / (double)times.Length, "cars");
-        report.Add("sim.city.pedestrians_mean", walking / (double)times.Length, "people");
+        };
     }
 
-    /// <summary>Rendered frame at street level behind the parked car, "GrafikAyar" 1, 1280×720, under the current display.</summary>
+    /// <summary>
+    /// Rendered frame at street level behind the parked car, 1280×720, under the current display.
+    /// OTOYOL_QUALITY=N sets "GrafikAyar" (default 1), OTOYOL_SHOT=file.png writes the last measured
+    /// frame, OTOYOL_FLUSH=N flushes the GL queue every N mesh draws (the pipeline's default otherwise).
+    /// </summary>
     [BenchCase("render.city.frame_ms")]
     internal static void Render(BenchReport report)
     {
+        string? shot = Environment.GetEnvironmentVariable("OTOYOL_SHOT");
+        int quality = int.TryParse(Environment.GetEnvironmentVariable("OTOYOL_QUALITY"), out int q) ? q : 1;
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(Display.WindowFlags(1, vsync: false));
+        Raylib.SetConfigFlags(Display.WindowFlags(quality, vsync: false));
         Raylib.InitWindow(1280, 720, "Otoyol city bench");
         Raylib.SetTargetFPS(0);
         try
@@ -103,26 +176,57 @@ static class CityCases
             var prefs = Otoyol.Engine.Store.PrefsStore.InMemory();
             prefs.SetInt(PrefKeys.TutorialYapildi, 1);
             prefs.SetInt(PrefKeys.SonAraba, 1);
-            prefs.SetInt(PrefKeys.GrafikAyar, 1);
+            prefs.SetInt(PrefKeys.GrafikAyar, quality);
             using var engine = new GameEngine(prefs, GameScenes.CreateRegistry()) { Headless = false };
             using var pipeline = new RenderPipeline(engine);
+            if (int.TryParse(Environment.GetEnvironmentVariable("OTOYOL_FLUSH"), out int flush)) pipeline.FlushEvery = flush;
             using var ui = new UiRenderer();
-            engine.Renderer = scene => { pipeline.Draw(scene, 1280, 720); ui.Draw(scene, 1280, 720); };
+            bool capture = false;
+            long sceneTicks = 0, uiTicks = 0;
+            engine.Renderer = scene =>
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                pipeline.Draw(scene, 1280, 720);
+                long t1 = Stopwatch.GetTimestamp();
+                ui.Draw(scene, 1280, 720);
+                sceneTicks += t1 - t0;
+                uiTicks += Stopwatch.GetTimestamp() - t1;
+                if (capture && shot != null) ScreenCapture.SavePng(shot);
+            };
             engine.LoadSceneNow("1");
+            Raylib.BeginDrawing();
             pipeline.Preload(engine.CurrentScene!);
+            Raylib.EndDrawing();
+            const int warm = 120;
             var times = new double[400];
             var sw = new Stopwatch();
-            for (int i = 0; i < 120 + times.Length; i++)
+            for (int i = 0; i < warm + times.Length; i++)
             {
+                if (i == warm) sceneTicks = uiTicks = 0;
                 sw.Restart();
                 Raylib.BeginDrawing();
                 engine.Step(1f / 60f);
                 Raylib.EndDrawing();
-                if (i >= 120) times[i - 120] = sw.Elapsed.TotalMilliseconds;
+                sw.Stop();
+                if (i >= warm) times[i - warm] = sw.Elapsed.TotalMilliseconds;
             }
+            double msPerFrame = 1000.0 / Stopwatch.Frequency / times.Length;
+            var s = pipeline.Stats;
             report.Add("render.city.frame_ms.median", Measure.Percentile(times, 0.5), "ms");
             report.Add("render.city.frame_ms.p95", Measure.Percentile(times, 0.95), "ms");
-            report.Add("render.city.draw_calls", pipeline.Stats.DrawCalls, "calls");
+            report.Add("render.city.scene_submit_ms", sceneTicks * msPerFrame, "ms");
+            report.Add("render.city.ui_submit_ms", uiTicks * msPerFrame, "ms");
+            report.Add("render.city.draw_calls", s.DrawCalls, "calls");
+            report.Add("render.city.triangles", s.Triangles, "triangles");
+            report.Add("render.city.quality", quality, "level");
+            if (shot != null)
+            {
+                // One more frame for the picture: its encoding is no part of the figures.
+                capture = true;
+                Raylib.BeginDrawing();
+                engine.Step(1f / 60f);
+                Raylib.EndDrawing();
+            }
         }
         finally { Raylib.CloseWindow(); }
     }

@@ -5,6 +5,7 @@ public sealed class Scene
 {
     readonly List<GameObject> _roots = new();
     readonly List<GameObject> _all = new();
+    int _destroyedListed;
     readonly Dictionary<string, List<GameObject>> _byTag = new();
     readonly SlotList _frame = new(0), _after = new(1), _physics = new(2);
     readonly List<Component> _pendingFirst = new();
@@ -30,7 +31,7 @@ public sealed class Scene
     public RoutineScheduler Routines { get; }
     public DelayedCalls Delayed { get; }
     public IReadOnlyList<GameObject> Roots => _roots;
-    public int ObjectCount => _all.Count;
+    public int ObjectCount => _all.Count - _destroyedListed;
     public bool IsBuilding => _building;
     public bool IsUnloaded { get; private set; }
 
@@ -357,6 +358,7 @@ public sealed class Scene
                 var objs = _destroyObjects.ToArray();
                 _destroyObjects.Clear();
                 foreach (var o in objs) DestroyNow(o);
+                Compact();
             }
         }
     }
@@ -388,9 +390,19 @@ public sealed class Scene
         o.IsDestroyed = true;
         o.ActiveInHierarchyCache = false;
         if (o.Transform.Parent != null) o.Transform.AttachRaw(null, keepWorldPose: false);
-        _roots.Remove(o);
-        _all.Remove(o);
-        if (_byTag.TryGetValue(o.Tag, out var l)) l.Remove(o);
+        // Taken out of the lists in one pass after the batch (Compact): removing each from a list
+        // of tens of thousands one at a time made a scene's teardown quadratic.
+        _destroyedListed++;
+    }
+
+    /// <summary>Drops destroyed objects from the object, root and tag lists, keeping the others' order.</summary>
+    void Compact()
+    {
+        if (_destroyedListed == 0) return;
+        _destroyedListed = 0;
+        _all.RemoveAll(static o => o.IsDestroyed);
+        _roots.RemoveAll(static o => o.IsDestroyed);
+        foreach (var l in _byTag.Values) l.RemoveAll(static o => o.IsDestroyed);
     }
 
     internal void Unload()

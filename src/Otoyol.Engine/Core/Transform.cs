@@ -248,7 +248,12 @@ public sealed class Transform
         if (parent != null && parent.IsChildOf(this))
             throw new InvalidOperationException($"'{GameObject.Name}' cannot become a child of its own descendant '{parent.GameObject.Name}'.");
         Matrix4x4 world = LocalToWorld;
-        _parent?._children.Remove(this);
+        if (_parent != null)
+        {
+            // Searched from the end: children leave last first when a parent is destroyed.
+            int at = _parent._children.LastIndexOf(this);
+            if (at >= 0) _parent._children.RemoveAt(at);
+        }
         _parent = parent;
         if (parent != null)
         {

@@ -162,9 +162,13 @@ public sealed partial class PhysicsWorld : SceneSystem
 
     // ---- the fixed step ----
 
+    /// <summary>Wall time of the last step in milliseconds: pose sync, solver, write-back, contacts and triggers, not the callbacks it raises.</summary>
+    public double LastStepMilliseconds { get; private set; }
+
     public override void FixedStep(float dt)
     {
         if (_disposed || dt <= 0f) return;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         Sync(poses: true);
 
         for (int i = 0; i < _bodies.Count; i++)
@@ -186,6 +190,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         WriteBack();
         ScanContacts();
         UpdateTriggers();
+        LastStepMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         DispatchEvents();
     }
 
@@ -514,9 +519,9 @@ public sealed partial class PhysicsWorld : SceneSystem
         j.MotionType = MotionType.Static;
         j.Friction = c.Friction;
         j.Restitution = c.Bounciness;
+        // Placed before its shapes go in: they enter the broadphase once, where they belong.
+        Place(j, t.Position, t.Rotation);
         if (shapes.Length > 0) j.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
-        j.Position = JitterMath.J(t.Position);
-        j.Orientation = JitterMath.J(t.Rotation);
         s.TransformVersion = t.Version;
         // A fresh static body is awake and would be tested every step: put it to sleep.
         _world.ForceSleepIsland(j.Island);
@@ -582,8 +587,7 @@ public sealed partial class PhysicsWorld : SceneSystem
             j.AddShape(s, MassInertiaUpdateMode.Preserve);
         }
         j.SetMassInertia(rb.Mass);
-        j.Position = JitterMath.J(bodyPos + Vector3.Transform(center, bodyRot));
-        j.Orientation = JitterMath.J(bodyRot);
+        Place(j, bodyPos + Vector3.Transform(center, bodyRot), bodyRot);
         b.BuiltScale = bt.LossyScale;
         _ = bt.Position;
         b.TransformVersion = bt.Version;
@@ -646,6 +650,17 @@ public sealed partial class PhysicsWorld : SceneSystem
         ApplySettings(b.Owner);
     }
 
+    /// <summary>
+    /// Moves a body to a pose with one broadphase update: Jitter's position and orientation setters
+    /// each re-insert the body's shapes, so the orientation goes in directly and the position setter
+    /// does the one update (inertia, broadphase, contact cache, wake-up) for both.
+    /// </summary>
+    static void Place(JBody j, Vector3 position, Quaternion rotation)
+    {
+        j.Data.Orientation = JitterMath.J(rotation);
+        j.Position = JitterMath.J(position);
+    }
+
     void SyncPoses()
     {
         for (int i = 0; i < _bodies.Count; i++)
@@ -658,8 +673,7 @@ public sealed partial class PhysicsWorld : SceneSystem
                 var j = b.Body!;
                 var rot = t.Rotation;
                 b.SnapPoses(t.Position, rot);
-                j.Position = JitterMath.J(t.Position + Vector3.Transform(b.Com, rot));
-                j.Orientation = JitterMath.J(rot);
+                Place(j, t.Position + Vector3.Transform(b.Com, rot), rot);
                 j.SetActivationState(true);
                 b.TransformVersion = t.Version;
             }
@@ -679,8 +693,7 @@ public sealed partial class PhysicsWorld : SceneSystem
             if (t.Version == s.TransformVersion || s.StaticBody is not { } j) continue;
             if (t.LossyScale != s.BuiltScale) { BuildStatic(s); continue; }
             WakeContacts(j);
-            j.Position = JitterMath.J(t.Position);
-            j.Orientation = JitterMath.J(t.Rotation);
+            Place(j, t.Position, t.Rotation);
             s.TransformVersion = t.Version;
             _world.ForceSleepIsland(j.Island);
             if (s.Solid) WakeBodiesNear(s);

@@ -287,7 +287,7 @@ public sealed class MeshData
     {
         var result = new List<MeshData>();
         var sm = GetSubMesh(subMesh);
-        var remap = new Dictionary<int, int>();
+        int[] remap = [];
         MeshData? current = null;
         var idx = Indices;
         for (int i = sm.IndexStart; i + 2 < sm.IndexStart + sm.IndexCount; i += 3)
@@ -296,24 +296,124 @@ public sealed class MeshData
             {
                 current = new MeshData { Name = Name + "#" + result.Count };
                 result.Add(current);
-                remap.Clear();
+                remap = new int[_positions.Count];
+                Array.Fill(remap, -1);
             }
-            int a = Map(current, idx[i]), b = Map(current, idx[i + 1]), c = Map(current, idx[i + 2]);
+            int a = MapInto(current, remap, idx[i]), b = MapInto(current, remap, idx[i + 1]), c = MapInto(current, remap, idx[i + 2]);
             current._indices.Add(a); current._indices.Add(b); current._indices.Add(c);
         }
         return result;
+    }
 
-        int Map(MeshData target, int src)
+    /// <summary>
+    /// Cuts the mesh (all sub-meshes together) into pieces by a grid on the XZ plane: each triangle
+    /// goes to the cell of its centroid, cells counted from <paramref name="origin"/> in steps of
+    /// <paramref name="cell"/>. Pieces come in row-then-column order; empty cells give none. Merged
+    /// scenery cut this way is culled piece by piece instead of all or nothing.
+    /// </summary>
+    public List<MeshData> SplitByGrid(Vector2 origin, Vector2 cell)
+    {
+        var result = new List<MeshData>();
+        var box = Bounds;
+        if (box.IsEmpty) return result;
+        int c0 = Column(box.Min.X), r0 = Row(box.Min.Z);
+        int columns = Column(box.Max.X) - c0 + 1, rows = Row(box.Max.Z) - r0 + 1;
+        var pieces = new MeshData?[rows * columns];
+        var remaps = new int[rows * columns][];
+        var idx = Indices;
+        var pos = Positions;
+        for (int i = 0; i + 2 < idx.Length; i += 3)
         {
-            if (remap.TryGetValue(src, out int dst)) return dst;
-            dst = target._positions.Count;
-            target._positions.Add(_positions[src]);
-            target._normals.Add(_normals[src]);
-            target._uvs.Add(_uvs[src]);
-            target._colors.Add(_colors[src]);
-            remap[src] = dst;
-            return dst;
+            var centroid = (pos[idx[i]] + pos[idx[i + 1]] + pos[idx[i + 2]]) / 3f;
+            int r = Math.Clamp(Row(centroid.Z), r0, r0 + rows - 1), c = Math.Clamp(Column(centroid.X), c0, c0 + columns - 1);
+            int k = (r - r0) * columns + (c - c0);
+            var piece = pieces[k] ??= new MeshData { Name = $"{Name} {r},{c}" };
+            if (remaps[k] == null) { remaps[k] = new int[_positions.Count]; Array.Fill(remaps[k], -1); }
+            var remap = remaps[k];
+            int a = MapInto(piece, remap, idx[i]), b = MapInto(piece, remap, idx[i + 1]), d = MapInto(piece, remap, idx[i + 2]);
+            piece._indices.Add(a); piece._indices.Add(b); piece._indices.Add(d);
         }
+        foreach (var piece in pieces) if (piece != null) result.Add(piece);
+        return result;
+
+        int Column(float x) => (int)MathF.Floor((x - origin.X) / cell.X);
+        int Row(float z) => (int)MathF.Floor((z - origin.Y) / cell.Y);
+    }
+
+    /// <summary>
+    /// A lighter copy for drawing far away: vertices closer than <paramref name="cell"/> (a grid on
+    /// all three axes) merge into their average, and triangles that collapse go. Sub-meshes, normals,
+    /// colours and texture coordinates carry over, so the copy shades like the original; details
+    /// smaller than a cell (tread grooves, bevels, small spheres) melt into their surroundings.
+    /// </summary>
+    public MeshData Simplified(float cell)
+    {
+        if (cell <= 0f) throw new ArgumentOutOfRangeException(nameof(cell));
+        var clusterOf = new int[_positions.Count];
+        var clusters = new Dictionary<(int, int, int), int>();
+        var sums = new List<Vector3>();
+        var counts = new List<int>();
+        for (int i = 0; i < _positions.Count; i++)
+        {
+            var p = _positions[i];
+            var key = ((int)MathF.Floor(p.X / cell), (int)MathF.Floor(p.Y / cell), (int)MathF.Floor(p.Z / cell));
+            if (!clusters.TryGetValue(key, out int c))
+            {
+                c = sums.Count;
+                clusters[key] = c;
+                sums.Add(Vector3.Zero);
+                counts.Add(0);
+            }
+            clusterOf[i] = c;
+            sums[c] += p;
+            counts[c]++;
+        }
+        var result = new MeshData { Name = Name + " far" };
+        var shared = new Dictionary<(int, Vector3, Vector2, ColorF), int>();
+        int subs = SubMeshCount;
+        var idx = Indices;
+        for (int s = 0; s < subs; s++)
+        {
+            var sm = GetSubMesh(s);
+            for (int i = sm.IndexStart; i + 2 < sm.IndexStart + sm.IndexCount; i += 3)
+            {
+                int a = idx[i], b = idx[i + 1], c = idx[i + 2];
+                if (clusterOf[a] == clusterOf[b] || clusterOf[b] == clusterOf[c] || clusterOf[a] == clusterOf[c]) continue;
+                result._indices.Add(Vertex(a));
+                result._indices.Add(Vertex(b));
+                result._indices.Add(Vertex(c));
+            }
+            if (s < subs - 1) result.EndSubMesh();
+        }
+        result.Touch();
+        return result;
+
+        int Vertex(int src)
+        {
+            int c = clusterOf[src];
+            var key = (c, _normals[src], _uvs[src], _colors[src]);
+            if (shared.TryGetValue(key, out int v)) return v;
+            v = result._positions.Count;
+            result._positions.Add(sums[c] / counts[c]);
+            result._normals.Add(_normals[src]);
+            result._uvs.Add(_uvs[src]);
+            result._colors.Add(_colors[src]);
+            shared[key] = v;
+            return v;
+        }
+    }
+
+    int MapInto(MeshData target, int[] remap, int src)
+    {
+        int dst = remap[src];
+        if (dst >= 0) return dst;
+        dst = target._positions.Count;
+        target._positions.Add(_positions[src]);
+        target._normals.Add(_normals[src]);
+        target._uvs.Add(_uvs[src]);
+        target._colors.Add(_colors[src]);
+        remap[src] = dst;
+        return dst;
     }
 
     /// <summary>True when the whole mesh already fits one GPU buffer with a single sub-mesh.</summary>

@@ -4,6 +4,8 @@ namespace Otoyol.Engine.Rendering;
 internal struct MeshDraw
 {
     public MeshRenderer Renderer;
+    /// <summary>The renderer's mesh or, far away, one of its lighter versions.</summary>
+    public Mesh Mesh;
     public int Slot;
     public Material Material;
     public float Distance;

@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using Otoyol.Engine.Rendering.Gpu;
 
 namespace Otoyol.Engine.Rendering;
 
@@ -19,16 +19,10 @@ internal static unsafe class Msaa
     {
         if (_loaded) return _enable != null;
         _loaded = true;
-        foreach (var name in new[] { "libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL" })
-        {
-            if (!NativeLibrary.TryLoad(name, out var lib)) continue;
-            if (NativeLibrary.TryGetExport(lib, "glEnable", out var e) && NativeLibrary.TryGetExport(lib, "glDisable", out var d))
-            {
-                _enable = (delegate* unmanaged[Cdecl]<uint, void>)e;
-                _disable = (delegate* unmanaged[Cdecl]<uint, void>)d;
-                return true;
-            }
-        }
-        return false;
+        IntPtr e = GlLibrary.Export("glEnable"), d = GlLibrary.Export("glDisable");
+        if (e == IntPtr.Zero || d == IntPtr.Zero) return false;
+        _enable = (delegate* unmanaged[Cdecl]<uint, void>)e;
+        _disable = (delegate* unmanaged[Cdecl]<uint, void>)d;
+        return true;
     }
 }

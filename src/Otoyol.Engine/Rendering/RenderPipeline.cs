@@ -39,6 +39,8 @@ public sealed unsafe class RenderPipeline : IDisposable
     float[] _trailUv = new float[256 * 8];
     byte[] _trailCol = new byte[256 * 16];
     int _frame;
+    int _sinceFlush;
+    uint _program, _texture;
     bool _perPixelGloss = true;
     Quaternion _cameraRotation = Quaternion.Identity;
     bool? _msaaOn;
@@ -47,6 +49,9 @@ public sealed unsafe class RenderPipeline : IDisposable
 
     /// <summary>Counts of the last frame (draw calls, culling, instancing).</summary>
     public RenderStats Stats { get; private set; }
+
+    /// <summary>The GL queue is flushed after this many mesh draws (0: only after each pass).</summary>
+    public int FlushEvery { get; set; } = 16;
 
     /// <summary>Renderers sharing mesh and material state are instanced from this many on.</summary>
     public int InstancingMinimum { get => _queue.InstancingMinimum; set => _queue.InstancingMinimum = Math.Max(2, value); }
@@ -109,14 +114,19 @@ public sealed unsafe class RenderPipeline : IDisposable
 
         SetFrameUniforms(settings, cam, quality);
         Begin3D();
+        _sinceFlush = 0;
         for (int i = 0; i < _queue.Opaque.Count; i++) DrawMesh(_queue.Opaque[i], ref stats, transparent: false);
+        EndMeshPass();
+        FlushQueue();
         for (int i = 0; i < _queue.Instanced.Count; i++) DrawGroup(_queue.Instanced[i], ref stats);
+        FlushQueue();
         // The sky after the opaque pass: the depth test spares every pixel already covered.
         if (cam.Clear == CameraClear.Sky) { DrawSky(cam, aspect); stats.DrawCalls++; Begin3D(); }
         DrawBlobs(ref stats);
         DrawTransparent(ref stats);
 
         RL.Rlgl.DrawRenderBatchActive();
+        FlushQueue();
         RL.Rlgl.SetCullFace(1);
         RL.Rlgl.EnableBackfaceCulling();
         RL.Rlgl.EnableDepthMask();
@@ -162,10 +172,16 @@ public sealed unsafe class RenderPipeline : IDisposable
         for (int i = 0; i < world.Renderers.Count; i++)
         {
             var r = world.Renderers[i];
-            if (r.Mesh != null) _gpu.Ensure(r.Mesh);
+            if (r.Mesh != null) EnsureWithFarVersions(r.Mesh);
             for (int s = 0; s < r.MaterialCount; s++)
                 if (r.GetSharedMaterial(s)?.Texture is { } t) _gpu.Ensure(t);
         }
+    }
+
+    void EnsureWithFarVersions(Mesh mesh)
+    {
+        _gpu.Ensure(mesh);
+        foreach (var far in mesh.FarVersions) EnsureWithFarVersions(far.Mesh);
     }
 
     // ---- set-up ----
@@ -189,6 +205,7 @@ public sealed unsafe class RenderPipeline : IDisposable
         public ShaderProgram Program = null!;
         public RL.Material Material;
         public bool Instanced;
+        public int Mvp, Model, Normal, Color, Emission, Surface, Misc;
     }
 
     LitVariant Variant(bool instanced, Material m)
@@ -204,8 +221,18 @@ public sealed unsafe class RenderPipeline : IDisposable
             var sh = program.Shader;
             sh.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = RL.Raylib.GetShaderLocationAttrib(sh, "instanceTransform");
         }
-        v = new LitVariant { Program = program, Material = MakeMaterial(program.Shader), Instanced = instanced };
+        v = new LitVariant
+        {
+            Program = program, Material = MakeMaterial(program.Shader), Instanced = instanced,
+            Mvp = program.Location("mvp"), Model = program.Location("matModel"), Normal = program.Location("matNormal"),
+            Color = program.Location("u_color"), Emission = program.Location("u_emission"),
+            Surface = program.Location("u_surface"), Misc = program.Location("u_misc"),
+        };
+        // Setting uniforms binds the new program.
+        EndMeshPass();
         if (_frameSettings != null) SetAtmosphere(program, _frameSettings, _frameCamPos, _frameFog);
+        // The sampler reads texture unit 0 (raylib's DrawMesh sets this on every call).
+        program.Set1i("texture0", 0);
         _variants[key] = v;
         return v;
     }
@@ -281,28 +308,62 @@ public sealed unsafe class RenderPipeline : IDisposable
 
     void DrawMesh(in MeshDraw d, ref RenderStats stats, bool transparent)
     {
-        var mesh = d.Renderer.Mesh;
+        var mesh = d.Mesh ?? d.Renderer.Mesh;
         if (mesh == null) return;
         var gpu = _gpu.Ensure(mesh);
         if (d.Slot + 1 >= gpu.First.Length) return;
         var mat = d.Material;
         var v = Variant(false, mat);
-        SetSurface(v.Program, mat, d.Probe);
-        v.Program.Set4("u_color", mat.Params.Color);
-        v.Material.Maps[0].Texture.Id = mat.Texture != null ? _gpu.Ensure(mat.Texture) : _white;
+        var prog = v.Program;
+        // One program and texture stay bound across the pass: raylib's DrawMesh unbinds both after
+        // every call, and rebinding makes a software driver revalidate its whole pipeline.
+        if (_program != prog.Id) { RL.Rlgl.EnableShader(prog.Id); _program = prog.Id; }
+        var sp = mat.Params;
+        prog.SetBound(v.Color, sp.Color, RL.ShaderUniformDataType.Vec4);
+        prog.SetBound(v.Emission, new Vector4(sp.Emission, 0f), RL.ShaderUniformDataType.Vec3);
+        prog.SetBound(v.Surface, sp.Surface with { Z = d.Probe }, RL.ShaderUniformDataType.Vec4);
+        prog.SetBound(v.Misc, new Vector4(sp.Misc, 0f), RL.ShaderUniformDataType.Vec3);
+        uint tex = mat.Texture != null ? _gpu.Ensure(mat.Texture) : _white;
+        if (_texture != tex) { RL.Rlgl.ActiveTextureSlot(0); RL.Rlgl.EnableTexture(tex); _texture = tex; }
         bool mirrored = d.Renderer.IsMirrored;
         if (mat.DoubleSided) RL.Rlgl.DisableBackfaceCulling();
         else if (mirrored) RL.Rlgl.SetCullFace(1);
         if (transparent) ApplyBlend(mat.Blend);
-        var world = MatrixInterop.ToRaylib(d.Renderer.DrawMatrix);
+        var world = d.Renderer.DrawMatrix;   // the interpolated pose
+        RL.Rlgl.SetUniformMatrix(v.Mvp, MatrixInterop.ToRaylib(world * _queue.ViewProjection));
+        if (v.Model >= 0) RL.Rlgl.SetUniformMatrix(v.Model, MatrixInterop.ToRaylib(world));
+        // The normal matrix is the inverse transpose of the model matrix; raylib's layout is the transpose of ours.
+        if (v.Normal >= 0) RL.Rlgl.SetUniformMatrix(v.Normal, Matrix4x4.Invert(world, out var inverse) ? inverse : Matrix4x4.Identity);
         for (int p = gpu.First[d.Slot]; p < gpu.First[d.Slot + 1]; p++)
         {
-            RL.Raylib.DrawMesh(gpu.Pieces[p], v.Material, world);
+            ref readonly var piece = ref gpu.Pieces[p];
+            RL.Rlgl.EnableVertexArray(piece.VaoId);
+            RL.Rlgl.DrawVertexArrayElements(0, piece.TriangleCount * 3, null);
             stats.DrawCalls++;
             stats.MeshDraws++;
+            stats.Triangles += piece.TriangleCount;
+            if (FlushEvery > 0 && ++_sinceFlush >= FlushEvery) FlushQueue();
         }
         if (mat.DoubleSided) RL.Rlgl.EnableBackfaceCulling();
         else if (mirrored) RL.Rlgl.SetCullFace(0);
+    }
+
+    /// <summary>Hands what is queued to the rasteriser's threads, which then draw it while the rest is submitted.</summary>
+    void FlushQueue()
+    {
+        _sinceFlush = 0;
+        GlQueue.Flush();
+    }
+
+    /// <summary>Leaves the mesh pass: unbinds what it kept bound, so raylib's own drawing starts clean.</summary>
+    void EndMeshPass()
+    {
+        if (_program == 0 && _texture == 0) return;
+        RL.Rlgl.DisableVertexArray();
+        RL.Rlgl.DisableTexture();
+        RL.Rlgl.DisableShader();
+        _program = 0;
+        _texture = 0;
     }
 
     void DrawGroup(InstanceGroup g, ref RenderStats stats)
@@ -341,6 +402,7 @@ public sealed unsafe class RenderPipeline : IDisposable
                 }
                 stats.DrawCalls++;
                 stats.InstancedDraws++;
+                stats.Triangles += piece.TriangleCount * n;
             }
             stats.Instances += n;
         }
@@ -426,13 +488,16 @@ public sealed unsafe class RenderPipeline : IDisposable
                     DrawMesh(t.Mesh, ref stats, transparent: true);
                     break;
                 case TransparentKind.Particles:
+                    EndMeshPass();
                     DrawParticles(t.Particles!, ref stats);
                     break;
                 case TransparentKind.Trail:
+                    EndMeshPass();
                     DrawTrail(t.Trail!, ref stats);
                     break;
             }
         }
+        EndMeshPass();
         RL.Rlgl.SetBlendMode(RL.BlendMode.Alpha);
         RL.Rlgl.EnableDepthMask();
         RL.Rlgl.EnableBackfaceCulling();

@@ -65,12 +65,13 @@ internal sealed class RenderQueue
                 continue;
             }
             float probe = useProbes ? ProbeAt(probes, sphere.Center) : 0f;
+            mesh = mesh.ForDistance(dist / quality.FarVersionScale);
             int slots = Math.Min(mesh.SubMeshCount, Math.Max(1, r.MaterialCount));
             for (int s = 0; s < slots; s++)
             {
                 var mat = r.GetSharedMaterial(s) ?? r.GetSharedMaterial(0);
                 if (mat == null) continue;
-                var draw = new MeshDraw { Renderer = r, Slot = s, Material = mat, Distance = dist, Probe = probe };
+                var draw = new MeshDraw { Renderer = r, Mesh = mesh, Slot = s, Material = mat, Distance = dist, Probe = probe };
                 if (mat.Blend != BlendMode.Opaque)
                 {
                     Transparent.Add(new TransparentDraw { Kind = TransparentKind.Mesh, Mesh = draw, Distance = dist, Order = mat.RenderOrder });
@@ -107,7 +108,7 @@ internal sealed class RenderQueue
             {
                 var r = g.Members[k];
                 float d = Vector3.Distance(r.WorldBounds.Center, cameraPos);
-                Opaque.Add(new MeshDraw { Renderer = r, Slot = g.Slot, Material = g.MemberMaterials[k], Distance = d, Probe = g.Probe });
+                Opaque.Add(new MeshDraw { Renderer = r, Mesh = g.Mesh, Slot = g.Slot, Material = g.MemberMaterials[k], Distance = d, Probe = g.Probe });
             }
         }
         Opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));

@@ -5,6 +5,8 @@ public struct RenderStats
 {
     public int DrawCalls;
     public int MeshDraws;
+    /// <summary>Triangles sent by single mesh draws and instanced draws.</summary>
+    public int Triangles;
     public int InstancedDraws;
     public int Instances;
     public int Culled;

@@ -7,7 +7,9 @@ namespace Otoyol.Engine.Rendering;
 internal sealed unsafe class ShaderProgram : IDisposable
 {
     readonly Dictionary<string, int> _locs = new(StringComparer.Ordinal);
-    readonly Dictionary<int, Vector4> _last = new();
+    // Last value per uniform location; locations are small consecutive numbers.
+    Vector4[] _last = new Vector4[32];
+    bool[] _known = new bool[32];
 
     public ShaderProgram(string vertex, string fragment)
     {
@@ -16,6 +18,8 @@ internal sealed unsafe class ShaderProgram : IDisposable
     }
 
     public RL.Shader Shader { get; }
+
+    public uint Id => Shader.Id;
 
     public int Location(string name)
     {
@@ -31,15 +35,45 @@ internal sealed unsafe class ShaderProgram : IDisposable
     public void Set3(string name, Vector3 v) => Set(name, new Vector4(v, 0), RL.ShaderUniformDataType.Vec3);
     public void Set4(string name, Vector4 v) => Set(name, v, RL.ShaderUniformDataType.Vec4);
 
-    void Set(string name, Vector4 v, RL.ShaderUniformDataType type)
+    /// <summary>An integer uniform (a sampler's texture unit), set once.</summary>
+    public void Set1i(string name, int v)
     {
         int loc = Location(name);
         if (loc < 0) return;
-        if (_last.TryGetValue(loc, out var old) && old == v) return;
-        _last[loc] = v;
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Raylib.SetShaderValue(Shader, loc, &v, RL.ShaderUniformDataType.Int);
+    }
+
+    void Set(string name, Vector4 v, RL.ShaderUniformDataType type)
+    {
+        int loc = Location(name);
+        if (!Changed(loc, v)) return;
         // Uniform changes apply at once: anything batched under the old value must be drawn first.
         RL.Rlgl.DrawRenderBatchActive();
         RL.Raylib.SetShaderValue(Shader, loc, &v, type);
+    }
+
+    /// <summary>
+    /// Sets a uniform of this program while it is bound and nothing is batched (the mesh passes):
+    /// no flush, no rebinding, nothing at all when the value is unchanged.
+    /// </summary>
+    public void SetBound(int loc, Vector4 v, RL.ShaderUniformDataType type)
+    {
+        if (Changed(loc, v)) RL.Rlgl.SetUniform(loc, &v, (int)type, 1);
+    }
+
+    bool Changed(int loc, in Vector4 v)
+    {
+        if (loc < 0) return false;
+        if (loc >= _last.Length)
+        {
+            Array.Resize(ref _last, Math.Max(loc + 1, _last.Length * 2));
+            Array.Resize(ref _known, _last.Length);
+        }
+        if (_known[loc] && _last[loc] == v) return false;
+        _known[loc] = true;
+        _last[loc] = v;
+        return true;
     }
 
     public void Dispose() => RL.Raylib.UnloadShader(Shader);

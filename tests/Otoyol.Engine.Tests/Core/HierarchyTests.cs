@@ -166,4 +166,29 @@ public class HierarchyTests
         Assert.Equal(new[] { "t:created", "t:activated" }, journal);
         Assert.Empty(j);
     }
+
+    [Fact]
+    public void Destroyed_objects_leave_the_object_root_tag_and_child_lists_and_the_rest_keep_their_order()
+    {
+        using var f = new SceneFixture();
+        var s = f.Scene;
+        var parent = s.Create("parent");
+        var kids = Enumerable.Range(0, 50).Select(i => s.Create("kid " + i, parent)).ToList();
+        var roots = Enumerable.Range(0, 20).Select(i => { var o = s.Create("root " + i); o.Tag = i % 2 == 0 ? "even" : "odd"; return o; }).ToList();
+        int before = s.ObjectCount;
+
+        foreach (var k in kids.Where((_, i) => i % 3 == 0)) k.Destroy();
+        foreach (var r in roots.Where((_, i) => i % 4 == 0)) r.Destroy();
+        f.Step();
+
+        var keptKids = kids.Where((_, i) => i % 3 != 0).ToList();
+        var keptRoots = roots.Where((_, i) => i % 4 != 0).ToList();
+        Assert.Equal(before - 17 - 5, s.ObjectCount);
+        Assert.Equal(keptKids, parent.Transform.Children.Select(t => t.GameObject));
+        Assert.Equal(new[] { parent }.Concat(keptRoots), s.Roots);
+        Assert.Equal(keptRoots.Where(r => r.Tag == "even"), s.FindAllWithTag("even"));
+        Assert.DoesNotContain(s.AllObjects, o => o.IsDestroyed);
+        Assert.Null(s.Find("kid 0"));
+        Assert.Same(kids[1], s.Find("kid 1"));
+    }
 }

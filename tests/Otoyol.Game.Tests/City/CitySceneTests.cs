@@ -79,7 +79,7 @@ public class CitySceneTests : IClassFixture<BuiltCity>
         for (int k = 0; k < n; k++)
         {
             Assert.Equal(DistrictGrid.Centre(k), O.mixler[k].Position);
-            Assert.NotNull(O.mixler[k].GameObject.GetComponent<MeshRenderer>());
+            Assert.NotEmpty(O.mixler[k].GameObject.GetComponentsInChildren<MeshRenderer>());
             Assert.NotNull(O.mixler2[k].GameObject.GetComponent<MeshCollider>());
             foreach (var prop in O.etraf[k].Children)
             {

@@ -20,6 +20,18 @@ public static class CarTemplates
     /// <summary>Height above the ground of the bottom of every car's collision box, m: higher than the city's tallest step (verge to pavement, 0.28 m).</summary>
     public const float ChassisClearance = 0.38f;
 
+    /// <summary>
+    /// Lighter versions of the car parts by camera distance: vertices merged within 2, 6 and 15 cm
+    /// (parts are authored at 1/100), each well under a pixel at the distance it starts from.
+    /// </summary>
+    static readonly (float Distance, float Cell)[] FarLevels =
+    [
+        (20f, 0.02f * CarMeshes.PartScale), (50f, 0.06f * CarMeshes.PartScale), (120f, 0.15f * CarMeshes.PartScale),
+    ];
+
+    /// <summary>Parts lighter than this are drawn as they are at any distance.</summary>
+    const int FarMinTriangles = 100;
+
     public static CarTemplateSet Build(Scene scene, CarKit kit)
     {
         var cars = scene.Create("arabalar");
@@ -35,8 +47,12 @@ public static class CarTemplates
             var t = scene.Create(TyreNames[i], tyres);
             SceneKit.Visual(t, CarMeshes.TyreFor(i), kit.Rubber);
             t.AddComponent<Fiyat>();
+            // Far away a tyre needs no tread grooves: half the blocks, then simplified copies of that.
+            var light = CarMeshes.TyreFor(i, treadBlocks: 11).ToMesh(TyreNames[i] + " light").WithFarVersions(FarLevels[1..]);
+            t.GetComponent<MeshRenderer>()!.Mesh!.SetFarVersions((FarLevels[0].Distance, light));
         }
         for (int i = 0; i < SpoilerNames.Length; i++) BuildSpoiler(scene, spoilers, i, kit);
+        foreach (var g in new[] { cars, rims, spoilers }) FarVersions.AddTo(g, FarMinTriangles, FarLevels);
         return new CarTemplateSet(cars, rims, tyres, spoilers, kit);
     }
 

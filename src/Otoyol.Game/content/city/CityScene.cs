@@ -151,8 +151,7 @@ public static class CityScene
             var mix = scene.Create("mixler " + k, district);
             var surface = g.Surface.Clone();
             surface.Append(g.Markings);
-            mix.AddComponent<MeshRenderer>().Mesh = surface.ToMesh("mixler " + k);
-            mix.GetComponent<MeshRenderer>()!.SharedMaterial = surfaceMat;
+            DrawnPieces(scene, mix, surface, surfaceMat);
             var (sv, si) = CityMeshes.ColliderArrays(g.SurfaceCollision);
             var sc = mix.AddComponent<MeshCollider>();
             sc.SetMesh(sv, si);
@@ -160,9 +159,7 @@ public static class CityScene
             objects.mixler[k] = mix.Transform;
 
             var mix2 = scene.Create("mixler2 " + k, district);
-            var br = mix2.AddComponent<MeshRenderer>();
-            br.Mesh = g.Walls.ToMesh("mixler2 " + k);
-            br.SharedMaterial = wallMat;
+            DrawnPieces(scene, mix2, g.Walls, wallMat);
             var (bv, bi) = CityMeshes.ColliderArrays(g.Walls);
             mix2.AddComponent<MeshCollider>().SetMesh(bv, bi);
             objects.mixler2[k] = mix2.Transform;
@@ -185,6 +182,23 @@ public static class CityScene
                 dc.SetMesh(dv, di);
                 dc.Friction = 0.6f;
             }
+        }
+    }
+
+    /// <summary>
+    /// A district's merged surfaces are drawn in <see cref="DistrictGrid.DrawnPieces"/>² pieces, children
+    /// named "parca", so that the camera culls the parts it does not see.
+    /// </summary>
+    static void DrawnPieces(Scene scene, GameObject owner, MeshData merged, Material material)
+    {
+        var size = new Vector2(DistrictGrid.CellX, DistrictGrid.CellZ) / DistrictGrid.DrawnPieces;
+        var origin = -new Vector2(DistrictGrid.CellX, DistrictGrid.CellZ) / 2f;
+        foreach (var piece in merged.SplitByGrid(origin, size))
+        {
+            var o = scene.Create("parca", owner);
+            var r = o.AddComponent<MeshRenderer>();
+            r.Mesh = piece.ToMesh(owner.Name + " " + piece.Name);
+            r.SharedMaterial = material;
         }
     }
 

@@ -10,6 +10,9 @@ public sealed class DistrictGrid
     public const int Columns = 10, Rows = 7;
     public const float CellX = (CityPlan.MaxX - CityPlan.MinX) / Columns, CellZ = (CityPlan.MaxZ - CityPlan.MinZ) / Rows;
 
+    /// <summary>A district's drawn surfaces are cut into this many pieces a side, culled one by one.</summary>
+    public const int DrawnPieces = 3;
+
     public int Count => Columns * Rows;
 
     public static int IndexOf(Vector2 p)

@@ -56,6 +56,11 @@ public static class Pedestrians
         }
     }
 
+    /// <summary>Lighter heads, bodies and limbs by camera distance: vertices merged within 1.5, 4 and 10 cm.</summary>
+    static readonly (float Distance, float Cell)[] FarLevels = [(15f, 0.015f), (40f, 0.04f), (100f, 0.1f)];
+
+    const int FarMinTriangles = 60;
+
     /// <summary>The pedestrian templates (inactive, under <paramref name="parent"/>) and the catch target.</summary>
     public static (List<GameObject> Walkers, GameObject Target) Build(Scene scene, GameObject parent)
     {
@@ -68,6 +73,7 @@ public static class Pedestrians
             BuildTemplate(scene, parent, kit, "yaya kosucu", PedestrianLook.Jogger, weight: 1f, target: false),
         };
         var target = BuildTemplate(scene, parent, kit, "hedef", PedestrianLook.Youth, weight: 0f, target: true);
+        foreach (var walker in list.Append(target)) FarVersions.AddTo(walker, FarMinTriangles, FarLevels);
         return (list, target);
     }
 

@@ -49,6 +49,11 @@ public static class TrafficCars
         public readonly Mesh Wheel = WheelMesh().ToMesh("trafik teker");
     }
 
+    /// <summary>Lighter bodies and wheels by camera distance: vertices merged within 2, 6 and 15 cm.</summary>
+    static readonly (float Distance, float Cell)[] FarLevels = [(20f, 0.02f), (50f, 0.06f), (120f, 0.15f)];
+
+    const int FarMinTriangles = 100;
+
     /// <summary>
     /// Builds one inactive template per design under <paramref name="parent"/> and returns their
     /// walkers, listed so that a uniform draw gives mostly cars and now and then a bus or a truck.
@@ -57,7 +62,11 @@ public static class TrafficCars
     {
         var kit = new Kit();
         var built = new PedestrianObject[Designs.Length];
-        for (int i = 0; i < Designs.Length; i++) built[i] = BuildTemplate(scene, parent, Designs[i], kit);
+        for (int i = 0; i < Designs.Length; i++)
+        {
+            built[i] = BuildTemplate(scene, parent, Designs[i], kit);
+            FarVersions.AddTo(built[i].GameObject, FarMinTriangles, FarLevels);
+        }
         PedestrianObject sedan = built[0], hatch = built[1], taxi = built[2], van = built[3], bus = built[4], truck = built[5];
         return new[] { sedan, hatch, sedan, taxi, van, sedan, hatch, bus, sedan, taxi, truck, hatch, sedan, van };
     }
