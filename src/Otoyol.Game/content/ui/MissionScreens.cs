@@ -228,7 +228,7 @@ public static class MissionScreens
         shade.Color = new ColorF(0, 0, 0, 0.5f);
         var card = Panel(scene, dim, "kart", Center, Vector2.Zero, new Vector2(620, 470));
         var o = card.GameObject;
-        Label(scene, o, "baslik", "WELCOME TO THE CITY", Top, new Vector2(0, -28), new Vector2(560, 44), UiTheme.TitleSize, bold: true, color: UiTheme.Accent, pivot: Top).LetterSpacing = 2;
+        Label(scene, o, "baslik", "FIRST DRIVE", Top, new Vector2(0, -28), new Vector2(560, 44), UiTheme.TitleSize, bold: true, color: UiTheme.Accent, pivot: Top).LetterSpacing = 2;
         string[] lines =
         {
             "W / S   gas and brake",
