@@ -82,7 +82,7 @@ public class RoadNetworkTests
                 var near = net.Nearest(new Vector3(p.X, 0, p.Y), 60f);
                 if (!near.IsValid) continue;
                 var e = net.Edges[near.EdgeId];
-                Assert.True(near.Distance > e.HalfWidth + RoadSpecs.PavementWidth - 0.05f, $"building at {b.Footprint.Centre} reaches road {e.Road.Name}");
+                Assert.True(near.Distance > e.HalfWidth + RoadDimensions.PavementWidth - 0.05f, $"building at {b.Footprint.Centre} reaches road {e.Road.Name}");
             }
         }
         var grid = City.Buildings.GroupBy(b => ((int)(b.Footprint.Centre.X / 80), (int)(b.Footprint.Centre.Y / 80))).ToList();

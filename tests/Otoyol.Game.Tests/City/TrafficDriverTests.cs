@@ -90,7 +90,7 @@ public class TrafficDriverTests
     {
         using var lane = new Lane(stopAt: 300f);
         var car = lane.Car(Vector3.Zero, lane.Stop);
-        lane.Car(new Vector3(RoadSpecs.LaneWidth, 0, 40f), null);
+        lane.Car(new Vector3(RoadDimensions.LaneWidth, 0, 40f), null);
         lane.Host.Seconds(10f);
         Assert.True(Z(car) > 70f, $"the car stopped at {Z(car)}");
         Assert.Null(car.GetComponent<TrafficDriver>()!.Blocker);

@@ -27,7 +27,7 @@ public class CityGroundRuleTests
             foreach (var e in city.Roads.Edges)
                 for (int s = 0; s + 1 < e.Points.Length; s++)
                 {
-                    float d = Geo.PointSegment(flat, Geo.Flat(e.Points[s]), Geo.Flat(e.Points[s + 1]), out float t) - e.HalfWidth - RoadSpecs.PavementWidth;
+                    float d = Geo.PointSegment(flat, Geo.Flat(e.Points[s]), Geo.Flat(e.Points[s + 1]), out float t) - e.HalfWidth - RoadDimensions.PavementWidth;
                     if (d < beyond) { beyond = d; roadHeight = e.Points[s].Y + (e.Points[s + 1].Y - e.Points[s].Y) * t; }
                 }
             float terrain = CityTerrain.Height(flat);

@@ -50,7 +50,7 @@ public static class CityMeshes
             float dz = (CityPlan.MaxZ - CityPlan.MinZ) / LatticeZ;
             foreach (var e in city.Roads.Edges)
             {
-                float reach = e.HalfWidth + RoadSpecs.PavementWidth + GroundBlend;
+                float reach = e.HalfWidth + RoadDimensions.PavementWidth + GroundBlend;
                 for (int s = 0; s + 1 < e.Points.Length; s++)
                 {
                     var a = e.Points[s];
@@ -65,7 +65,7 @@ public static class CityMeshes
                         for (int i = i0; i <= i1; i++)
                         {
                             // Distance beyond the pavement's outer edge.
-                            float d = Geo.PointSegment(new Vector2(X(i), Z(j)), fa, fb, out float t) - e.HalfWidth - RoadSpecs.PavementWidth;
+                            float d = Geo.PointSegment(new Vector2(X(i), Z(j)), fa, fb, out float t) - e.HalfWidth - RoadDimensions.PavementWidth;
                             int k = j * (LatticeX + 1) + i;
                             if (d < dist[k]) { dist[k] = d; roadH[k] = a.Y + (b.Y - a.Y) * t; }
                         }
@@ -270,7 +270,7 @@ public static class CityMeshes
     static void Carriageway(CityModel city, RoadEdge e, List<float> st, DistrictGeometry[] result, bool collision)
     {
         var asphalt = e.Kind == RoadKind.DragStrip ? AsphaltDrag : Asphalt;
-        float hw = e.HalfWidth, pw = RoadSpecs.PavementWidth, kh = RoadSpecs.KerbHeight;
+        float hw = e.HalfWidth, pw = RoadDimensions.PavementWidth, kh = RoadDimensions.KerbHeight;
         for (int i = 0; i + 1 < st.Count; i++)
         {
             float s0 = st[i], s1 = st[i + 1];
@@ -414,7 +414,7 @@ public static class CityMeshes
             around.Add((e, MathF.Atan2(away.Y, away.X)));
         }
         around.Sort((a, b) => a.Angle.CompareTo(b.Angle));
-        float kh = RoadSpecs.KerbHeight, pw = RoadSpecs.PavementWidth;
+        float kh = RoadDimensions.KerbHeight, pw = RoadDimensions.PavementWidth;
         for (int i = 0; i < around.Count; i++)
         {
             var a = around[i].E;

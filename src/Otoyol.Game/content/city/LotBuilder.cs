@@ -28,7 +28,7 @@ sealed class LotBuilder
             {
                 var a = Geo.Flat(e.Points[i]);
                 var b = Geo.Flat(e.Points[i + 1]);
-                _segs.Add((a, b, e.HalfWidth + RoadSpecs.PavementWidth));
+                _segs.Add((a, b, e.HalfWidth + RoadDimensions.PavementWidth));
                 _roadSegs.Add(Vector2.Min(a, b), Vector2.Max(a, b), _segs.Count - 1);
             }
     }
@@ -150,7 +150,7 @@ sealed class LotBuilder
                     bool placed = false;
                     for (int attempt = 0; attempt < 2 && !placed; attempt++)
                     {
-                        var centre = c + n * (e.HalfWidth + RoadSpecs.PavementWidth + setback + depth * 0.5f);
+                        var centre = c + n * (e.HalfWidth + RoadDimensions.PavementWidth + setback + depth * 0.5f);
                         var rect = new Rect2(centre, w * 0.5f, depth * 0.5f, Geo.Yaw(n));
                         if (Inside(centre, 15f) && !InPark(centre, depth) && ClearOfRoads(rect, setback - 0.3f) && Free(rect, 1.2f))
                         {
@@ -265,9 +265,9 @@ sealed class LotBuilder
                 var n = Geo.Right(e.DirectionAt(s)) * side;
                 if (k % 2 == 0 || e.Kind != RoadKind.Street)
                 {
-                    if (k % 4 < 2) AddProp(PropKind.LampPost, c + n * (e.HalfWidth + 0.6f), Geo.Yaw(-n), RoadSpecs.KerbHeight);
+                    if (k % 4 < 2) AddProp(PropKind.LampPost, c + n * (e.HalfWidth + 0.6f), Geo.Yaw(-n), RoadDimensions.KerbHeight);
                     else if (e.Kind is RoadKind.Boulevard or RoadKind.Avenue)
-                        AddTree(c + n * (e.HalfWidth + 1.2f), RoadSpecs.KerbHeight);
+                        AddTree(c + n * (e.HalfWidth + 1.2f), RoadDimensions.KerbHeight);
                 }
             }
             // Now and then a bench with a bin beside it, against the back of the pavement.
@@ -277,9 +277,9 @@ sealed class LotBuilder
                 var c = Geo.Flat(e.PointAt(s));
                 var t = e.DirectionAt(s);
                 var n = Geo.Right(t) * side;
-                var p = c + n * (e.HalfWidth + RoadSpecs.PavementWidth - 0.7f);
-                AddProp(PropKind.Bench, p, Geo.Yaw(-n), RoadSpecs.KerbHeight);
-                AddProp(PropKind.Bin, p + t * 2.2f, Geo.Yaw(-n), RoadSpecs.KerbHeight);
+                var p = c + n * (e.HalfWidth + RoadDimensions.PavementWidth - 0.7f);
+                AddProp(PropKind.Bench, p, Geo.Yaw(-n), RoadDimensions.KerbHeight);
+                AddProp(PropKind.Bin, p + t * 2.2f, Geo.Yaw(-n), RoadDimensions.KerbHeight);
             }
             // Junction furniture at each end that meets two or more other roads.
             for (int end = 0; end < 2; end++)
@@ -291,7 +291,7 @@ sealed class LotBuilder
                 var c = Geo.Flat(e.PointAt(s));
                 // On the right of traffic arriving at the junction.
                 var n = Geo.Right(t);
-                AddProp(j.Signalised ? PropKind.TrafficLight : PropKind.Sign, c + n * (e.HalfWidth + 0.7f), Geo.Yaw(-t), RoadSpecs.KerbHeight);
+                AddProp(j.Signalised ? PropKind.TrafficLight : PropKind.Sign, c + n * (e.HalfWidth + 0.7f), Geo.Yaw(-t), RoadDimensions.KerbHeight);
             }
         }
     }

@@ -101,7 +101,7 @@ sealed class MapPainter
     {
         foreach (var e in net.Edges)
             for (int i = 0; i + 1 < e.Points.Length; i++)
-                Capsule(Geo.Flat(e.Points[i]), Geo.Flat(e.Points[i + 1]), e.HalfWidth + RoadSpecs.PavementWidth, Pavement);
+                Capsule(Geo.Flat(e.Points[i]), Geo.Flat(e.Points[i + 1]), e.HalfWidth + RoadDimensions.PavementWidth, Pavement);
         foreach (var e in net.Edges)
             for (int i = 0; i + 1 < e.Points.Length; i++)
                 Capsule(Geo.Flat(e.Points[i]), Geo.Flat(e.Points[i + 1]), e.HalfWidth, Road);

@@ -27,9 +27,9 @@ public sealed class RoadEdge
     public PlannedRoad Road { get; }
     public RoadKind Kind => Road.Kind;
     public bool Required => Road.Required;
-    public float Width => RoadSpecs.Width(Kind);
+    public float Width => RoadDimensions.Width(Kind);
     public float HalfWidth => Width * 0.5f;
-    public int LanesPerDirection => RoadSpecs.LanesPerDirection(Kind);
+    public int LanesPerDirection => RoadDimensions.LanesPerDirection(Kind);
     public Vector3[] Points { get; internal set; }
     /// <summary>Distance along the centre line to each point, on the ground.</summary>
     public float[] Distances { get; internal set; }

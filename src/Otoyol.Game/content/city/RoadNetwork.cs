@@ -23,7 +23,7 @@ public sealed class RoadNetwork
         Junctions = junctions;
         foreach (var e in edges)
         {
-            float pad = e.HalfWidth + RoadSpecs.PavementWidth;
+            float pad = e.HalfWidth + RoadDimensions.PavementWidth;
             for (int i = 0; i + 1 < e.Points.Length; i++)
             {
                 var a = Geo.Flat(e.Points[i]);

@@ -411,7 +411,7 @@ static class RoadNetworkBuilder
             bool atFrom = e.From == j.Id;
             float limit = MathF.Min(e.Length * 0.45f, 80f);
             float clear = limit;
-            float reach = e.HalfWidth + RoadSpecs.PavementWidth;
+            float reach = e.HalfWidth + RoadDimensions.PavementWidth;
             bool ClearAt(float s)
             {
                 float along = atFrom ? s : e.Length - s;

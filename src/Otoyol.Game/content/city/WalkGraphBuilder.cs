@@ -272,14 +272,14 @@ static class WalkGraphBuilder
         foreach (var e in net.Edges)
         {
             var st = Stations(e, e.StartS, e.EndS, PavementNodeSpacing, PavementTurnStep);
-            float off = e.HalfWidth + RoadSpecs.PavementWidth * 0.5f;
+            float off = e.HalfWidth + RoadDimensions.PavementWidth * 0.5f;
             for (int side = 0; side < 2; side++)
             {
                 int prev = -1;
                 for (int k = 0; k < st.Count; k++)
                 {
                     var p = Offset(e, st[k], side == 0 ? off : -off);
-                    p.Y += RoadSpecs.KerbHeight;
+                    p.Y += RoadDimensions.KerbHeight;
                     int id = g.Add(p);
                     if (prev >= 0) g.LinkBoth(prev, id);
                     if (k == 0) first[e.Id, side] = id;

@@ -1,6 +1,7 @@
 namespace Otoyol.Game.Content.City;
 
-public static class RoadSpecs
+/// <summary>Widths and heights of the city's roads, lanes, pavements and kerbs, in metres.</summary>
+public static class RoadDimensions
 {
     public const float LaneWidth = 3.5f;
     public const float PavementWidth = 3.5f;
