@@ -8,14 +8,15 @@ using Otoyol.Game.Missions;
 namespace Otoyol.Game.Content.Missions;
 
 /// <summary>
-/// What stands around the missions in the city: the speed radar and its notice.
+/// What stands around the missions in the city: the speed radar and its notice, the teleport
+/// buttons and their refill, the pause overlay and the extra-time offer.
 /// </summary>
 public static class AroundMissions
 {
     public const string RootName = "GorevCevresi";
 
     /// <summary>The handles of the built pieces, for tests and tools.</summary>
-    public sealed record Parts(Radar Radar, RadarPara Notice);
+    public sealed record Parts(Radar Radar, RadarPara Notice, MissionToolScreens.Parts Tools, ExtraTimeOffer Offer);
 
     public static Parts Build(Scene scene, PlayerRig.Rig rig, CityObjects city, MissionScene.Parts missions)
     {
@@ -30,7 +31,20 @@ public static class AroundMissions
         // A mission's start hides every start marker, the radar with them; its end brings them back.
         missions.Restorer.Markers.Add(radar.GameObject);
 
-        var parts = new Parts(radar, notice);
+        // ---- teleport, pause, extra time ----
+        var tools = MissionToolScreens.Build(scene);
+        var kinds = new[] { MissionKind.Checkpoint, MissionKind.Drag, MissionKind.Yakala, MissionKind.Drift, MissionKind.Yaris };
+        for (int k = 0; k < kinds.Length; k++) tools.Buttons[k].gorev = missions.Markers[kinds[k]].GameObject;
+        root.AddComponent<IsinlanmaHakki>();
+        var offer = root.AddComponent<ExtraTimeOffer>();
+        offer.Runs = missions.Runs.Values.ToList();
+        offer.Panel = tools.ExtraTime;
+        offer.Button = tools.ExtraTimeOpen.GameObject;
+        tools.ExtraTimeOpen.OnClick(offer.Offer);
+        // The tutorial drive, while offered, is where the arrow points a new player.
+        missions.Markers[MissionKind.Tutorial].GameObject.AddComponent<HedefAl>();
+
+        var parts = new Parts(radar, notice, tools, offer);
         root.AddComponent<AroundMissionsHandles>().Parts = parts;
         return parts;
     }
