@@ -19,7 +19,7 @@ public sealed class ExtraTimeOffer : Component
     public GorevKontrol? Running()
     {
         GorevKontrol? running = null;
-        foreach (var r in Runs) if (r.Exists() && r.GameObject.ActiveSelf && !r.bittimi && r.saniye > 0) running = r;
+        foreach (var r in Runs) if (r.Exists() && r.GameObject.ActiveSelf && r.saniye > 0) running = r;
         return running;
     }
 
