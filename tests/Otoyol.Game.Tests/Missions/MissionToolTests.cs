@@ -163,12 +163,11 @@ public class MissionToolTests : IClassFixture<SharedMissionCity>
     [Fact]
     public void The_pause_overlay_stops_time_and_sound_until_it_closes()
     {
-        _parts.Tools.PauseOpen.Click();
-        Assert.True(_parts.Tools.Pause.GameObject.ActiveSelf);
+        _city.Scene.Find("Durdur")!.GetComponent<Otoyol.Engine.UI.Button>()!.Click();
+        Assert.True(_parts.Pause.GameObject.ActiveSelf);
         Assert.Equal(0f, Time.TimeScale);
         Assert.Equal(0f, Otoyol.Game.Vehicle.GameAudio.Listener(_city.Host.Engine).Volume);
-        _parts.Tools.Resume.Click();
-        Assert.False(_parts.Tools.Pause.GameObject.ActiveSelf);
+        _parts.Pause.GameObject.SetActive(false);
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal(1f, Otoyol.Game.Vehicle.GameAudio.Listener(_city.Host.Engine).Volume);
     }

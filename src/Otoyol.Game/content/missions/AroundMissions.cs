@@ -16,7 +16,7 @@ public static class AroundMissions
     public const string RootName = "GorevCevresi";
 
     /// <summary>The handles of the built pieces, for tests and tools.</summary>
-    public sealed record Parts(Radar Radar, RadarPara Notice, MissionToolScreens.Parts Tools, ExtraTimeOffer Offer);
+    public sealed record Parts(Radar Radar, RadarPara Notice, MissionToolScreens.Parts Tools, ExtraTimeOffer Offer, ZamanDurdur Pause);
 
     public static Parts Build(Scene scene, PlayerRig.Rig rig, CityObjects city, MissionScene.Parts missions)
     {
@@ -44,7 +44,10 @@ public static class AroundMissions
         // The tutorial drive, while offered, is where the arrow points a new player.
         missions.Markers[MissionKind.Tutorial].GameObject.AddComponent<HedefAl>();
 
-        var parts = new Parts(radar, notice, tools, offer);
+        // The driving screen's pause overlay freezes time and sound while it is shown.
+        var pause = rig.Screen.PausePanel.AddComponent<ZamanDurdur>();
+
+        var parts = new Parts(radar, notice, tools, offer, pause);
         root.AddComponent<AroundMissionsHandles>().Parts = parts;
         return parts;
     }

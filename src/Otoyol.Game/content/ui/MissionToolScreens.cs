@@ -10,14 +10,13 @@ using static Otoyol.Game.Content.Ui.Hud;
 namespace Otoyol.Game.Content.Ui;
 
 /// <summary>
-/// The controls around the missions on the driving screen: the teleport and pause buttons, the
-/// teleport panel with one button per kind, the black flash after a jump, the pause overlay and
-/// the extra-time offer.
+/// The controls around the missions on the driving screen: the teleport button and panel with one
+/// button per kind, the black flash after a jump, the extra-time button and panel.
 /// </summary>
 public static class MissionToolScreens
 {
     public sealed record Parts(GameObject Canvas, Button TeleportOpen, GameObject Teleport, Text Rights, IReadOnlyList<Isinlan> Buttons, Button TeleportClose,
-        FadePanel Fade, Button PauseOpen, Button ExtraTimeOpen, ZamanDurdur Pause, Button Resume, SaniyeAl ExtraTime, Button Buy, Button Decline);
+        FadePanel Fade, Button ExtraTimeOpen, SaniyeAl ExtraTime, Button Buy, Button Decline);
 
     /// <summary>The teleport buttons' names and captions, in panel order.</summary>
     public static readonly (string Name, string Caption)[] Kinds =
@@ -31,7 +30,6 @@ public static class MissionToolScreens
         var teleportOpen = IconButton(scene, canvas, "IsinlanAc", IconKind.Navigation, Right, new Vector2(-24, 150), 62, "TELEPORT", pivot: Right);
         var extraOpen = IconButton(scene, canvas, "SaniyeAlAc", IconKind.Timer, Top, new Vector2(150, -24), 58, "+TIME", iconColor: UiTheme.Accent, pivot: Top);
         extraOpen.GameObject.SetActive(false);
-        var pauseOpen = IconButton(scene, canvas, "DurdurAc", IconKind.Pause, TopRight, new Vector2(-24, -24), 54, pivot: TopRight);
 
         // ---- teleport panel ----
         var card = Panel(scene, canvas, "IsinlanPanel", Center, Vector2.Zero, new Vector2(760, 330));
@@ -74,16 +72,6 @@ public static class MissionToolScreens
         flash.SetActive(false);
         foreach (var b in buttons) b.fadePanel = flash;
 
-        // ---- pause overlay ----
-        var pauseObject = UiBuild.Stretch(canvas, "DurdurPanel").GameObject;
-        pauseObject.AddComponent<Image>().Color = new ColorF(0, 0, 0, 0.6f);
-        Label(scene, pauseObject, "baslik", "PAUSED", Center, new Vector2(0, 60), new Vector2(600, 80), UiTheme.TitleSize * 1.6f, bold: true, pivot: Center);
-        var resume = TextButton(scene, pauseObject, "Devam", "RESUME", Center, new Vector2(0, -40), new Vector2(240, 64), accent: true, pivot: Center);
-        resume.OnClick(() => pauseObject.SetActive(false));
-        var pause = pauseObject.AddComponent<ZamanDurdur>();
-        pauseObject.SetActive(false);
-        pauseOpen.OnClick(() => pauseObject.SetActive(true));
-
         // ---- extra time ----
         var offerCard = Panel(scene, canvas, "SaniyeAl", Center, new Vector2(0, 20), new Vector2(460, 280));
         var offer = offerCard.GameObject;
@@ -99,6 +87,6 @@ public static class MissionToolScreens
         decline.OnClick(extra.Hayir);
         offer.SetActive(false);
 
-        return new Parts(canvas, teleportOpen, panel, rights, buttons, close, fade, pauseOpen, extraOpen, pause, resume, extra, buy, decline);
+        return new Parts(canvas, teleportOpen, panel, rights, buttons, close, fade, extraOpen, extra, buy, decline);
     }
 }
