@@ -32,7 +32,8 @@ public static class RadarLook
         float total = digits.Length * digitW + (digits.Length - 1) * gap;
         return new GeneratedTexture(SignPixels, SignPixels, (x, y) =>
         {
-            float u = (x + 0.5f) / SignPixels, v = (y + 0.5f) / SignPixels;
+            // The disc's texture runs right to left as seen from its face: the figures are drawn mirrored.
+            float u = 1f - (x + 0.5f) / SignPixels, v = (y + 0.5f) / SignPixels;
             float r = MathF.Sqrt((u - 0.5f) * (u - 0.5f) + (v - 0.5f) * (v - 0.5f));
             if (r > 0.5f) return ColorF.White;
             if (r > 0.39f) return red;

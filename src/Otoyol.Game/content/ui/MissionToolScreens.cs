@@ -43,10 +43,10 @@ public static class MissionToolScreens
             var o = b.GameObject;
             // Children 0, 1, 2: the kind, the open or locked icon, the kind's counter.
             Label(scene, o, "tur", Kinds[k].Caption, Top, new Vector2(0, -8), new Vector2(116, 22), UiTheme.CaptionSize, bold: true, pivot: Top);
-            Icon(scene, o, "ikon", IconKind.Unlock, Center, new Vector2(0, -2), new Vector2(44, 44), UiTheme.Accent, Center);
+            Icon(scene, o, "ikon", IconKind.Lock, Center, new Vector2(0, -2), new Vector2(44, 44), UiTheme.Accent, Center);
             Label(scene, o, "sayi", "0", Bottom, new Vector2(0, 8), new Vector2(116, 26), UiTheme.BodySize, bold: true, pivot: Bottom);
             var teleport = o.AddComponent<Isinlan>();
-            teleport.acikSprite = Sprite.Of(IconKind.Unlock);
+            teleport.acikSprite = Sprite.Of(IconKind.Navigation);
             teleport.kitliSprite = Sprite.Of(IconKind.Lock);
             teleport.panel = panel;
             b.OnClick(teleport.IsinlanMetod);

@@ -18,7 +18,7 @@ public static class RadarScreens
         var passed = Label(scene, o, "gecti", PassedText, Center, new Vector2(24, 0), new Vector2(440, 60), UiTheme.TitleSize, bold: true,
             color: UiTheme.Positive, pivot: Center);
         passed.Shadow = true;
-        Icon(scene, o, "para", GameIcons.Money, Center, new Vector2(-200, 0), new Vector2(48, 48), UiTheme.Positive, Center);
+        Icon(scene, o, "para", GameIcons.Money, Center, new Vector2(-150, 0), new Vector2(44, 44), UiTheme.Positive, Center);
         var failed = Label(scene, o, "gecemedi", FailedText, Center, Vector2.Zero, new Vector2(520, 60), UiTheme.TitleSize, bold: true,
             color: UiTheme.Negative, pivot: Center);
         failed.Shadow = true;
