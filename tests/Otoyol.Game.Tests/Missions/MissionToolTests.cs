@@ -196,6 +196,28 @@ public class MissionToolTests : IClassFixture<SharedMissionCity>
     }
 
     [Fact]
+    public void Restart_of_a_race_keeps_the_same_three_opponents_and_counts_down_again()
+    {
+        _city.Host.Prefs.SetInt(PrefKeys.KacinciGorevYaris, 2);
+        var run = StartRun(MissionKind.Yaris);
+        var opponents = run.rakipListe.ToArray();
+        Assert.All(opponents, o => Assert.True(o.Exists()));
+        Restart.ResetAt();
+        _city.Seconds(0.12f);
+        Assert.True(run.GameObject.ActiveSelf);
+        Assert.True(run.geriyeSayisPanel!.ActiveSelf);
+        for (int k = 0; k < 3; k++)
+        {
+            Assert.Same(opponents[k], run.rakipListe[k]);
+            Assert.True(opponents[k].Exists());
+        }
+        Restart.LeaveYap();
+        run.YarisArabaSil();
+        _city.Host.Prefs.SetInt(PrefKeys.KacinciGorevYaris, 0);
+        _city.Host.Step();
+    }
+
+    [Fact]
     public void The_failure_panel_buttons_are_the_restart_and_leave_of_Restart()
     {
         var run = StartRun(MissionKind.Drag);
