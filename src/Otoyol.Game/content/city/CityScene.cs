@@ -36,7 +36,8 @@ public static class CityScene
         field.Tag = Otoyol.Game.Opponents.OlusturRakip.FieldTag;
         field.AddComponent<Otoyol.Game.Opponents.OlusturRakip>();
         field.AddComponent<Otoyol.Game.Opponents.RaceRehearsal>();
-        Missions.MissionScene.Build(scene, rig, objects);
+        var missions = Missions.MissionScene.Build(scene, rig, objects);
+        Missions.AroundMissions.Build(scene, rig, objects, missions);
         SceneKit.UsePhysicsGroundProbe(scene);
         var nav = Ui.NavigationScreen.Build(scene, rig.Controller, rig.Screen, objects.Model.Map, rig.Controller.GetComponent<DrivingKeys>());
         // Last: the missions' markers and run objects tell the map what to show.

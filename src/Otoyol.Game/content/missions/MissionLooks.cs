@@ -29,7 +29,8 @@ public static class MissionLooks
         return MeshBuilder.Lathe(profile, segments, Axis.Y, colour, closedLoop: true);
     }
 
-    static GameObject Part(Scene scene, GameObject parent, string name, MeshData mesh, Material material, Vector3 at, Quaternion? rotation = null)
+    /// <summary>A rendered part of a look under <paramref name="parent"/>.</summary>
+    internal static GameObject Part(Scene scene, GameObject parent, string name, MeshData mesh, Material material, Vector3 at, Quaternion? rotation = null)
     {
         var o = scene.Create(name, parent);
         o.Transform.LocalPosition = at;

@@ -45,7 +45,7 @@ public static class MissionScene
 
         var screens = MissionScreens.Build(scene);
         var manager = scene.Create("GorevYonetim", root);
-        var exit = manager.AddComponent<MissionExit>();
+        var exit = manager.AddComponent<Restart>();
         var restorer = manager.AddComponent<MissionMarkers>();
         var moneyRace = manager.AddComponent<ParaGoreviVer>();
         var keys = manager.AddComponent<MissionKeys>();
@@ -98,7 +98,12 @@ public static class MissionScene
         // Race gates stand on the opponents' waypoints, three metres above the road.
         Run(MissionKind.Yaris, GorevKontrol.YarisName, GorevKontrol.CheckpointTag, GateTrigger, 14f, drop: RaceGateDrop);
         var runObjects = runs.Values.Select(r => r.GameObject).ToList();
-        exit.Runs = runObjects;
+        exit.checkpoint = runs[MissionKind.Checkpoint].GameObject;
+        exit.drag = runs[MissionKind.Drag].GameObject;
+        exit.yakala = runs[MissionKind.Yakala].GameObject;
+        exit.dragPara = runs[MissionKind.DragPara].GameObject;
+        exit.drift = runs[MissionKind.Drift].GameObject;
+        exit.yaris = runs[MissionKind.Yaris].GameObject;
         restorer.Runs = runObjects;
 
         if (ctl.GetComponent<DriftManager>() is { } drifts) drifts.gorev = runs[MissionKind.Drift];
