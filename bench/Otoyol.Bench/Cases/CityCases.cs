@@ -19,6 +19,8 @@ static class CityCases
         var host = new HeadlessHost(GameScenes.CreateRegistry(), rethrow: false);
         host.Prefs.SetInt(PrefKeys.TutorialYapildi, 1);
         host.Prefs.SetInt(PrefKeys.SonAraba, 1);
+        // A returning player: the welcome panel of a first visit stops time and would freeze the city.
+        host.Prefs.SetInt(PrefKeys.IlkGiris, 2);
         return host;
     }
 
@@ -76,41 +78,84 @@ static class CityCases
     internal static void RealCityStep(BenchReport report)
     {
         // The city's own pedestrian count (40; the templates cap it there), then a half and a quarter of it: the cost of one more walker
-        // over each half of the range should come out the same.
-        var figures = new List<(double Walkers, double Us)>();
-        foreach (int alive in new[] { 0, 10, 20 })
+        // over each half of the range should come out the same. The three cities are built side by side and step in turns of a
+        // few dozen steps along the same loop, so that a busy machine's slow spells and the code's warm-up fall on each alike
+        // (run one after the other, whichever city came first paid for the warm-up: the city's own count, always first, came out
+        // up to twice as slow as the same city measured later, and the cost per walker seemed to bend upward where it does not).
+        var runs = new[] { 0, 10, 20 }.Select(alive => new CityRun(alive)).ToArray();
+        try
         {
-            using var host = Host();
-            host.Load("1");
-            var peds = host.Scene.FindComponent<Otoyol.Engine.PathNodes.PedestrianSpawner>()!;
-            if (alive > 0) peds.MaxAlive = alive; // before the spawner makes its clones on the first frame
-            var advance = RouteDriver(host);
-            var physics = host.Scene.Physics();
-            var traffic = host.Scene.FindComponent<Otoyol.Game.City.spawnerKontrolcu>()!;
-            const float dt = 1f / 50f;
-            for (int i = 0; i < 500; i++) { advance(dt); host.Step(1, dt); }
-            var steps = new double[3000];
-            long walkers = 0, cars = 0;
-            for (int i = 0; i < steps.Length; i++)
+            const int turn = 50, warmTurns = 10, turns = 60;
+            for (int t = 0; t < warmTurns; t++)
+                foreach (var r in runs) r.Steps(turn, record: false);
+            for (int t = 0; t < turns; t++)
+                for (int k = 0; k < runs.Length; k++) runs[(t + k) % runs.Length].Steps(turn, record: true);
+            foreach (var r in runs)
             {
-                advance(dt);
-                host.Step(1, dt);
-                steps[i] = physics.LastStepMilliseconds * 1000.0;
-                walkers += peds.Out.Count;
-                cars += traffic.lsite.Count;
+                string name = r.Alive == 0 ? "physics.step_us.city_real" : $"physics.step_us.city_real.walkers{r.Alive}";
+                var steps = r.Times.ToArray();
+                report.Add(name, Measure.Percentile(steps, 0.5), "us");
+                report.Add(name + ".p95", Measure.Percentile(steps, 0.95), "us");
+                report.Add(name + ".pedestrians_mean", r.Walking, "people");
+                if (r.Alive == 0) report.Add("physics.city_real.traffic_mean", r.Driving, "cars");
             }
-            double median = Measure.Percentile(steps, 0.5), walking = walkers / (double)steps.Length;
-            figures.Add((walking, median));
-            string name = alive == 0 ? "physics.step_us.city_real" : $"physics.step_us.city_real.walkers{alive}";
-            report.Add(name, median, "us");
-            report.Add(name + ".p95", Measure.Percentile(steps, 0.95), "us");
-            report.Add(name + ".pedestrians_mean", walking, "people");
-            if (alive == 0) report.Add("physics.city_real.traffic_mean", cars / (double)steps.Length, "cars");
+            var byCount = runs.OrderBy(r => r.Walking).ToArray();
+            for (int i = 1; i < byCount.Length; i++)
+            {
+                double a = Measure.Percentile(byCount[i - 1].Times.ToArray(), 0.5), b = Measure.Percentile(byCount[i].Times.ToArray(), 0.5);
+                report.Add($"physics.city_real.us_per_walker.{byCount[i - 1].Walking:0}_{byCount[i].Walking:0}",
+                    (b - a) / Math.Max(1.0, byCount[i].Walking - byCount[i - 1].Walking), "us");
+            }
         }
-        var byCount = figures.OrderBy(f => f.Walkers).ToArray();
-        for (int i = 1; i < byCount.Length; i++)
-            report.Add($"physics.city_real.us_per_walker.{byCount[i - 1].Walkers:0}_{byCount[i].Walkers:0}",
-                (byCount[i].Us - byCount[i - 1].Us) / Math.Max(1.0, byCount[i].Walkers - byCount[i - 1].Walkers), "us");
+        finally
+        {
+            foreach (var r in runs) r.Dispose();
+        }
+    }
+
+    /// <summary>One city with its walker count, its car on the route loop, and the physics step times it recorded.</summary>
+    sealed class CityRun : IDisposable
+    {
+        const float Dt = 1f / 50f;
+        readonly HeadlessHost _host;
+        readonly Action<float> _advance;
+        readonly PhysicsWorld _physics;
+        readonly Otoyol.Engine.PathNodes.PedestrianSpawner _peds;
+        readonly Otoyol.Game.City.spawnerKontrolcu _traffic;
+        long _walkers, _cars;
+
+        public readonly int Alive;
+        public readonly List<double> Times = new();
+        public double Walking => _walkers / (double)Math.Max(1, Times.Count);
+        public double Driving => _cars / (double)Math.Max(1, Times.Count);
+
+        /// <param name="alive">Walkers kept out; 0 leaves the city's own count.</param>
+        public CityRun(int alive)
+        {
+            Alive = alive;
+            _host = Host();
+            _host.Load("1");
+            _peds = _host.Scene.FindComponent<Otoyol.Engine.PathNodes.PedestrianSpawner>()!;
+            if (alive > 0) _peds.MaxAlive = alive; // before the spawner makes its clones on the first frame
+            _advance = RouteDriver(_host);
+            _physics = _host.Scene.Physics();
+            _traffic = _host.Scene.FindComponent<Otoyol.Game.City.spawnerKontrolcu>()!;
+        }
+
+        public void Steps(int count, bool record)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                _advance(Dt);
+                _host.Step(1, Dt);
+                if (!record) continue;
+                Times.Add(_physics.LastStepMilliseconds * 1000.0);
+                _walkers += _peds.Out.Count;
+                _cars += _traffic.lsite.Count;
+            }
+        }
+
+        public void Dispose() => _host.Dispose();
     }
 
     /// <summary>Leaving the city for the garage, headless: the city's teardown and the garage's build up to its first frame.</summary>

@@ -29,6 +29,7 @@ public sealed partial class PhysicsWorld : SceneSystem
     int _nextColliderId;
     int _meshColliders;
     bool _firstSubstep;
+    float _stepDt;
     bool _stepping;
     bool _disposed;
 
@@ -169,6 +170,7 @@ public sealed partial class PhysicsWorld : SceneSystem
     {
         if (_disposed || dt <= 0f) return;
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        _stepDt = dt;
         Sync(poses: true);
 
         for (int i = 0; i < _bodies.Count; i++)
@@ -672,8 +674,11 @@ public sealed partial class PhysicsWorld : SceneSystem
                 if (t.LossyScale != b.BuiltScale) { RebuildShapes(b); continue; }
                 var j = b.Body!;
                 var rot = t.Rotation;
-                b.SnapPoses(t.Position, rot);
-                Place(j, t.Position + Vector3.Transform(b.Com, rot), rot);
+                var pos = t.Position;
+                b.SnapPoses(pos, rot);
+                var centre = pos + Vector3.Transform(b.Com, rot);
+                if (!Nudge(j, centre, rot)) Place(j, centre, rot);
+                // Either way it stays awake: a body that game code moves does not fall asleep under it.
                 j.SetActivationState(true);
                 b.TransformVersion = t.Version;
             }
@@ -698,6 +703,41 @@ public sealed partial class PhysicsWorld : SceneSystem
             _world.ForceSleepIsland(j.Island);
             if (s.Solid) WakeBodiesNear(s);
         }
+    }
+
+    /// <summary>Largest change of pose, m and rad, that <see cref="Nudge"/> takes as a correction rather than a teleport.</summary>
+    const float NudgeDistance = 1e-3f, NudgeAngle = 1e-3f;
+
+    /// <summary>
+    /// Game code that steers a body through its transform every frame (walkers and traffic turning
+    /// toward their next node) mostly writes back the pose the step left, to a rounding error, or a
+    /// hair from it. An awake body takes such a pose as it takes its own motion: directly, keeping its
+    /// contacts and, while its shapes stay inside their margins, its place in the broadphase tree. Put
+    /// through <see cref="Place"/> instead, every shape was re-inserted without margin, so the tree
+    /// re-inserted it once more at the end of the step: in the city some sixty bodies a step, over half
+    /// the step's time with forty walkers. The inertia catches up at the end of the step, at most a
+    /// thousandth of a radian behind. False when the change is larger, the body sleeps or a shape left
+    /// its margin: then the caller places it.
+    /// </summary>
+    bool Nudge(JBody j, Vector3 centre, Quaternion rotation)
+    {
+        if (!j.IsActive) return false;
+        if (Vector3.DistanceSquared(centre, JitterMath.N(j.Position)) > NudgeDistance * NudgeDistance) return false;
+        // The vector part of the turn from the old orientation to the new one is sin(angle / 2) long.
+        var turn = Quaternion.Conjugate(JitterMath.N(j.Orientation)) * rotation;
+        float half = MathF.Sin(NudgeAngle / 2f);
+        if (turn.X * turn.X + turn.Y * turn.Y + turn.Z * turn.Z > half * half) return false;
+        ref var data = ref j.Data;
+        data.Position = JitterMath.J(centre);
+        data.Orientation = JitterMath.J(rotation);
+        var nodes = _world.DynamicTree.Nodes;
+        bool inside = true;
+        foreach (var shape in j.Shapes)
+        {
+            shape.UpdateWorldBoundingBox(_stepDt);
+            if (!nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox)) inside = false;
+        }
+        return inside;
     }
 
     static bool MemberMoved(BodyState b, Collider m)

@@ -143,6 +143,32 @@ public class RigidBodyTests
         Near(20f, body.Transform.Position.X, 0.01f);
     }
 
+    [Theory]
+    [InlineData(0.0005f)] // a hair a frame: the body takes it as it is and keeps its contacts
+    [InlineData(0.02f)]   // a clear turn a frame: the body is put there anew
+    public void Game_code_turning_a_resting_body_each_frame_lands_every_turn_and_keeps_it_awake_on_the_ground(float radiansPerFrame)
+    {
+        RigidBody body = null!;
+        Turner turner = null!;
+        using var f = new PhysicsFixture(s =>
+        {
+            PhysicsFixture.Ground(s);
+            body = PhysicsFixture.DynamicBox(s, "b", new Vector3(0, 0.5f, 0), new Vector3(2, 1, 1));
+            turner = body.GameObject.AddComponent<Turner>();
+        });
+        // Settled on the ground, not yet asleep.
+        f.Run(0.2f);
+        turner.RadiansPerFrame = radiansPerFrame;
+        const int frames = 150; // three seconds: longer than a body at rest takes to fall asleep
+        f.Steps(frames);
+        var forward = body.Transform.Forward;
+        Near(frames * radiansPerFrame, MathF.Atan2(forward.X, forward.Z), 1e-3f);
+        Assert.False(turner.FoundAsleep, "a body that game code keeps turning must not fall asleep under it");
+        Near(0.5f, body.Transform.Position.Y, 0.02f);
+        Near(0f, new Vector2(body.Transform.Position.X, body.Transform.Position.Z).Length(), 0.01f);
+        Assert.True(Vector3.Dot(body.Transform.Up, Vector3.UnitY) > 0.9999f);
+    }
+
     [Fact]
     public void Centre_of_mass_defaults_to_the_colliders_and_can_be_set_in_body_axes()
     {
