@@ -222,6 +222,8 @@ static class CityCases
             prefs.SetInt(PrefKeys.TutorialYapildi, 1);
             prefs.SetInt(PrefKeys.SonAraba, 1);
             prefs.SetInt(PrefKeys.GrafikAyar, quality);
+            // The welcome panel has been seen: the measured frame is the driving view.
+            prefs.SetInt(PrefKeys.IlkGiris, 2);
             using var engine = new GameEngine(prefs, GameScenes.CreateRegistry()) { Headless = false };
             using var pipeline = new RenderPipeline(engine);
             if (int.TryParse(Environment.GetEnvironmentVariable("OTOYOL_FLUSH"), out int flush)) pipeline.FlushEvery = flush;
@@ -245,22 +247,32 @@ static class CityCases
             const int warm = 120;
             var times = new double[400];
             var sw = new Stopwatch();
+            long presentTicks = 0;
+            TimeSpan cpuStart = default;
             for (int i = 0; i < warm + times.Length; i++)
             {
-                if (i == warm) sceneTicks = uiTicks = 0;
+                if (i == warm) { sceneTicks = uiTicks = presentTicks = 0; cpuStart = Process.GetCurrentProcess().TotalProcessorTime; }
                 sw.Restart();
                 Raylib.BeginDrawing();
                 engine.Step(1f / 60f);
+                long p0 = Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
+                presentTicks += Stopwatch.GetTimestamp() - p0;
                 sw.Stop();
                 if (i >= warm) times[i - warm] = sw.Elapsed.TotalMilliseconds;
             }
             double msPerFrame = 1000.0 / Stopwatch.Frequency / times.Length;
+            // Every thread's processor time, the rasteriser's workers among them: what a frame costs
+            // the whole machine, not only the main thread.
+            double cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpuStart).TotalMilliseconds / times.Length;
             var s = pipeline.Stats;
             report.Add("render.city.frame_ms.median", Measure.Percentile(times, 0.5), "ms");
             report.Add("render.city.frame_ms.p95", Measure.Percentile(times, 0.95), "ms");
             report.Add("render.city.scene_submit_ms", sceneTicks * msPerFrame, "ms");
             report.Add("render.city.ui_submit_ms", uiTicks * msPerFrame, "ms");
+            // The swap: waiting for the rasteriser to finish the frame, then the copy to the screen.
+            report.Add("render.city.present_ms", presentTicks * msPerFrame, "ms");
+            report.Add("render.city.cpu_ms", cpuPerFrame, "ms");
             report.Add("render.city.draw_calls", s.DrawCalls, "calls");
             report.Add("render.city.triangles", s.Triangles, "triangles");
             report.Add("render.city.quality", quality, "level");

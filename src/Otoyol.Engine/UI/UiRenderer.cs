@@ -196,26 +196,11 @@ public sealed unsafe class UiRenderer : IDisposable
 
     void PushScissor(UiRect r)
     {
-        // The screen box around the rectangle, cut by any outer scissor.
+        // The screen box around the rectangle.
         var lr = r.LocalRect;
         var a = Vector2.Transform(new Vector2(lr.XMin, lr.YMin), r.ToScreen);
         var b = Vector2.Transform(new Vector2(lr.XMax, lr.YMax), r.ToScreen);
-        int x0 = (int)MathF.Floor(MathF.Min(a.X, b.X)), y0 = (int)MathF.Floor(MathF.Min(a.Y, b.Y));
-        int x1 = (int)MathF.Ceiling(MathF.Max(a.X, b.X)), y1 = (int)MathF.Ceiling(MathF.Max(a.Y, b.Y));
-        for (int d = _maskDepth - 1; d >= 0; d--)
-        {
-            if (_maskKind[d] != 0) continue;
-            var o = _scissor[d];
-            x0 = Math.Max(x0, o.X); y0 = Math.Max(y0, o.Y); x1 = Math.Min(x1, o.X + o.W); y1 = Math.Min(y1, o.Y + o.H);
-            break;
-        }
-        var box = (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
-        Rlgl.DrawRenderBatchActive();
-        Raylib.BeginScissorMode(box.x0, box.y0, box.Item3, box.Item4);
-        _maskKind[_maskDepth] = 0;
-        _scissor[_maskDepth] = box;
-        _maskEnd[_maskDepth] = int.MaxValue;
-        _maskDepth++;
+        Push(0, BoxAround(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y)), default);
     }
 
     void PushCircle(UiRect r)
@@ -228,14 +213,34 @@ public sealed unsafe class UiRenderer : IDisposable
         if (kx <= 0) kx = 1; if (ky <= 0) ky = 1;
         var fc = new Vector2(centre.X * kx, (_screenH - centre.Y) * ky);
         var fr = new Vector2(MathF.Max(1, radius.X * kx), MathF.Max(1, radius.Y * ky));
+        // The shader cuts the circle; the scissor around it keeps the rasteriser from visiting the
+        // rest of the screen (a minimap's map image is many screens wide).
+        Push(1, BoxAround(centre.X - radius.X, centre.Y - radius.Y, centre.X + radius.X, centre.Y + radius.Y), (fc, fr));
+    }
+
+    /// <summary>Whole pixels around a screen rectangle, cut by the scissor of the mask below.</summary>
+    (int X, int Y, int W, int H) BoxAround(float xMin, float yMin, float xMax, float yMax)
+    {
+        int x0 = (int)MathF.Floor(xMin), y0 = (int)MathF.Floor(yMin);
+        int x1 = (int)MathF.Ceiling(xMax), y1 = (int)MathF.Ceiling(yMax);
+        if (_maskDepth > 0)
+        {
+            var o = _scissor[_maskDepth - 1];
+            x0 = Math.Max(x0, o.X); y0 = Math.Max(y0, o.Y); x1 = Math.Min(x1, o.X + o.W); y1 = Math.Min(y1, o.Y + o.H);
+        }
+        return (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    void Push(int kind, (int X, int Y, int W, int H) box, (Vector2 C, Vector2 R) circle)
+    {
         Rlgl.DrawRenderBatchActive();
-        Raylib.SetShaderValue(_mask, _maskCentreLoc, fc, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(_mask, _maskRadiusLoc, fr, ShaderUniformDataType.Vec2);
-        Raylib.BeginShaderMode(_mask);
-        _maskKind[_maskDepth] = 1;
-        _circle[_maskDepth] = (fc, fr);
+        _maskKind[_maskDepth] = kind;
+        _scissor[_maskDepth] = box;
+        // An inner scissor keeps the circle of any mask below it.
+        _circle[_maskDepth] = kind == 1 ? circle : _maskDepth > 0 ? _circle[_maskDepth - 1] : default;
         _maskEnd[_maskDepth] = int.MaxValue;
         _maskDepth++;
+        Apply(_maskDepth - 1);
     }
 
     void PopMask()
@@ -243,19 +248,23 @@ public sealed unsafe class UiRenderer : IDisposable
         if (_maskDepth == 0) return;
         Rlgl.DrawRenderBatchActive();
         _maskDepth--;
-        if (_maskKind[_maskDepth] == 0) Raylib.EndScissorMode(); else Raylib.EndShaderMode();
+        Raylib.EndScissorMode();
+        Raylib.EndShaderMode();
         // Restore what the next mask down applied.
-        if (_maskDepth > 0)
-        {
-            int d = _maskDepth - 1;
-            if (_maskKind[d] == 0) { var s = _scissor[d]; Raylib.BeginScissorMode(s.X, s.Y, s.W, s.H); }
-            else
-            {
-                Raylib.SetShaderValue(_mask, _maskCentreLoc, _circle[d].C, ShaderUniformDataType.Vec2);
-                Raylib.SetShaderValue(_mask, _maskRadiusLoc, _circle[d].R, ShaderUniformDataType.Vec2);
-                Raylib.BeginShaderMode(_mask);
-            }
-        }
+        if (_maskDepth > 0) Apply(_maskDepth - 1);
+    }
+
+    /// <summary>Sets the scissor of mask level <paramref name="d"/>, and the circle shader when any level up to it is a circle.</summary>
+    void Apply(int d)
+    {
+        var s = _scissor[d];
+        Raylib.BeginScissorMode(s.X, s.Y, s.W, s.H);
+        bool circle = false;
+        for (int k = d; k >= 0 && !circle; k--) circle = _maskKind[k] == 1;
+        if (!circle) return;
+        Raylib.SetShaderValue(_mask, _maskCentreLoc, _circle[d].C, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_mask, _maskRadiusLoc, _circle[d].R, ShaderUniformDataType.Vec2);
+        Raylib.BeginShaderMode(_mask);
     }
 
     public void Dispose()
