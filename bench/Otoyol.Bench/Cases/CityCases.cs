@@ -17,11 +17,16 @@ static class CityCases
     static HeadlessHost Host()
     {
         var host = new HeadlessHost(GameScenes.CreateRegistry(), rethrow: false);
-        host.Prefs.SetInt(PrefKeys.TutorialYapildi, 1);
-        host.Prefs.SetInt(PrefKeys.SonAraba, 1);
-        // A returning player: the welcome panel of a first visit stops time and would freeze the city.
-        host.Prefs.SetInt(PrefKeys.IlkGiris, 2);
+        ReturningPlayer(host.Prefs);
         return host;
+    }
+
+    /// <summary>A returning player: the welcome panel of a first visit stops time and would freeze the city.</summary>
+    static void ReturningPlayer(Otoyol.Engine.Store.PrefsStore prefs)
+    {
+        prefs.SetInt(PrefKeys.TutorialYapildi, 1);
+        prefs.SetInt(PrefKeys.SonAraba, 1);
+        prefs.SetInt(PrefKeys.IlkGiris, 2);
     }
 
     /// <summary>Scene 1 from nothing to its first frame (headless: no GPU upload).</summary>
@@ -219,11 +224,8 @@ static class CityCases
         try
         {
             var prefs = Otoyol.Engine.Store.PrefsStore.InMemory();
-            prefs.SetInt(PrefKeys.TutorialYapildi, 1);
-            prefs.SetInt(PrefKeys.SonAraba, 1);
+            ReturningPlayer(prefs);
             prefs.SetInt(PrefKeys.GrafikAyar, quality);
-            // The welcome panel has been seen: the measured frame is the driving view.
-            prefs.SetInt(PrefKeys.IlkGiris, 2);
             using var engine = new GameEngine(prefs, GameScenes.CreateRegistry()) { Headless = false };
             using var pipeline = new RenderPipeline(engine);
             if (int.TryParse(Environment.GetEnvironmentVariable("OTOYOL_FLUSH"), out int flush)) pipeline.FlushEvery = flush;
