@@ -14,7 +14,7 @@ namespace Otoyol.Bench.Cases;
 
 static class CityCases
 {
-    static HeadlessHost Host()
+    internal static HeadlessHost Host()
     {
         var host = new HeadlessHost(GameScenes.CreateRegistry(), rethrow: false);
         ReturningPlayer(host.Prefs);
