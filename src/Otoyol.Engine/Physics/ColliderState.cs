@@ -28,6 +28,8 @@ internal sealed class ColliderState : WorldLink
     public int TransformVersion = -1;
     public Vector3 BuiltScale;
     public Vector3 RelPosition;
+    /// <summary>Triangle meshes made ahead for a static mesh build in this sync, with the scale they are for.</summary>
+    public (Vector3 Scale, TriangleMesh[]? Meshes)? Prepared;
     public Quaternion RelRotation = Quaternion.Identity;
 
     // Trigger volume (our own overlap test).

@@ -21,6 +21,10 @@ public static class CityScene
 
     public static IEnumerable<float> Build(Scene scene)
     {
+        // The map picture is wanted only at the end, by the navigation: it is painted on a worker
+        // while the world builds (the model paints it once, whoever asks first).
+        var model = CityModel.ForSeed(CityModel.LayoutSeed);
+        _ = Task.Run(() => model.Map);
         foreach (var p in BuildWorld(scene)) yield return p * 0.9f;
         var rig = PlayerRig.Build(scene);
         var objects = Find(scene)!;
@@ -84,11 +88,13 @@ public static class CityScene
         var propMat = Material.Matte(ColorF.White, 0.2f);
 
         Districts(scene, root, city, geometry, objects, surfaceMat, wallMat, dirtMat);
+        PrebuildColliders(scene, objects, DegerKontrol.SpawnPoint);
         yield return 0.65f;
-        Props(scene, city, objects, propMat);
+        var lights = Props(scene, city, objects, propMat);
         Trees(scene, city, objects, propMat);
         yield return 0.75f;
         Networks(scene, root, city, objects);
+        foreach (var l in lights) l.Signals = objects.Signals;
         yield return 0.9f;
         Routes(scene, root, city, objects);
         Horizon(scene, root);
@@ -126,12 +132,32 @@ public static class CityScene
     {
         for (int k = 0; k < c.mixler.Length; k++)
         {
-            bool on = Vector3.Distance(at, c.mixler[k].Position) <= SehirOptimize.DistrictRange;
+            bool on = StartsOn(c, k, at);
             c.mixler[k].GameObject.GetComponent<MeshCollider>()!.Enabled = on;
             c.mixler2[k].GameObject.GetComponent<MeshCollider>()!.Enabled = on;
             c.sadeceColliderlar[k].GameObject.SetActive(on);
             c.etraf[k].GameObject.SetActive(on);
         }
+    }
+
+    static bool StartsOn(CityObjects c, int district, Vector3 at) => Vector3.Distance(at, c.mixler[district].Position) <= SehirOptimize.DistrictRange;
+
+    /// <summary>
+    /// The district meshes that are solid by the end of the first frame go into the physics world on a
+    /// worker while the rest of the scene builds: the ground and roads of the districts that start on,
+    /// every district's buildings (streaming's first pass switches them all on) and the dirt.
+    /// </summary>
+    static void PrebuildColliders(Scene scene, CityObjects c, Vector3 at)
+    {
+        var meshes = new List<MeshCollider>();
+        for (int k = 0; k < c.mixler.Length; k++)
+        {
+            if (StartsOn(c, k, at)) meshes.Add(c.mixler[k].GameObject.GetComponent<MeshCollider>()!);
+            meshes.Add(c.mixler2[k].GameObject.GetComponent<MeshCollider>()!);
+            foreach (var child in c.mixler[k].Parent!.Children)
+                if (child.GameObject.Tag == "toprak" && child.GameObject.GetComponent<MeshCollider>() is { } dirt) meshes.Add(dirt);
+        }
+        scene.Physics().PrebuildStatic(meshes);
     }
 
     static void Districts(Scene scene, GameObject root, CityModel city, DistrictGeometry[] geometry, CityObjects objects,
@@ -243,8 +269,10 @@ public static class CityScene
         Wall(cx, CityPlan.MaxZ + gap, sx, t);
     }
 
-    static void Props(Scene scene, CityModel city, CityObjects objects, Material propMat)
+    /// <summary>The props of every district; returns the traffic lights' lamps, to be given their cycles.</summary>
+    static List<TrafficLightLamps> Props(Scene scene, CityModel city, CityObjects objects, Material propMat)
     {
+        var lights = new List<TrafficLightLamps>();
         var looks = new Dictionary<PropKind, (PropLook Look, Mesh Mesh)>();
         foreach (var kind in Enum.GetValues<PropKind>())
         {
@@ -270,19 +298,20 @@ public static class CityScene
             rb.Mass = look.Mass;
             rb.UseGravity = false;
             rb.AngularDrag = 0.3f;
-            if (p.Kind == PropKind.TrafficLight) SignalLamps(scene, city, o, p, lampFace);
+            if (p.Kind == PropKind.TrafficLight && SignalLamps(scene, city, o, p, lampFace) is { } lamps) lights.Add(lamps);
             var etraf = o.AddComponent<EtrafOpitmize>();
             // Known from the start, so that putting props back works even for districts never switched on yet.
             etraf.v = o.Transform.LocalPosition;
             etraf.r = o.Transform.LocalRotation;
         }
+        return lights;
     }
 
     /// <summary>
     /// A traffic light's three lit faces, driven by its junction's cycle: the junction is the nearest
     /// signalised one, the phase the one whose approaches run along the traffic the light faces.
     /// </summary>
-    static void SignalLamps(Scene scene, CityModel city, GameObject light, PropSpot p, (Mesh Face, Material[] Lit) lamp)
+    static TrafficLightLamps? SignalLamps(Scene scene, CityModel city, GameObject light, PropSpot p, (Mesh Face, Material[] Lit) lamp)
     {
         var plans = city.Lanes.Signals;
         int cycle = -1;
@@ -294,7 +323,7 @@ public static class CityScene
             float d = Vector2.DistanceSquared(at, new Vector2(jp.X, jp.Z));
             if (d < best) { best = d; cycle = i; }
         }
-        if (cycle < 0) return;
+        if (cycle < 0) return null;
         // The light faces the traffic coming to the junction: that traffic travels against its forward.
         var travel = -Geo.FromYaw(p.Yaw);
         int phase = MathF.Abs(Vector2.Dot(Vector2.Normalize(plans[cycle].Axis), travel)) >= 0.7071f ? 0 : 1;
@@ -314,6 +343,7 @@ public static class CityScene
             faces[i] = f;
         }
         (lamps.Red, lamps.Amber, lamps.Green) = (faces[0], faces[1], faces[2]);
+        return lamps;
     }
 
     static void Trees(Scene scene, CityModel city, CityObjects objects, Material mat)

@@ -100,11 +100,20 @@ sealed class LotBuilder
         return h;
     }
 
-    public void Build(IReadOnlyList<Vector2> keepClear)
+    /// <summary>Parks, then the buildings along the roads and inside the blocks. Reads only the road network.</summary>
+    public void BuildPlots(IReadOnlyList<Vector2> keepClear)
     {
         PlaceParks(keepClear);
         Frontages();
         Interiors();
+    }
+
+    /// <summary>
+    /// After <see cref="BuildPlots"/>: street furniture and the parks' contents. A junction's corners
+    /// get traffic lights where the lane graph has signalised it, so the lanes must be built first.
+    /// </summary>
+    public void Furnish()
+    {
         StreetProps();
         ParkContents();
     }
