@@ -75,6 +75,7 @@ public sealed partial class PhysicsWorld
             s.SetShapes(p.Shapes);
             s.BuiltScale = p.Scale;
             s.TransformVersion = p.TransformVersion;
+            s.Prebuilt = true;
             _statics.Add(s);
             _meshColliders++;
         }

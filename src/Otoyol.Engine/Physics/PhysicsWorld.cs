@@ -472,9 +472,11 @@ public sealed partial class PhysicsWorld : SceneSystem
             SetSolid(s, solid);
             return;
         }
-        // Static.
+        // Static. A body built ahead for a collider that has moved since is built again where it is now.
         if (s.Body != null) DetachSolid(s);
-        if (s.StaticBody == null || s.GeometryDirty)
+        bool movedSincePrebuild = s.Prebuilt && s.TransformVersion != s.Transform.Version;
+        s.Prebuilt = false;
+        if (s.StaticBody == null || s.GeometryDirty || movedSincePrebuild)
         {
             if (!s.Live && s.StaticBody == null) return;
             BuildStatic(s);
@@ -536,7 +538,8 @@ public sealed partial class PhysicsWorld : SceneSystem
             s.StaticBody = null;
             if (c.IsMesh) _meshColliders--;
         }
-        else _statics.Remove(s);
+        // Listed while it has a body: a rebuild keeps its place in the list.
+        else _statics.Add(s);
         var t = c.Transform;
         var signed = t.LossyScale;
         var scale = JitterMath.Abs(signed);
@@ -556,7 +559,6 @@ public sealed partial class PhysicsWorld : SceneSystem
         var j = NewStaticBody(c, shapes, t.Position, t.Rotation);
         s.TransformVersion = t.Version;
         s.StaticBody = j;
-        _statics.Add(s);
         if (c.IsMesh) _meshColliders++;
     }
 

@@ -42,6 +42,20 @@ public class PhysicsLifecycleTests
     }
 
     [Fact]
+    public void A_static_collider_rebuilt_after_a_change_is_listed_once_and_solid_at_its_new_size()
+    {
+        GameObject box = null!;
+        using var f = new PhysicsFixture(s => box = PhysicsFixture.StaticBox(s, "box", new Vector3(0, 0, 5), Vector3.One));
+        box.GetComponent<BoxCollider>()!.Size = new Vector3(1, 1, 3);
+        f.Steps(1);
+        box.GetComponent<BoxCollider>()!.Size = new Vector3(1, 1, 5);
+        f.Steps(1);
+        Assert.Equal(1, f.World.StaticColliderCount);
+        Assert.True(f.World.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.Equal(2.5f, hit.Distance, 3);
+    }
+
+    [Fact]
     public void A_clone_of_a_car_is_a_body_of_its_own()
     {
         TestCar car = null!;
