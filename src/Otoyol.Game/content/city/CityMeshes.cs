@@ -146,8 +146,9 @@ public static class CityMeshes
             CoarseGround(ground, result[k], k);
         });
         roads.GetAwaiter().GetResult();
-        foreach (var p in edgePieces) p.AddTo(result);
-        foreach (var p in junctionPieces) p.AddTo(result);
+        var pieces = edgePieces.Concat(junctionPieces).ToList();
+        Pieces.MakeRoom(pieces, result);
+        foreach (var p in pieces) p.AddTo(result);
         lots.GetAwaiter().GetResult();
         return result;
     }
@@ -158,6 +159,25 @@ public static class CityMeshes
         readonly DistrictGeometry?[] _byDistrict = new DistrictGeometry?[districts];
 
         public DistrictGeometry this[int k] => _byDistrict[k] ??= new DistrictGeometry();
+
+        /// <summary>Makes room in the districts' meshes for all of <paramref name="pieces"/> at once.</summary>
+        public static void MakeRoom(List<Pieces> pieces, DistrictGeometry[] result)
+        {
+            for (int k = 0; k < result.Length; k++)
+            {
+                int sv = 0, si = 0, cv = 0, ci = 0, mv = 0, mi = 0;
+                foreach (var p in pieces)
+                {
+                    if (p._byDistrict[k] is not { } g) continue;
+                    sv += g.Surface.VertexCount; si += g.Surface.IndexCount;
+                    cv += g.SurfaceCollision.VertexCount; ci += g.SurfaceCollision.IndexCount;
+                    mv += g.Markings.VertexCount; mi += g.Markings.IndexCount;
+                }
+                result[k].Surface.Reserve(sv, si);
+                result[k].SurfaceCollision.Reserve(cv, ci);
+                result[k].Markings.Reserve(mv, mi);
+            }
+        }
 
         /// <summary>Appends the pieces to the districts' meshes as they are (no re-normalising: the same bits as built in place).</summary>
         public void AddTo(DistrictGeometry[] result)

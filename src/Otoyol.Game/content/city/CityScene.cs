@@ -160,6 +160,32 @@ public static class CityScene
         scene.Physics().PrebuildStatic(meshes);
     }
 
+    /// <summary>What one district's objects are made of: its drawn pieces and collider arrays.</summary>
+    sealed record DistrictParts(List<MeshData> Surface, (Vector3[] V, int[] I) Ground, List<MeshData> Walls, (Vector3[] V, int[] I) Buildings,
+        (Vector3[] V, int[] I)? Dirt)
+    {
+        /// <summary>Reads only the district's own meshes, so the districts are done side by side on workers.</summary>
+        public static DistrictParts Of(DistrictGeometry g)
+        {
+            var surface = g.Surface.Clone();
+            surface.Reserve(g.Markings.VertexCount, g.Markings.IndexCount);
+            surface.Append(g.Markings);
+            return new DistrictParts(Split(surface), CityMeshes.ColliderArrays(g.SurfaceCollision), Split(g.Walls), CityMeshes.ColliderArrays(g.Walls),
+                g.Dirt.VertexCount > 0 ? CityMeshes.ColliderArrays(g.Dirt) : null);
+        }
+
+        /// <summary>
+        /// A district's merged surfaces are drawn in <see cref="DistrictGrid.DrawnPieces"/>² pieces, so that
+        /// the camera culls the parts it does not see.
+        /// </summary>
+        static List<MeshData> Split(MeshData merged)
+        {
+            var size = new Vector2(DistrictGrid.CellX, DistrictGrid.CellZ) / DistrictGrid.DrawnPieces;
+            var origin = -new Vector2(DistrictGrid.CellX, DistrictGrid.CellZ) / 2f;
+            return merged.SplitByGrid(origin, size);
+        }
+    }
+
     static void Districts(Scene scene, GameObject root, CityModel city, DistrictGeometry[] geometry, CityObjects objects,
         Material surfaceMat, Material wallMat, Material dirtMat)
     {
@@ -168,27 +194,26 @@ public static class CityScene
         objects.mixler2 = new Transform[n];
         objects.sadeceColliderlar = new Transform[n];
         objects.etraf = new Transform[n];
+        var parts = new DistrictParts[n];
+        Parallel.For(0, n, k => parts[k] = DistrictParts.Of(geometry[k]));
         for (int k = 0; k < n; k++)
         {
             var g = geometry[k];
+            var part = parts[k];
             var centre = DistrictGrid.Centre(k);
             var district = scene.Create("bolge " + k, root);
             district.Transform.Position = centre;
 
             var mix = scene.Create("mixler " + k, district);
-            var surface = g.Surface.Clone();
-            surface.Append(g.Markings);
-            DrawnPieces(scene, mix, surface, surfaceMat);
-            var (sv, si) = CityMeshes.ColliderArrays(g.SurfaceCollision);
+            DrawnPieces(scene, mix, part.Surface, surfaceMat);
             var sc = mix.AddComponent<MeshCollider>();
-            sc.SetMesh(sv, si);
+            sc.SetMesh(part.Ground.V, part.Ground.I);
             sc.Friction = 0.9f;
             objects.mixler[k] = mix.Transform;
 
             var mix2 = scene.Create("mixler2 " + k, district);
-            DrawnPieces(scene, mix2, g.Walls, wallMat);
-            var (bv, bi) = CityMeshes.ColliderArrays(g.Walls);
-            mix2.AddComponent<MeshCollider>().SetMesh(bv, bi);
+            DrawnPieces(scene, mix2, part.Walls, wallMat);
+            mix2.AddComponent<MeshCollider>().SetMesh(part.Buildings.V, part.Buildings.I);
             objects.mixler2[k] = mix2.Transform;
 
             var only = scene.Create("sadeceColliderlar " + k, district);
@@ -197,30 +222,24 @@ public static class CityScene
 
             objects.etraf[k] = scene.Create("etraf " + k, district).Transform;
 
-            if (g.Dirt.VertexCount > 0)
+            if (part.Dirt is { } dirtArrays)
             {
                 var dirt = scene.Create("toprak " + k, district);
                 dirt.Tag = "toprak";
                 var dr = dirt.AddComponent<MeshRenderer>();
                 dr.Mesh = g.Dirt.ToMesh("toprak " + k);
                 dr.SharedMaterial = dirtMat;
-                var (dv, di) = CityMeshes.ColliderArrays(g.Dirt);
                 var dc = dirt.AddComponent<MeshCollider>();
-                dc.SetMesh(dv, di);
+                dc.SetMesh(dirtArrays.V, dirtArrays.I);
                 dc.Friction = 0.6f;
             }
         }
     }
 
-    /// <summary>
-    /// A district's merged surfaces are drawn in <see cref="DistrictGrid.DrawnPieces"/>² pieces, children
-    /// named "parca", so that the camera culls the parts it does not see.
-    /// </summary>
-    static void DrawnPieces(Scene scene, GameObject owner, MeshData merged, Material material)
+    /// <summary>The drawn pieces of a district's surface, children named "parca", culled one by one.</summary>
+    static void DrawnPieces(Scene scene, GameObject owner, List<MeshData> pieces, Material material)
     {
-        var size = new Vector2(DistrictGrid.CellX, DistrictGrid.CellZ) / DistrictGrid.DrawnPieces;
-        var origin = -new Vector2(DistrictGrid.CellX, DistrictGrid.CellZ) / 2f;
-        foreach (var piece in merged.SplitByGrid(origin, size))
+        foreach (var piece in pieces)
         {
             var o = scene.Create("parca", owner);
             var r = o.AddComponent<MeshRenderer>();
