@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Otoyol.Engine;
 using Otoyol.Engine.Rendering;
 
@@ -61,6 +62,8 @@ public static class CityMeshes
         }
 
         /// <summary>For lattice rows <paramref name="jFrom"/>..<paramref name="jTo"/>: the distance beyond the nearest pavement's outer edge, and that road's height.</summary>
+        // Hot in the city's build: compiled optimised at once instead of running unoptimised until the runtime tiers it up.
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         static void Nearest(CityModel city, float[] dist, float[] roadH, int jFrom, int jTo)
         {
             float dz = (CityPlan.MaxZ - CityPlan.MinZ) / LatticeZ;
@@ -90,6 +93,7 @@ public static class CityMeshes
         }
 
         /// <summary>The height of lattice point (i, j): natural terrain, or sunk under and eased into its nearest road.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         void Settle(CityModel city, float[] dist, float[] roadH, int i, int j)
         {
             int k = j * (LatticeX + 1) + i;
@@ -191,6 +195,7 @@ public static class CityMeshes
             }
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         static void CopyInto(MeshData from, MeshData to)
         {
             int first = to.VertexCount;
@@ -221,6 +226,7 @@ public static class CityMeshes
 
     // ---- ground ----
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Ground(GroundField g, DistrictGeometry geometry, int k)
     {
         int c = k % DistrictGrid.Columns, r = k / DistrictGrid.Columns;
@@ -253,6 +259,7 @@ public static class CityMeshes
     /// Collision ground: three fine cells to a coarse one, each corner at the lowest drawn height
     /// within a coarse cell of it, so that the coarse surface never rises above the drawn one.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void CoarseGround(GroundField g, DistrictGeometry geometry, int k)
     {
         const int step = 3;
@@ -688,6 +695,7 @@ public static class CityMeshes
     /// millimetre) so that neighbouring triangles know each other and contacts slide over their edges.
     /// Triangles that weld down to a line are dropped.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static (Vector3[] Vertices, int[] Indices) ColliderArrays(MeshData m)
     {
         var pos = m.Positions;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Otoyol.Game.Content.City;
 
@@ -36,6 +37,8 @@ sealed class LotBuilder
     float R(float a, float b) => a + (float)_rng.NextDouble() * (b - a);
 
     /// <summary>True when the rectangle keeps at least <paramref name="needed"/> metres from every pavement's outer edge.</summary>
+    // Hot in the city's build: compiled optimised at once instead of running unoptimised until the runtime tiers it up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     bool ClearOfRoads(in Rect2 r, float needed)
     {
         _scratch.Clear();
@@ -55,6 +58,7 @@ sealed class LotBuilder
     }
 
     /// <summary>True when p is at least <paramref name="needed"/> metres beyond every pavement's outer edge.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     bool PointClear(Vector2 p, float needed)
     {
         _scratch.Clear();
@@ -67,6 +71,7 @@ sealed class LotBuilder
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     bool Free(in Rect2 r, float gap)
     {
         _scratch.Clear();
@@ -211,6 +216,7 @@ sealed class LotBuilder
             }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     Vector2 NearestRoadDirection(Vector2 p)
     {
         _scratch.Clear();
