@@ -838,16 +838,31 @@ public sealed partial class PhysicsWorld : SceneSystem
     void WakeBodiesNear(ColliderState s)
     {
         if (s.StaticBody is not { } j) return;
+        // The bounds of all its shapes first: a district's mesh has thousands of triangles, and most
+        // sleeping bodies are nowhere near it.
+        JBoundingBox? all = null;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i].Body!;
             if (b.IsActive || b.MotionType != MotionType.Dynamic) continue;
+            all ??= BoundsOf(j);
             foreach (var bs in b.Shapes)
             {
                 var box = bs.WorldBoundingBox;
-                if (Overlaps(j, box)) { b.SetActivationState(true); break; }
+                if (!JBoundingBox.Disjoint(all.Value, box) && Overlaps(j, box)) { b.SetActivationState(true); break; }
             }
         }
+    }
+
+    static JBoundingBox BoundsOf(JBody body)
+    {
+        var box = new JBoundingBox(new JVector(float.MaxValue), new JVector(float.MinValue));
+        foreach (var sh in body.Shapes)
+        {
+            var sb = sh.WorldBoundingBox;
+            box = new JBoundingBox(JVector.Min(box.Min, sb.Min), JVector.Max(box.Max, sb.Max));
+        }
+        return box;
     }
 
     static bool Overlaps(JBody staticBody, in JBoundingBox box)

@@ -56,6 +56,39 @@ public class PhysicsLifecycleTests
     }
 
     [Fact]
+    public void A_mesh_switched_on_wakes_the_sleeping_bodies_it_touches_and_no_others()
+    {
+        RigidBody crate = null!;
+        MeshCollider near = null!, far = null!;
+        using var f = new PhysicsFixture(s =>
+        {
+            PhysicsFixture.Ground(s);
+            crate = PhysicsFixture.DynamicBox(s, "crate", new Vector3(0.3f, 1f, 0.3f), Vector3.One);
+            var (v, i) = PhysicsFixture.Grid(10, 2f);
+            // Through the crate's lower part: their bounds overlap.
+            var n = s.Create("near");
+            n.Transform.Position = new Vector3(0, 0.2f, 0);
+            near = n.AddComponent<MeshCollider>();
+            near.SetMesh(v, i);
+            near.Enabled = false;
+            var o = s.Create("far");
+            o.Transform.Position = new Vector3(300, 0, 0);
+            far = o.AddComponent<MeshCollider>();
+            far.SetMesh(v, i);
+            far.Enabled = false;
+        });
+        f.Run(3f);
+        Assert.True(crate.IsSleeping);
+        // A woken body is active from the next step on.
+        far.Enabled = true;
+        f.Steps(1);
+        Assert.True(crate.IsSleeping);
+        near.Enabled = true;
+        f.Steps(1);
+        Assert.False(crate.IsSleeping);
+    }
+
+    [Fact]
     public void A_clone_of_a_car_is_a_body_of_its_own()
     {
         TestCar car = null!;

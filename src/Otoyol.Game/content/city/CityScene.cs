@@ -1,6 +1,7 @@
 using Otoyol.Game.Content.Scenes;
 using System.Numerics;
 using Otoyol.Engine;
+using Otoyol.Engine.Audio;
 using Otoyol.Engine.PathNodes;
 using Otoyol.Engine.Physics;
 using Otoyol.Engine.Rendering;
@@ -21,10 +22,13 @@ public static class CityScene
 
     public static IEnumerable<float> Build(Scene scene)
     {
-        // The map picture is wanted only at the end, by the navigation: it is painted on a worker
-        // while the world builds (the model paints it once, whoever asks first).
+        // Pure work the scene needs later is done on workers while the world builds, each made once per
+        // process whoever asks first: the synthesised sound clips (the cars' sources take them), the map
+        // picture (the navigation) and the mission tables along the roads (the missions).
+        _ = Task.Run(() => AudioClips.Shared);
         var model = CityModel.ForSeed(CityModel.LayoutSeed);
         _ = Task.Run(() => model.Map);
+        _ = Task.Run(() => Missions.MissionTables.For(model));
         foreach (var p in BuildWorld(scene)) yield return p * 0.9f;
         var rig = PlayerRig.Build(scene);
         var objects = Find(scene)!;
