@@ -39,19 +39,25 @@ public sealed partial class PhysicsWorld
             jobs.Add(new PrebuildJob(s, c, t.LossyScale, t.Position, t.Rotation, t.Version));
         }
         if (jobs.Count == 0) return;
+        // The triangle meshes are made side by side; the bodies go into the world one by one, in order,
+        // each as soon as its meshes are ready.
+        var meshes = new Task<TriangleMesh[]?>[jobs.Count];
+        for (int i = 0; i < jobs.Count; i++)
+        {
+            var job = jobs[i];
+            meshes[i] = Task.Run(() =>
+            {
+                // A mesh that fails here is left to its usual build, where the fault shows as it always did.
+                try { return job.Mesh.BuildMeshes(job.Scale); }
+                catch (Exception) { return null; }
+            });
+        }
         _prebuilding = Task.Run(() =>
         {
-            var meshes = new TriangleMesh[]?[jobs.Count];
-            // A mesh that fails here is left to its usual build, where the fault shows as it always did.
-            Parallel.For(0, jobs.Count, i =>
-            {
-                try { meshes[i] = jobs[i].Mesh.BuildMeshes(jobs[i].Scale); }
-                catch (Exception) { meshes[i] = null; }
-            });
             var done = new List<Prebuilt>(jobs.Count);
             for (int i = 0; i < jobs.Count; i++)
             {
-                if (meshes[i] is not { } ready) continue;
+                if (meshes[i].Result is not { } ready) continue;
                 var job = jobs[i];
                 var shapes = job.Mesh.ShapesOf(ready);
                 done.Add(new Prebuilt(job.State, NewStaticBody(job.Mesh, shapes, job.Position, job.Rotation), shapes, job.Scale, job.TransformVersion));
