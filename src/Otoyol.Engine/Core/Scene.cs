@@ -424,7 +424,9 @@ public sealed class Scene
 
     internal void Retag(GameObject o, string oldTag, string newTag)
     {
-        if (_byTag.TryGetValue(oldTag, out var l)) l.Remove(o);
+        // Searched from the end: an object is mostly tagged right after it was created, when it is the
+        // last of its list, and a front-to-back search made tagging a big scene quadratic.
+        if (_byTag.TryGetValue(oldTag, out var l) && l.LastIndexOf(o) is int i and >= 0) l.RemoveAt(i);
         IndexTag(o, newTag);
     }
 

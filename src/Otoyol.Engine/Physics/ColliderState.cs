@@ -28,6 +28,10 @@ internal sealed class ColliderState : WorldLink
     public int TransformVersion = -1;
     public Vector3 BuiltScale;
     public Vector3 RelPosition;
+    /// <summary>The static body was built ahead of the collider coming alive (<see cref="PhysicsWorld.PrebuildStatic"/>).</summary>
+    public bool Prebuilt;
+    /// <summary>Triangle meshes made ahead for a static mesh build in this sync, with the scale they are for.</summary>
+    public (Vector3 Scale, TriangleMesh[]? Meshes)? Prepared;
     public Quaternion RelRotation = Quaternion.Identity;
 
     // Trigger volume (our own overlap test).

@@ -48,21 +48,33 @@ public sealed class MeshCollider : Collider
     internal override RigidBodyShape? BuildConvex(Vector3 scale) => null;
 
     /// <summary>Triangle shapes in the object's frame (scale and centre baked into the vertices).</summary>
-    internal RigidBodyShape[] BuildTriangles(Vector3 signedScale)
+    internal RigidBodyShape[] BuildTriangles(Vector3 signedScale) => ShapesOf(BuildMeshes(signedScale));
+
+    /// <summary>
+    /// The triangle meshes of <see cref="BuildTriangles"/>: the front faces, then the back faces when
+    /// double-sided. Reads only this collider's data, so several colliders can be done at once on other threads.
+    /// </summary>
+    internal TriangleMesh[] BuildMeshes(Vector3 signedScale)
     {
         int count = _indices.Length / 3;
-        if (count == 0 || _vertices.Length == 0) return Array.Empty<RigidBodyShape>();
+        if (count == 0 || _vertices.Length == 0) return Array.Empty<TriangleMesh>();
         var verts = new JVector[_vertices.Length];
         for (int i = 0; i < verts.Length; i++) verts[i] = JitterMath.J((_vertices[i] + Center) * signedScale);
         // A mirrored scale flips the winding; keep the authored front face.
         bool mirrored = signedScale.X * signedScale.Y * signedScale.Z < 0;
         var front = BuildMesh(verts, mirrored);
-        var back = _doubleSided ? BuildMesh(verts, !mirrored) : null;
-        int n = front.Indices.Length + (back?.Indices.Length ?? 0);
+        return _doubleSided ? new[] { front, BuildMesh(verts, !mirrored) } : new[] { front };
+    }
+
+    /// <summary>One shape per triangle of <paramref name="meshes"/>, in order (their ids order the contact pairs).</summary>
+    internal RigidBodyShape[] ShapesOf(TriangleMesh[] meshes)
+    {
+        int n = 0;
+        foreach (var m in meshes) n += m.Indices.Length;
         var shapes = new RigidBodyShape[n];
         int k = 0;
-        for (int i = 0; i < front.Indices.Length; i++) shapes[k++] = new ColliderTriangle(this, front, i);
-        if (back != null) for (int i = 0; i < back.Indices.Length; i++) shapes[k++] = new ColliderTriangle(this, back, i);
+        foreach (var m in meshes)
+            for (int i = 0; i < m.Indices.Length; i++) shapes[k++] = new ColliderTriangle(this, m, i);
         return shapes;
     }
 

@@ -109,6 +109,7 @@ public sealed partial class PhysicsWorld : SceneSystem
 
     internal void MarkPending(Collider c)
     {
+        FinishPrebuild();
         var s = c.State;
         if (s == null || s.Pending || _disposed) return;
         s.Pending = true;
@@ -117,6 +118,7 @@ public sealed partial class PhysicsWorld : SceneSystem
 
     internal void MarkPending(RigidBody b)
     {
+        FinishPrebuild();
         var s = b.State;
         if (s == null || s.Pending || _disposed) return;
         s.Pending = true;
@@ -125,6 +127,7 @@ public sealed partial class PhysicsWorld : SceneSystem
 
     internal void MarkPending(WheelCollider w)
     {
+        FinishPrebuild();
         if (_disposed || _pendingWheels.Contains(w)) return;
         _pendingWheels.Add(w);
     }
@@ -277,6 +280,7 @@ public sealed partial class PhysicsWorld : SceneSystem
     internal void Sync(bool poses)
     {
         if (_disposed) return;
+        FinishPrebuild();
         if (_stepping) return;
         for (int guard = 0; guard < 8 && (_pendingBodies.Count > 0 || _pendingColliders.Count > 0 || _pendingWheels.Count > 0); guard++)
         {
@@ -372,6 +376,7 @@ public sealed partial class PhysicsWorld : SceneSystem
 
     void ProcessPendingColliders()
     {
+        var prepared = PrepareMeshes();
         for (int i = 0; i < _pendingColliders.Count; i++)
         {
             var s = _pendingColliders[i];
@@ -379,6 +384,37 @@ public sealed partial class PhysicsWorld : SceneSystem
             ProcessCollider(s);
         }
         _pendingColliders.Clear();
+        if (prepared != null) foreach (var s in prepared) s.Prepared = null;
+    }
+
+    /// <summary>
+    /// The triangle meshes of the static mesh colliders about to be built, made side by side on worker
+    /// threads: a city's load builds a hundred of them. Their shapes are still made one by one on this
+    /// thread as they go into the world, since the shapes' ids decide the order of contact pairs.
+    /// </summary>
+    List<ColliderState>? PrepareMeshes()
+    {
+        List<ColliderState>? jobs = null;
+        foreach (var s in _pendingColliders)
+        {
+            if (s.Destroyed || !s.Live || s.Owner is not MeshCollider { IsTrigger: false, TriangleCount: > 0 }) continue;
+            if (s.StaticBody != null && !s.GeometryDirty) continue;
+            s.Prepared = (s.Transform.LossyScale, null);
+            (jobs ??= new()).Add(s);
+        }
+        if (jobs == null || jobs.Count < 2)
+        {
+            if (jobs != null) foreach (var s in jobs) s.Prepared = null;
+            return null;
+        }
+        Parallel.For(0, jobs.Count, i =>
+        {
+            var s = jobs[i];
+            // A mesh that fails here is left to be built again on this thread, where the fault shows as before.
+            try { s.Prepared = (s.Prepared!.Value.Scale, ((MeshCollider)s.Owner).BuildMeshes(s.Prepared.Value.Scale)); }
+            catch (Exception) { s.Prepared = null; }
+        });
+        return jobs;
     }
 
     static RigidBody? FindBodyFor(Collider c)
@@ -436,9 +472,11 @@ public sealed partial class PhysicsWorld : SceneSystem
             SetSolid(s, solid);
             return;
         }
-        // Static.
+        // Static. A body built ahead for a collider that has moved since is built again where it is now.
         if (s.Body != null) DetachSolid(s);
-        if (s.StaticBody == null || s.GeometryDirty)
+        bool movedSincePrebuild = s.Prebuilt && s.TransformVersion != s.Transform.Version;
+        s.Prebuilt = false;
+        if (s.StaticBody == null || s.GeometryDirty || movedSincePrebuild)
         {
             if (!s.Live && s.StaticBody == null) return;
             BuildStatic(s);
@@ -500,12 +538,14 @@ public sealed partial class PhysicsWorld : SceneSystem
             s.StaticBody = null;
             if (c.IsMesh) _meshColliders--;
         }
-        else _statics.Remove(s);
+        // Listed while it has a body: a rebuild keeps its place in the list.
+        else _statics.Add(s);
         var t = c.Transform;
         var signed = t.LossyScale;
         var scale = JitterMath.Abs(signed);
         RigidBodyShape[] shapes;
-        if (c is MeshCollider mesh) shapes = mesh.BuildTriangles(signed);
+        if (c is MeshCollider mesh)
+            shapes = s.Prepared is { Meshes: { } ready } p && p.Scale == signed ? mesh.ShapesOf(ready) : mesh.BuildTriangles(signed);
         else
         {
             var raw = c.BuildConvex(scale);
@@ -516,20 +556,26 @@ public sealed partial class PhysicsWorld : SceneSystem
         s.GeometryDirty = false;
         s.BuiltScale = signed;
         s.SetShapes(shapes);
+        var j = NewStaticBody(c, shapes, t.Position, t.Rotation);
+        s.TransformVersion = t.Version;
+        s.StaticBody = j;
+        if (c.IsMesh) _meshColliders++;
+    }
+
+    /// <summary>A sleeping static body in the world carrying <paramref name="shapes"/> at the given pose.</summary>
+    JBody NewStaticBody(Collider c, RigidBodyShape[] shapes, Vector3 position, Quaternion rotation)
+    {
         var j = _world.CreateRigidBody();
         j.Tag = c;
         j.MotionType = MotionType.Static;
         j.Friction = c.Friction;
         j.Restitution = c.Bounciness;
         // Placed before its shapes go in: they enter the broadphase once, where they belong.
-        Place(j, t.Position, t.Rotation);
+        Place(j, position, rotation);
         if (shapes.Length > 0) j.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
-        s.TransformVersion = t.Version;
         // A fresh static body is awake and would be tested every step: put it to sleep.
         _world.ForceSleepIsland(j.Island);
-        s.StaticBody = j;
-        _statics.Add(s);
-        if (c.IsMesh) _meshColliders++;
+        return j;
     }
 
     void RebuildDirtyBodies()
@@ -792,16 +838,31 @@ public sealed partial class PhysicsWorld : SceneSystem
     void WakeBodiesNear(ColliderState s)
     {
         if (s.StaticBody is not { } j) return;
+        // The bounds of all its shapes first: a district's mesh has thousands of triangles, and most
+        // sleeping bodies are nowhere near it.
+        JBoundingBox? all = null;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i].Body!;
             if (b.IsActive || b.MotionType != MotionType.Dynamic) continue;
+            all ??= BoundsOf(j);
             foreach (var bs in b.Shapes)
             {
                 var box = bs.WorldBoundingBox;
-                if (Overlaps(j, box)) { b.SetActivationState(true); break; }
+                if (!JBoundingBox.Disjoint(all.Value, box) && Overlaps(j, box)) { b.SetActivationState(true); break; }
             }
         }
+    }
+
+    static JBoundingBox BoundsOf(JBody body)
+    {
+        var box = new JBoundingBox(new JVector(float.MaxValue), new JVector(float.MinValue));
+        foreach (var sh in body.Shapes)
+        {
+            var sb = sh.WorldBoundingBox;
+            box = new JBoundingBox(JVector.Min(box.Min, sb.Min), JVector.Max(box.Max, sb.Max));
+        }
+        return box;
     }
 
     static bool Overlaps(JBody staticBody, in JBoundingBox box)
@@ -843,6 +904,7 @@ public sealed partial class PhysicsWorld : SceneSystem
     public override void Dispose()
     {
         if (_disposed) return;
+        FinishPrebuild();
         _disposed = true;
         _world.Dispose();
         _bodies.Clear();

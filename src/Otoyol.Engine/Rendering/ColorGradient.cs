@@ -9,9 +9,17 @@ public sealed class ColorGradient
     public ColorGradient(params (float Time, ColorF Color)[] keys)
     {
         if (keys.Length == 0) keys = [(0f, ColorF.White)];
-        var sorted = keys.OrderBy(k => k.Time).ToArray();
-        _t = sorted.Select(k => k.Time).ToArray();
-        _c = sorted.Select(k => k.Color).ToArray();
+        // A stable insertion sort by time: keys come nearly sorted, and LINQ over these tuples cost
+        // more to compile than a scene load spends on all its gradients.
+        _t = new float[keys.Length];
+        _c = new ColorF[keys.Length];
+        for (int i = 0; i < keys.Length; i++)
+        {
+            int j = i;
+            while (j > 0 && _t[j - 1].CompareTo(keys[i].Time) > 0) { _t[j] = _t[j - 1]; _c[j] = _c[j - 1]; j--; }
+            _t[j] = keys[i].Time;
+            _c[j] = keys[i].Color;
+        }
     }
 
     public static ColorGradient Constant(ColorF c) => new((0f, c));

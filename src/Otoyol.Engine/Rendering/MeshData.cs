@@ -266,6 +266,25 @@ public sealed class MeshData
 
     public static MeshData Merge(params MeshPart[] parts) => Merge((IEnumerable<MeshPart>)parts);
 
+    /// <summary>
+    /// Makes room for this many more vertices and indices, one allocation each: for a big batch of known
+    /// size, which growing by doubling would copy several times and leave up to half unused.
+    /// </summary>
+    public void Reserve(int vertices, int indices)
+    {
+        Grow(_positions, vertices);
+        Grow(_normals, vertices);
+        Grow(_uvs, vertices);
+        Grow(_colors, vertices);
+        Grow(_indices, indices);
+
+        static void Grow<T>(List<T> list, int more)
+        {
+            int need = list.Count + Math.Max(0, more);
+            if (list.Capacity < need) list.Capacity = need;
+        }
+    }
+
     public MeshData Clone()
     {
         var c = new MeshData { Name = Name };
@@ -318,22 +337,62 @@ public sealed class MeshData
         if (box.IsEmpty) return result;
         int c0 = Column(box.Min.X), r0 = Row(box.Min.Z);
         int columns = Column(box.Max.X) - c0 + 1, rows = Row(box.Max.Z) - r0 + 1;
-        var pieces = new MeshData?[rows * columns];
-        var remaps = new int[rows * columns][];
         var idx = Indices;
         var pos = Positions;
-        for (int i = 0; i + 2 < idx.Length; i += 3)
+        int triangles = idx.Length / 3, cells = rows * columns;
+        // Each triangle's cell, then the triangles of every cell in their order (a counting sort), so
+        // that each piece is made in one go at its exact size.
+        var cellOf = new int[triangles];
+        var first = new int[cells + 1];
+        for (int t = 0; t < triangles; t++)
         {
+            int i = 3 * t;
             var centroid = (pos[idx[i]] + pos[idx[i + 1]] + pos[idx[i + 2]]) / 3f;
             int r = Math.Clamp(Row(centroid.Z), r0, r0 + rows - 1), c = Math.Clamp(Column(centroid.X), c0, c0 + columns - 1);
             int k = (r - r0) * columns + (c - c0);
-            var piece = pieces[k] ??= new MeshData { Name = $"{Name} {r},{c}" };
-            if (remaps[k] == null) { remaps[k] = new int[_positions.Count]; Array.Fill(remaps[k], -1); }
-            var remap = remaps[k];
-            int a = MapInto(piece, remap, idx[i]), b = MapInto(piece, remap, idx[i + 1]), d = MapInto(piece, remap, idx[i + 2]);
-            piece._indices.Add(a); piece._indices.Add(b); piece._indices.Add(d);
+            cellOf[t] = k;
+            first[k + 1]++;
         }
-        foreach (var piece in pieces) if (piece != null) result.Add(piece);
+        for (int k = 0; k < cells; k++) first[k + 1] += first[k];
+        var order = new int[triangles];
+        var next = (int[])first.Clone();
+        for (int t = 0; t < triangles; t++) order[next[cellOf[t]]++] = t;
+        // One vertex map for all pieces: an entry holds for the pass whose mark it carries.
+        var remap = new int[_positions.Count];
+        var mark = new int[_positions.Count];
+        for (int k = 0; k < cells; k++)
+        {
+            int from = first[k], to = first[k + 1];
+            if (from == to) continue;
+            int counting = 2 * k + 1, mapping = 2 * k + 2, distinct = 0;
+            for (int n = from; n < to; n++)
+                for (int v = 0; v < 3; v++)
+                {
+                    int src = idx[3 * order[n] + v];
+                    if (mark[src] != counting) { mark[src] = counting; distinct++; }
+                }
+            var piece = new MeshData { Name = $"{Name} {r0 + k / columns},{c0 + k % columns}" };
+            piece.Reserve(distinct, 3 * (to - from));
+            for (int n = from; n < to; n++)
+            {
+                int i = 3 * order[n];
+                int a = Map(piece, idx[i]), b = Map(piece, idx[i + 1]), d = Map(piece, idx[i + 2]);
+                piece._indices.Add(a); piece._indices.Add(b); piece._indices.Add(d);
+            }
+            result.Add(piece);
+
+            int Map(MeshData target, int src)
+            {
+                if (mark[src] == mapping) return remap[src];
+                mark[src] = mapping;
+                int dst = target._positions.Count;
+                target._positions.Add(_positions[src]);
+                target._normals.Add(_normals[src]);
+                target._uvs.Add(_uvs[src]);
+                target._colors.Add(_colors[src]);
+                return remap[src] = dst;
+            }
+        }
         return result;
 
         int Column(float x) => (int)MathF.Floor((x - origin.X) / cell.X);

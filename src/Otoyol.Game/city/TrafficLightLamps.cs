@@ -20,6 +20,8 @@ public sealed class TrafficLightLamps : Component
     public GameObject? Red, Amber, Green;
     /// <summary>Seconds between looks at the cycle (the waiting flags change as often).</summary>
     public float TickSeconds = 0.25f;
+    /// <summary>The cycles the light follows; looked up in the scene when left unset.</summary>
+    public NodeSignals? Signals;
 
     [NotCloned] NodeSignals? _signals;
     [NotCloned] IEnumerator? _ticker;
@@ -57,7 +59,8 @@ public sealed class TrafficLightLamps : Component
     /// <summary>Shows the lamp of the current time.</summary>
     public void Refresh()
     {
-        _signals ??= Scene.FindComponent<NodeSignals>();
+        // A city has hundreds of lights: a scene-wide search for each of them made the load slow.
+        _signals ??= Signals ?? Scene.FindComponent<NodeSignals>();
         var cycles = _signals?.Cycles;
         Shown = cycles != null && Cycle >= 0 && Cycle < cycles.Count ? LampAt(cycles[Cycle], Phase, Time.Time) : Lamp.Red;
         Red?.SetActive(Shown == Lamp.Red);

@@ -42,6 +42,53 @@ public class PhysicsLifecycleTests
     }
 
     [Fact]
+    public void A_static_collider_rebuilt_after_a_change_is_listed_once_and_solid_at_its_new_size()
+    {
+        GameObject box = null!;
+        using var f = new PhysicsFixture(s => box = PhysicsFixture.StaticBox(s, "box", new Vector3(0, 0, 5), Vector3.One));
+        box.GetComponent<BoxCollider>()!.Size = new Vector3(1, 1, 3);
+        f.Steps(1);
+        box.GetComponent<BoxCollider>()!.Size = new Vector3(1, 1, 5);
+        f.Steps(1);
+        Assert.Equal(1, f.World.StaticColliderCount);
+        Assert.True(f.World.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.Equal(2.5f, hit.Distance, 3);
+    }
+
+    [Fact]
+    public void A_mesh_switched_on_wakes_the_sleeping_bodies_it_touches_and_no_others()
+    {
+        RigidBody crate = null!;
+        MeshCollider near = null!, far = null!;
+        using var f = new PhysicsFixture(s =>
+        {
+            PhysicsFixture.Ground(s);
+            crate = PhysicsFixture.DynamicBox(s, "crate", new Vector3(0.3f, 1f, 0.3f), Vector3.One);
+            var (v, i) = PhysicsFixture.Grid(10, 2f);
+            // Through the crate's lower part: their bounds overlap.
+            var n = s.Create("near");
+            n.Transform.Position = new Vector3(0, 0.2f, 0);
+            near = n.AddComponent<MeshCollider>();
+            near.SetMesh(v, i);
+            near.Enabled = false;
+            var o = s.Create("far");
+            o.Transform.Position = new Vector3(300, 0, 0);
+            far = o.AddComponent<MeshCollider>();
+            far.SetMesh(v, i);
+            far.Enabled = false;
+        });
+        f.Run(3f);
+        Assert.True(crate.IsSleeping);
+        // A woken body is active from the next step on.
+        far.Enabled = true;
+        f.Steps(1);
+        Assert.True(crate.IsSleeping);
+        near.Enabled = true;
+        f.Steps(1);
+        Assert.False(crate.IsSleeping);
+    }
+
+    [Fact]
     public void A_clone_of_a_car_is_a_body_of_its_own()
     {
         TestCar car = null!;

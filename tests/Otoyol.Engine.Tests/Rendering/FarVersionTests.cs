@@ -83,6 +83,8 @@ public class FarVersionTests
 
         Assert.Equal(6, pieces.Count);
         Assert.Equal(ground.TriangleCount, pieces.Sum(p => p.TriangleCount));
+        // Each piece carries the vertices of its own 3 × 3 quads once: 4 × 4 of them.
+        Assert.All(pieces, p => Assert.Equal(16, p.VertexCount));
         foreach (var (piece, i) in pieces.Select((p, i) => (p, i)))
         {
             // Row-then-column order: piece i covers column i % 3, row i / 3.

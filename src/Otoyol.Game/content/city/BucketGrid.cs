@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Otoyol.Game.Content.City;
 
@@ -29,6 +30,8 @@ sealed class BucketGrid<T>
     public void Add(Vector2 p, T item) => Add(p, p, item);
 
     /// <summary>Items in cells overlapping the box; an item spanning several cells may come more than once.</summary>
+    // Hot in the city's build: compiled optimised at once instead of running unoptimised until the runtime tiers it up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Query(Vector2 min, Vector2 max, List<T> into)
     {
         for (int x = C(min.X); x <= C(max.X); x++)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Otoyol.Engine;
 using Otoyol.Engine.Rendering;
 
@@ -47,6 +48,24 @@ public static class CityMeshes
             var dist = new float[n];
             var roadH = new float[n];
             Array.Fill(dist, float.MaxValue);
+            // Bands of lattice rows side by side: each band sees every road segment in the same order,
+            // so the nearest road of every point is the one a single pass finds.
+            const int bands = 16;
+            int rowsPerBand = (LatticeZ + 1 + bands - 1) / bands;
+            Parallel.For(0, bands, band =>
+            {
+                int from = band * rowsPerBand, to = Math.Min(LatticeZ, from + rowsPerBand - 1);
+                Nearest(city, dist, roadH, from, to);
+                for (int j = from; j <= to; j++)
+                    for (int i = 0; i <= LatticeX; i++) Settle(city, dist, roadH, i, j);
+            });
+        }
+
+        /// <summary>For lattice rows <paramref name="jFrom"/>..<paramref name="jTo"/>: the distance beyond the nearest pavement's outer edge, and that road's height.</summary>
+        // Hot in the city's build: compiled optimised at once instead of running unoptimised until the runtime tiers it up.
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        static void Nearest(CityModel city, float[] dist, float[] roadH, int jFrom, int jTo)
+        {
             float dz = (CityPlan.MaxZ - CityPlan.MinZ) / LatticeZ;
             foreach (var e in city.Roads.Edges)
             {
@@ -57,8 +76,8 @@ public static class CityMeshes
                     var b = e.Points[s + 1];
                     int i0 = Math.Max(0, (int)MathF.Floor((MathF.Min(a.X, b.X) - reach - CityPlan.MinX) / GroundCell));
                     int i1 = Math.Min(LatticeX, (int)MathF.Ceiling((MathF.Max(a.X, b.X) + reach - CityPlan.MinX) / GroundCell));
-                    int j0 = Math.Max(0, (int)MathF.Floor((MathF.Min(a.Z, b.Z) - reach - CityPlan.MinZ) / dz));
-                    int j1 = Math.Min(LatticeZ, (int)MathF.Ceiling((MathF.Max(a.Z, b.Z) + reach - CityPlan.MinZ) / dz));
+                    int j0 = Math.Max(jFrom, (int)MathF.Floor((MathF.Min(a.Z, b.Z) - reach - CityPlan.MinZ) / dz));
+                    int j1 = Math.Min(jTo, (int)MathF.Ceiling((MathF.Max(a.Z, b.Z) + reach - CityPlan.MinZ) / dz));
                     var fa = Geo.Flat(a);
                     var fb = Geo.Flat(b);
                     for (int j = j0; j <= j1; j++)
@@ -71,46 +90,123 @@ public static class CityMeshes
                         }
                 }
             }
-            for (int j = 0; j <= LatticeZ; j++)
-                for (int i = 0; i <= LatticeX; i++)
-                {
-                    int k = j * (LatticeX + 1) + i;
-                    var p = new Vector2(X(i), Z(j));
-                    float natural = CityTerrain.Height(p);
-                    float h = natural;
-                    if (dist[k] < GroundBlend)
-                    {
-                        float w = Geo.SmoothStep(1f, GroundBlend, dist[k]);
-                        h = roadH[k] - GroundSink + (natural - (roadH[k] - GroundSink)) * w;
-                        // Never above the road it borders: the pavement must stay on top.
-                        if (dist[k] < 1f) h = MathF.Min(h, roadH[k] - GroundSink);
-                    }
-                    Height[k] = h - 0.01f;
-                    foreach (var park in city.Parks)
-                        if (Vector2.DistanceSquared(p, park.Centre) < park.Radius * park.Radius) { Park[k] = true; break; }
-                }
+        }
+
+        /// <summary>The height of lattice point (i, j): natural terrain, or sunk under and eased into its nearest road.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        void Settle(CityModel city, float[] dist, float[] roadH, int i, int j)
+        {
+            int k = j * (LatticeX + 1) + i;
+            var p = new Vector2(X(i), Z(j));
+            float natural = CityTerrain.Height(p);
+            float h = natural;
+            if (dist[k] < GroundBlend)
+            {
+                float w = Geo.SmoothStep(1f, GroundBlend, dist[k]);
+                h = roadH[k] - GroundSink + (natural - (roadH[k] - GroundSink)) * w;
+                // Never above the road it borders: the pavement must stay on top.
+                if (dist[k] < 1f) h = MathF.Min(h, roadH[k] - GroundSink);
+            }
+            Height[k] = h - 0.01f;
+            foreach (var park in city.Parks)
+                if (Vector2.DistanceSquared(p, park.Centre) < park.Radius * park.Radius) { Park[k] = true; break; }
         }
 
         public float At(int i, int j) => Height[j * (LatticeX + 1) + i];
     }
 
-    /// <summary>Builds every district's geometry.</summary>
+    /// <summary>
+    /// Builds every district's geometry. The parts run side by side on worker threads: the ground of
+    /// each district, each road and junction into pieces of its own, the buildings and the dirt. Roads
+    /// and junctions are then added to the districts in the city's order, so the meshes come out
+    /// exactly as if built one part after another.
+    /// </summary>
     public static DistrictGeometry[] Build(CityModel city)
     {
         var result = new DistrictGeometry[city.Districts.Count];
         for (int k = 0; k < result.Length; k++) result[k] = new DistrictGeometry();
-        var ground = new GroundField(city);
-        Ground(ground, result);
-        CoarseGround(ground, result);
-        foreach (var e in city.Roads.Edges) Edge(city, e, result);
-        foreach (var j in city.Roads.Junctions) JunctionSurface(city, j, result);
-        for (int i = 0; i < city.Buildings.Count; i++)
+        var edges = city.Roads.Edges;
+        var junctions = city.Roads.Junctions;
+        var edgePieces = new Pieces[edges.Count];
+        var junctionPieces = new Pieces[junctions.Count];
+        var roads = Task.Run(() =>
         {
-            var b = city.Buildings[i];
-            Building(b, result[b.District], new Random(DetailSeed(city.Seed, i)));
-        }
-        foreach (var d in city.Dirt) DirtPatch(d, result[d.District]);
+            Parallel.For(0, edges.Count, i => Edge(city, edges[i], edgePieces[i] = new Pieces(result.Length)));
+            Parallel.For(0, junctions.Count, i => JunctionSurface(city, junctions[i], junctionPieces[i] = new Pieces(result.Length)));
+        });
+        var lots = Task.Run(() =>
+        {
+            for (int i = 0; i < city.Buildings.Count; i++)
+            {
+                var b = city.Buildings[i];
+                Building(b, result[b.District], new Random(DetailSeed(city.Seed, i)));
+            }
+            foreach (var d in city.Dirt) DirtPatch(d, result[d.District]);
+        });
+        var ground = new GroundField(city);
+        Parallel.For(0, result.Length, k =>
+        {
+            Ground(ground, result[k], k);
+            CoarseGround(ground, result[k], k);
+        });
+        roads.GetAwaiter().GetResult();
+        var pieces = edgePieces.Concat(junctionPieces).ToList();
+        Pieces.MakeRoom(pieces, result);
+        foreach (var p in pieces) p.AddTo(result);
+        lots.GetAwaiter().GetResult();
         return result;
+    }
+
+    /// <summary>The geometry one road or junction adds to the districts it crosses, made apart from the rest.</summary>
+    sealed class Pieces(int districts)
+    {
+        readonly DistrictGeometry?[] _byDistrict = new DistrictGeometry?[districts];
+
+        public DistrictGeometry this[int k] => _byDistrict[k] ??= new DistrictGeometry();
+
+        /// <summary>Makes room in the districts' meshes for all of <paramref name="pieces"/> at once.</summary>
+        public static void MakeRoom(List<Pieces> pieces, DistrictGeometry[] result)
+        {
+            for (int k = 0; k < result.Length; k++)
+            {
+                int sv = 0, si = 0, cv = 0, ci = 0, mv = 0, mi = 0;
+                foreach (var p in pieces)
+                {
+                    if (p._byDistrict[k] is not { } g) continue;
+                    sv += g.Surface.VertexCount; si += g.Surface.IndexCount;
+                    cv += g.SurfaceCollision.VertexCount; ci += g.SurfaceCollision.IndexCount;
+                    mv += g.Markings.VertexCount; mi += g.Markings.IndexCount;
+                }
+                result[k].Surface.Reserve(sv, si);
+                result[k].SurfaceCollision.Reserve(cv, ci);
+                result[k].Markings.Reserve(mv, mi);
+            }
+        }
+
+        /// <summary>Appends the pieces to the districts' meshes as they are (no re-normalising: the same bits as built in place).</summary>
+        public void AddTo(DistrictGeometry[] result)
+        {
+            for (int k = 0; k < _byDistrict.Length; k++)
+            {
+                if (_byDistrict[k] is not { } g) continue;
+                CopyInto(g.Surface, result[k].Surface);
+                CopyInto(g.SurfaceCollision, result[k].SurfaceCollision);
+                CopyInto(g.Markings, result[k].Markings);
+            }
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        static void CopyInto(MeshData from, MeshData to)
+        {
+            int first = to.VertexCount;
+            var p = from.Positions;
+            var n = from.Normals;
+            var uv = from.Uvs;
+            var c = from.Colors;
+            for (int i = 0; i < p.Length; i++) to.AddVertex(p[i], n[i], uv[i], c[i]);
+            var idx = from.Indices;
+            for (int t = 0; t + 2 < idx.Length; t += 3) to.AddTriangle(first + idx[t], first + idx[t + 1], first + idx[t + 2]);
+        }
     }
 
     /// <summary>
@@ -130,76 +226,72 @@ public static class CityMeshes
 
     // ---- ground ----
 
-    static void Ground(GroundField g, DistrictGeometry[] result)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static void Ground(GroundField g, DistrictGeometry geometry, int k)
     {
-        for (int k = 0; k < result.Length; k++)
-        {
-            int c = k % DistrictGrid.Columns, r = k / DistrictGrid.Columns;
-            int i0 = c * (LatticeX / DistrictGrid.Columns), j0 = r * (LatticeZ / DistrictGrid.Rows);
-            int ni = LatticeX / DistrictGrid.Columns, nj = LatticeZ / DistrictGrid.Rows;
-            var m = result[k].Surface;
-            int baseIndex = m.VertexCount;
-            var centre = DistrictGrid.Centre(k);
-            for (int j = 0; j <= nj; j++)
-                for (int i = 0; i <= ni; i++)
-                {
-                    int gi = i0 + i, gj = j0 + j;
-                    var p = new Vector3(X(gi), g.At(gi, gj), Z(gj));
-                    // Normal from the neighbouring heights, so the lattice shades smoothly.
-                    float hx0 = g.At(Math.Max(gi - 1, 0), gj), hx1 = g.At(Math.Min(gi + 1, LatticeX), gj);
-                    float hz0 = g.At(gi, Math.Max(gj - 1, 0)), hz1 = g.At(gi, Math.Min(gj + 1, LatticeZ));
-                    var n = Vector3.Normalize(new Vector3(hx0 - hx1, 2f * GroundCell, hz0 - hz1));
-                    var col = g.Park[gj * (LatticeX + 1) + gi] ? ParkGround : GroundColor;
-                    m.AddVertex(p - centre, n, default, col);
-                }
-            for (int j = 0; j < nj; j++)
-                for (int i = 0; i < ni; i++)
-                {
-                    int a = baseIndex + j * (ni + 1) + i, b = a + 1, d = a + ni + 1, e = d + 1;
-                    m.AddQuadFacing(a, d, e, b, Vector3.UnitY);
-                }
-        }
+        int c = k % DistrictGrid.Columns, r = k / DistrictGrid.Columns;
+        int i0 = c * (LatticeX / DistrictGrid.Columns), j0 = r * (LatticeZ / DistrictGrid.Rows);
+        int ni = LatticeX / DistrictGrid.Columns, nj = LatticeZ / DistrictGrid.Rows;
+        var m = geometry.Surface;
+        int baseIndex = m.VertexCount;
+        var centre = DistrictGrid.Centre(k);
+        for (int j = 0; j <= nj; j++)
+            for (int i = 0; i <= ni; i++)
+            {
+                int gi = i0 + i, gj = j0 + j;
+                var p = new Vector3(X(gi), g.At(gi, gj), Z(gj));
+                // Normal from the neighbouring heights, so the lattice shades smoothly.
+                float hx0 = g.At(Math.Max(gi - 1, 0), gj), hx1 = g.At(Math.Min(gi + 1, LatticeX), gj);
+                float hz0 = g.At(gi, Math.Max(gj - 1, 0)), hz1 = g.At(gi, Math.Min(gj + 1, LatticeZ));
+                var n = Vector3.Normalize(new Vector3(hx0 - hx1, 2f * GroundCell, hz0 - hz1));
+                var col = g.Park[gj * (LatticeX + 1) + gi] ? ParkGround : GroundColor;
+                m.AddVertex(p - centre, n, default, col);
+            }
+        for (int j = 0; j < nj; j++)
+            for (int i = 0; i < ni; i++)
+            {
+                int a = baseIndex + j * (ni + 1) + i, b = a + 1, d = a + ni + 1, e = d + 1;
+                m.AddQuadFacing(a, d, e, b, Vector3.UnitY);
+            }
     }
 
     /// <summary>
     /// Collision ground: three fine cells to a coarse one, each corner at the lowest drawn height
     /// within a coarse cell of it, so that the coarse surface never rises above the drawn one.
     /// </summary>
-    static void CoarseGround(GroundField g, DistrictGeometry[] result)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static void CoarseGround(GroundField g, DistrictGeometry geometry, int k)
     {
         const int step = 3;
         int ni = LatticeX / DistrictGrid.Columns, nj = LatticeZ / DistrictGrid.Rows;
-        for (int k = 0; k < result.Length; k++)
-        {
-            int c = k % DistrictGrid.Columns, r = k / DistrictGrid.Columns;
-            int i0 = c * ni, j0 = r * nj;
-            var m = result[k].SurfaceCollision;
-            var centre = DistrictGrid.Centre(k);
-            var cols = new List<int>();
-            for (int i = 0; i < ni; i += step) cols.Add(i);
-            cols.Add(ni);
-            var rows = new List<int>();
-            for (int j = 0; j < nj; j += step) rows.Add(j);
-            rows.Add(nj);
-            int baseIndex = m.VertexCount;
-            foreach (int j in rows)
-                foreach (int i in cols)
-                {
-                    int gi = i0 + i, gj = j0 + j;
-                    float low = float.MaxValue;
-                    for (int dj = -step; dj <= step; dj++)
-                        for (int di = -step; di <= step; di++)
-                            low = MathF.Min(low, g.At(Math.Clamp(gi + di, 0, LatticeX), Math.Clamp(gj + dj, 0, LatticeZ)));
-                    m.AddVertex(new Vector3(X(gi), low - 0.05f, Z(gj)) - centre, Vector3.UnitY);
-                }
-            int w = cols.Count;
-            for (int j = 0; j + 1 < rows.Count; j++)
-                for (int i = 0; i + 1 < w; i++)
-                {
-                    int a = baseIndex + j * w + i, b = a + 1, d = a + w, e = d + 1;
-                    m.AddQuadFacing(a, d, e, b, Vector3.UnitY);
-                }
-        }
+        int c = k % DistrictGrid.Columns, r = k / DistrictGrid.Columns;
+        int i0 = c * ni, j0 = r * nj;
+        var m = geometry.SurfaceCollision;
+        var centre = DistrictGrid.Centre(k);
+        var cols = new List<int>();
+        for (int i = 0; i < ni; i += step) cols.Add(i);
+        cols.Add(ni);
+        var rows = new List<int>();
+        for (int j = 0; j < nj; j += step) rows.Add(j);
+        rows.Add(nj);
+        int baseIndex = m.VertexCount;
+        foreach (int j in rows)
+            foreach (int i in cols)
+            {
+                int gi = i0 + i, gj = j0 + j;
+                float low = float.MaxValue;
+                for (int dj = -step; dj <= step; dj++)
+                    for (int di = -step; di <= step; di++)
+                        low = MathF.Min(low, g.At(Math.Clamp(gi + di, 0, LatticeX), Math.Clamp(gj + dj, 0, LatticeZ)));
+                m.AddVertex(new Vector3(X(gi), low - 0.05f, Z(gj)) - centre, Vector3.UnitY);
+            }
+        int w = cols.Count;
+        for (int j = 0; j + 1 < rows.Count; j++)
+            for (int i = 0; i + 1 < w; i++)
+            {
+                int a = baseIndex + j * w + i, b = a + 1, d = a + w, e = d + 1;
+                m.AddQuadFacing(a, d, e, b, Vector3.UnitY);
+            }
     }
 
     // ---- roads ----
@@ -233,13 +325,14 @@ public static class CityMeshes
         return sum.LengthSquared() < 1e-6f ? after : Vector2.Normalize(sum);
     }
 
-    static void Edge(CityModel city, RoadEdge e, DistrictGeometry[] result)
+    static void Edge(CityModel city, RoadEdge e, Pieces result)
     {
         var st = Stations(e);
         if (st.Count < 2 || st[^1] - st[0] < 0.05f) return;
-        Carriageway(city, e, Thinned(e, st, 0.02f, 0.05f, 40f), result, collision: false);
+        var drawn = Thinned(e, st, 0.02f, 0.05f, 40f);
+        Carriageway(city, e, drawn, result, collision: false);
         Carriageway(city, e, Thinned(e, st, 0.03f, 0.08f, 60f), result, collision: true);
-        Markings(city, e, result);
+        Markings(city, e, drawn, result);
     }
 
     /// <summary>Stations kept only where the road turns or its climb changes (beyond the given height and
@@ -267,7 +360,7 @@ public static class CityMeshes
         return keep;
     }
 
-    static void Carriageway(CityModel city, RoadEdge e, List<float> st, DistrictGeometry[] result, bool collision)
+    static void Carriageway(CityModel city, RoadEdge e, List<float> st, Pieces result, bool collision)
     {
         var asphalt = e.Kind == RoadKind.DragStrip ? AsphaltDrag : Asphalt;
         float hw = e.HalfWidth, pw = RoadDimensions.PavementWidth, kh = RoadDimensions.KerbHeight;
@@ -324,7 +417,8 @@ public static class CityMeshes
         m.AddQuadFacing(a, b, c, e, n);
     }
 
-    static void Markings(CityModel city, RoadEdge e, DistrictGeometry[] result)
+    /// <summary>The markings of an edge; solid lines follow the drawn carriageway's <paramref name="stations"/>.</summary>
+    static void Markings(CityModel city, RoadEdge e, List<float> stations, Pieces result)
     {
         float s0 = e.StartS + 4f, s1 = e.EndS - 4f;
         if (s1 - s0 < 2f) return;
@@ -334,15 +428,15 @@ public static class CityMeshes
         if (wide)
         {
             // Double yellow centre line, dashed lane dividers, solid edge lines.
-            Line(e, s0, s1, -0.18f, 0.12f, Yellow, result);
-            Line(e, s0, s1, 0.18f, 0.12f, Yellow, result);
+            Line(e, stations, s0, s1, -0.18f, 0.12f, Yellow, result);
+            Line(e, stations, s0, s1, 0.18f, 0.12f, Yellow, result);
             for (int l = 1; l < lanes; l++)
             {
                 Dashes(e, s0, s1, l * lw, 0.12f, 3f, 9f, White, result);
                 Dashes(e, s0, s1, -l * lw, 0.12f, 3f, 9f, White, result);
             }
-            Line(e, s0, s1, e.HalfWidth - 0.35f, 0.15f, White, result);
-            Line(e, s0, s1, -e.HalfWidth + 0.35f, 0.15f, White, result);
+            Line(e, stations, s0, s1, e.HalfWidth - 0.35f, 0.15f, White, result);
+            Line(e, stations, s0, s1, -e.HalfWidth + 0.35f, 0.15f, White, result);
         }
         else Dashes(e, s0, s1, 0f, 0.12f, 3f, 7f, White, result);
 
@@ -361,18 +455,18 @@ public static class CityMeshes
         }
     }
 
-    static void Line(RoadEdge e, float s0, float s1, float offset, float width, ColorF color, DistrictGeometry[] result)
+    static void Line(RoadEdge e, List<float> stations, float s0, float s1, float offset, float width, ColorF color, Pieces result)
     {
-        var st = Thinned(e, Stations(e), 0.02f, 0.05f, 40f).Where(s => s > s0 && s < s1).Prepend(s0).Append(s1).ToList();
+        var st = stations.Where(s => s > s0 && s < s1).Prepend(s0).Append(s1).ToList();
         for (int i = 0; i + 1 < st.Count; i++) Bar(e, st[i], st[i + 1], offset - width / 2, offset + width / 2, color, result);
     }
 
-    static void Dashes(RoadEdge e, float s0, float s1, float offset, float width, float dash, float gap, ColorF color, DistrictGeometry[] result)
+    static void Dashes(RoadEdge e, float s0, float s1, float offset, float width, float dash, float gap, ColorF color, Pieces result)
     {
         for (float s = s0; s + dash <= s1; s += dash + gap) Bar(e, s, s + dash, offset - width / 2, offset + width / 2, color, result);
     }
 
-    static void Bar(RoadEdge e, float s0, float s1, float x0, float x1, ColorF color, DistrictGeometry[] result)
+    static void Bar(RoadEdge e, float s0, float s1, float x0, float x1, ColorF color, Pieces result)
     {
         int k = DistrictAt(e.PointAt((s0 + s1) * 0.5f));
         Strip(result[k].Markings, k, Side(e, s0, x0, MarkLift), Side(e, s0, x1, MarkLift), Side(e, s1, x0, MarkLift), Side(e, s1, x1, MarkLift), color);
@@ -380,7 +474,7 @@ public static class CityMeshes
 
     // ---- junctions ----
 
-    static void JunctionSurface(CityModel city, Junction j, DistrictGeometry[] result)
+    static void JunctionSurface(CityModel city, Junction j, Pieces result)
     {
         var o = j.Outline;
         if (o.Length < 3) return;
@@ -601,6 +695,7 @@ public static class CityMeshes
     /// millimetre) so that neighbouring triangles know each other and contacts slide over their edges.
     /// Triangles that weld down to a line are dropped.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static (Vector3[] Vertices, int[] Indices) ColliderArrays(MeshData m)
     {
         var pos = m.Positions;

@@ -65,32 +65,56 @@ public sealed partial class CityModel
     public static CityModel Generate(int seed)
     {
         var total = Stopwatch.StartNew();
-        var sw = Stopwatch.StartNew();
         var times = new List<(string, double)>();
-        void Lap(string stage) { times.Add((stage, sw.Elapsed.TotalMilliseconds)); sw.Restart(); }
 
+        var sw = Stopwatch.StartNew();
         var roads = RoadNetworkBuilder.Build(CityPlan.Roads(seed));
-        Lap("roads");
+        times.Add(("roads", sw.Elapsed.TotalMilliseconds));
+        // The stages after the roads draw from their own random sources, so they run side by side and
+        // come out as they would one after the other. They only read the network, but for one mark: the
+        // lanes flag the signalised junctions, whose corners the lots then furnish with traffic lights.
+        var lanes = Timed(() => WalkGraphBuilder.Lanes(roads, new Random(seed ^ 0x5eed)));
+        var pavements = Timed(() => WalkGraphBuilder.Pavements(roads));
+        var race = Timed(() => RaceRouteBuilder.Build(roads));
+        sw.Restart();
+        var lots = new LotBuilder(roads, new Random(seed ^ 0x1075));
+        lots.BuildPlots(FixedPoints.All.Select(f => new System.Numerics.Vector2(f.Position.X, f.Position.Z)).ToList());
+        double lotsMs = sw.Elapsed.TotalMilliseconds;
+        var (lanesDone, lanesMs) = lanes.GetAwaiter().GetResult();
+        sw.Restart();
+        lots.Furnish();
+        lotsMs += sw.Elapsed.TotalMilliseconds;
+        var (pavementsDone, pavementsMs) = pavements.GetAwaiter().GetResult();
+        var (raceDone, raceMs) = race.GetAwaiter().GetResult();
+        times.Add(("walks", lanesMs + pavementsMs));
+        times.Add(("lots", lotsMs));
+        times.Add(("race", raceMs));
+        sw.Restart();
+        var catchers = CatchSpawnerPlan.Place(pavementsDone, new Random(seed ^ 0xca7c));
+        times.Add(("catch", sw.Elapsed.TotalMilliseconds));
+
         var model = new CityModel(seed, roads)
         {
-            Lanes = WalkGraphBuilder.Lanes(roads, new Random(seed ^ 0x5eed)),
-            Pavements = WalkGraphBuilder.Pavements(roads),
+            Lanes = lanesDone,
+            Pavements = pavementsDone,
+            Buildings = lots.Buildings,
+            Props = lots.Props,
+            Trees = lots.Trees,
+            Dirt = lots.Dirt,
+            Parks = lots.Parks,
+            Race = raceDone,
+            CatchSpawners = catchers,
         };
-        Lap("walks");
-        var lots = new LotBuilder(roads, new Random(seed ^ 0x1075));
-        lots.Build(FixedPoints.All.Select(f => new System.Numerics.Vector2(f.Position.X, f.Position.Z)).ToList());
-        model.Buildings = lots.Buildings;
-        model.Props = lots.Props;
-        model.Trees = lots.Trees;
-        model.Dirt = lots.Dirt;
-        model.Parks = lots.Parks;
-        Lap("lots");
-        model.Race = RaceRouteBuilder.Build(roads);
-        Lap("race");
-        model.CatchSpawners = CatchSpawnerPlan.Place(model.Pavements, new Random(seed ^ 0xca7c));
-        Lap("catch");
         model.StageTimes = times;
         model.GenerationMs = total.Elapsed.TotalMilliseconds;
         return model;
     }
+
+    /// <summary>A stage on a worker thread, with the milliseconds it took.</summary>
+    static Task<(T Value, double Ms)> Timed<T>(Func<T> stage) => Task.Run(() =>
+    {
+        var sw = Stopwatch.StartNew();
+        var value = stage();
+        return (value, sw.Elapsed.TotalMilliseconds);
+    });
 }

@@ -1,6 +1,7 @@
 using Otoyol.Game.Content.Scenes;
 using System.Numerics;
 using Otoyol.Engine;
+using Otoyol.Engine.Audio;
 using Otoyol.Engine.PathNodes;
 using Otoyol.Engine.Physics;
 using Otoyol.Engine.Rendering;
@@ -21,6 +22,13 @@ public static class CityScene
 
     public static IEnumerable<float> Build(Scene scene)
     {
+        // Pure work the scene needs later is done on workers while the world builds, each made once per
+        // process whoever asks first: the synthesised sound clips (the cars' sources take them), the map
+        // picture (the navigation) and the mission tables along the roads (the missions).
+        _ = Task.Run(() => AudioClips.Shared);
+        var model = CityModel.ForSeed(CityModel.LayoutSeed);
+        _ = Task.Run(() => model.Map);
+        _ = Task.Run(() => Missions.MissionTables.For(model));
         foreach (var p in BuildWorld(scene)) yield return p * 0.9f;
         var rig = PlayerRig.Build(scene);
         var objects = Find(scene)!;
@@ -84,11 +92,13 @@ public static class CityScene
         var propMat = Material.Matte(ColorF.White, 0.2f);
 
         Districts(scene, root, city, geometry, objects, surfaceMat, wallMat, dirtMat);
+        PrebuildColliders(scene, objects, DegerKontrol.SpawnPoint);
         yield return 0.65f;
-        Props(scene, city, objects, propMat);
+        var lights = Props(scene, city, objects, propMat);
         Trees(scene, city, objects, propMat);
         yield return 0.75f;
         Networks(scene, root, city, objects);
+        foreach (var l in lights) l.Signals = objects.Signals;
         yield return 0.9f;
         Routes(scene, root, city, objects);
         Horizon(scene, root);
@@ -126,11 +136,57 @@ public static class CityScene
     {
         for (int k = 0; k < c.mixler.Length; k++)
         {
-            bool on = Vector3.Distance(at, c.mixler[k].Position) <= SehirOptimize.DistrictRange;
+            bool on = StartsOn(c, k, at);
             c.mixler[k].GameObject.GetComponent<MeshCollider>()!.Enabled = on;
             c.mixler2[k].GameObject.GetComponent<MeshCollider>()!.Enabled = on;
             c.sadeceColliderlar[k].GameObject.SetActive(on);
             c.etraf[k].GameObject.SetActive(on);
+        }
+    }
+
+    static bool StartsOn(CityObjects c, int district, Vector3 at) => Vector3.Distance(at, c.mixler[district].Position) <= SehirOptimize.DistrictRange;
+
+    /// <summary>
+    /// The district meshes that are solid by the end of the first frame go into the physics world on a
+    /// worker while the rest of the scene builds: the ground and roads of the districts that start on,
+    /// every district's buildings (streaming's first pass switches them all on) and the dirt.
+    /// </summary>
+    static void PrebuildColliders(Scene scene, CityObjects c, Vector3 at)
+    {
+        var meshes = new List<MeshCollider>();
+        for (int k = 0; k < c.mixler.Length; k++)
+        {
+            if (StartsOn(c, k, at)) meshes.Add(c.mixler[k].GameObject.GetComponent<MeshCollider>()!);
+            meshes.Add(c.mixler2[k].GameObject.GetComponent<MeshCollider>()!);
+            foreach (var child in c.mixler[k].Parent!.Children)
+                if (child.GameObject.Tag == "toprak" && child.GameObject.GetComponent<MeshCollider>() is { } dirt) meshes.Add(dirt);
+        }
+        scene.Physics().PrebuildStatic(meshes);
+    }
+
+    /// <summary>What one district's objects are made of: its drawn pieces and collider arrays.</summary>
+    sealed record DistrictParts(List<MeshData> Surface, (Vector3[] V, int[] I) Ground, List<MeshData> Walls, (Vector3[] V, int[] I) Buildings,
+        (Vector3[] V, int[] I)? Dirt)
+    {
+        /// <summary>Reads only the district's own meshes, so the districts are done side by side on workers.</summary>
+        public static DistrictParts Of(DistrictGeometry g)
+        {
+            var surface = g.Surface.Clone();
+            surface.Reserve(g.Markings.VertexCount, g.Markings.IndexCount);
+            surface.Append(g.Markings);
+            return new DistrictParts(Split(surface), CityMeshes.ColliderArrays(g.SurfaceCollision), Split(g.Walls), CityMeshes.ColliderArrays(g.Walls),
+                g.Dirt.VertexCount > 0 ? CityMeshes.ColliderArrays(g.Dirt) : null);
+        }
+
+        /// <summary>
+        /// A district's merged surfaces are drawn in <see cref="DistrictGrid.DrawnPieces"/>² pieces, so that
+        /// the camera culls the parts it does not see.
+        /// </summary>
+        static List<MeshData> Split(MeshData merged)
+        {
+            var size = new Vector2(DistrictGrid.CellX, DistrictGrid.CellZ) / DistrictGrid.DrawnPieces;
+            var origin = -new Vector2(DistrictGrid.CellX, DistrictGrid.CellZ) / 2f;
+            return merged.SplitByGrid(origin, size);
         }
     }
 
@@ -142,27 +198,26 @@ public static class CityScene
         objects.mixler2 = new Transform[n];
         objects.sadeceColliderlar = new Transform[n];
         objects.etraf = new Transform[n];
+        var parts = new DistrictParts[n];
+        Parallel.For(0, n, k => parts[k] = DistrictParts.Of(geometry[k]));
         for (int k = 0; k < n; k++)
         {
             var g = geometry[k];
+            var part = parts[k];
             var centre = DistrictGrid.Centre(k);
             var district = scene.Create("bolge " + k, root);
             district.Transform.Position = centre;
 
             var mix = scene.Create("mixler " + k, district);
-            var surface = g.Surface.Clone();
-            surface.Append(g.Markings);
-            DrawnPieces(scene, mix, surface, surfaceMat);
-            var (sv, si) = CityMeshes.ColliderArrays(g.SurfaceCollision);
+            DrawnPieces(scene, mix, part.Surface, surfaceMat);
             var sc = mix.AddComponent<MeshCollider>();
-            sc.SetMesh(sv, si);
+            sc.SetMesh(part.Ground.V, part.Ground.I);
             sc.Friction = 0.9f;
             objects.mixler[k] = mix.Transform;
 
             var mix2 = scene.Create("mixler2 " + k, district);
-            DrawnPieces(scene, mix2, g.Walls, wallMat);
-            var (bv, bi) = CityMeshes.ColliderArrays(g.Walls);
-            mix2.AddComponent<MeshCollider>().SetMesh(bv, bi);
+            DrawnPieces(scene, mix2, part.Walls, wallMat);
+            mix2.AddComponent<MeshCollider>().SetMesh(part.Buildings.V, part.Buildings.I);
             objects.mixler2[k] = mix2.Transform;
 
             var only = scene.Create("sadeceColliderlar " + k, district);
@@ -171,30 +226,24 @@ public static class CityScene
 
             objects.etraf[k] = scene.Create("etraf " + k, district).Transform;
 
-            if (g.Dirt.VertexCount > 0)
+            if (part.Dirt is { } dirtArrays)
             {
                 var dirt = scene.Create("toprak " + k, district);
                 dirt.Tag = "toprak";
                 var dr = dirt.AddComponent<MeshRenderer>();
                 dr.Mesh = g.Dirt.ToMesh("toprak " + k);
                 dr.SharedMaterial = dirtMat;
-                var (dv, di) = CityMeshes.ColliderArrays(g.Dirt);
                 var dc = dirt.AddComponent<MeshCollider>();
-                dc.SetMesh(dv, di);
+                dc.SetMesh(dirtArrays.V, dirtArrays.I);
                 dc.Friction = 0.6f;
             }
         }
     }
 
-    /// <summary>
-    /// A district's merged surfaces are drawn in <see cref="DistrictGrid.DrawnPieces"/>² pieces, children
-    /// named "parca", so that the camera culls the parts it does not see.
-    /// </summary>
-    static void DrawnPieces(Scene scene, GameObject owner, MeshData merged, Material material)
+    /// <summary>The drawn pieces of a district's surface, children named "parca", culled one by one.</summary>
+    static void DrawnPieces(Scene scene, GameObject owner, List<MeshData> pieces, Material material)
     {
-        var size = new Vector2(DistrictGrid.CellX, DistrictGrid.CellZ) / DistrictGrid.DrawnPieces;
-        var origin = -new Vector2(DistrictGrid.CellX, DistrictGrid.CellZ) / 2f;
-        foreach (var piece in merged.SplitByGrid(origin, size))
+        foreach (var piece in pieces)
         {
             var o = scene.Create("parca", owner);
             var r = o.AddComponent<MeshRenderer>();
@@ -243,8 +292,10 @@ public static class CityScene
         Wall(cx, CityPlan.MaxZ + gap, sx, t);
     }
 
-    static void Props(Scene scene, CityModel city, CityObjects objects, Material propMat)
+    /// <summary>The props of every district; returns the traffic lights' lamps, to be given their cycles.</summary>
+    static List<TrafficLightLamps> Props(Scene scene, CityModel city, CityObjects objects, Material propMat)
     {
+        var lights = new List<TrafficLightLamps>();
         var looks = new Dictionary<PropKind, (PropLook Look, Mesh Mesh)>();
         foreach (var kind in Enum.GetValues<PropKind>())
         {
@@ -270,19 +321,20 @@ public static class CityScene
             rb.Mass = look.Mass;
             rb.UseGravity = false;
             rb.AngularDrag = 0.3f;
-            if (p.Kind == PropKind.TrafficLight) SignalLamps(scene, city, o, p, lampFace);
+            if (p.Kind == PropKind.TrafficLight && SignalLamps(scene, city, o, p, lampFace) is { } lamps) lights.Add(lamps);
             var etraf = o.AddComponent<EtrafOpitmize>();
             // Known from the start, so that putting props back works even for districts never switched on yet.
             etraf.v = o.Transform.LocalPosition;
             etraf.r = o.Transform.LocalRotation;
         }
+        return lights;
     }
 
     /// <summary>
     /// A traffic light's three lit faces, driven by its junction's cycle: the junction is the nearest
     /// signalised one, the phase the one whose approaches run along the traffic the light faces.
     /// </summary>
-    static void SignalLamps(Scene scene, CityModel city, GameObject light, PropSpot p, (Mesh Face, Material[] Lit) lamp)
+    static TrafficLightLamps? SignalLamps(Scene scene, CityModel city, GameObject light, PropSpot p, (Mesh Face, Material[] Lit) lamp)
     {
         var plans = city.Lanes.Signals;
         int cycle = -1;
@@ -294,7 +346,7 @@ public static class CityScene
             float d = Vector2.DistanceSquared(at, new Vector2(jp.X, jp.Z));
             if (d < best) { best = d; cycle = i; }
         }
-        if (cycle < 0) return;
+        if (cycle < 0) return null;
         // The light faces the traffic coming to the junction: that traffic travels against its forward.
         var travel = -Geo.FromYaw(p.Yaw);
         int phase = MathF.Abs(Vector2.Dot(Vector2.Normalize(plans[cycle].Axis), travel)) >= 0.7071f ? 0 : 1;
@@ -314,6 +366,7 @@ public static class CityScene
             faces[i] = f;
         }
         (lamps.Red, lamps.Amber, lamps.Green) = (faces[0], faces[1], faces[2]);
+        return lamps;
     }
 
     static void Trees(Scene scene, CityModel city, CityObjects objects, Material mat)

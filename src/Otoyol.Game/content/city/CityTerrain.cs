@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Otoyol.Game.Content.City;
 
@@ -33,6 +34,8 @@ public static class CityTerrain
 
     public static float Height(float x, float z) => Height(new Vector2(x, z));
 
+    // Hot in the city's build: compiled optimised at once instead of running unoptimised until the runtime tiers it up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Height(Vector2 p)
     {
         float h = 0f;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Otoyol.Game.Content.City;
 
@@ -22,6 +23,8 @@ static class Geo
     }
 
     /// <summary>Distance from p to segment ab, with the segment parameter of the closest point.</summary>
+    // Hot in the city's build: compiled optimised at once instead of running unoptimised until the runtime tiers it up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float PointSegment(Vector2 p, Vector2 a, Vector2 b, out float t)
     {
         var ab = b - a;
@@ -31,6 +34,7 @@ static class Geo
     }
 
     /// <summary>Intersection of segments ab and cd: parameters along each, false when parallel or apart.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool SegmentsCross(Vector2 a, Vector2 b, Vector2 c, Vector2 d, out float t, out float u)
     {
         var r = b - a;
@@ -45,6 +49,7 @@ static class Geo
     }
 
     /// <summary>Distance between segment ab and an oriented rectangle (0 when they touch).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float SegmentRect(Vector2 a, Vector2 b, in Rect2 r)
     {
         // Into the rectangle's frame, where it is the box [−hx, hx] × [−hz, hz].

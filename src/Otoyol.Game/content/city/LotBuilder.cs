@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Otoyol.Game.Content.City;
 
@@ -36,6 +37,8 @@ sealed class LotBuilder
     float R(float a, float b) => a + (float)_rng.NextDouble() * (b - a);
 
     /// <summary>True when the rectangle keeps at least <paramref name="needed"/> metres from every pavement's outer edge.</summary>
+    // Hot in the city's build: compiled optimised at once instead of running unoptimised until the runtime tiers it up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     bool ClearOfRoads(in Rect2 r, float needed)
     {
         _scratch.Clear();
@@ -55,6 +58,7 @@ sealed class LotBuilder
     }
 
     /// <summary>True when p is at least <paramref name="needed"/> metres beyond every pavement's outer edge.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     bool PointClear(Vector2 p, float needed)
     {
         _scratch.Clear();
@@ -67,6 +71,7 @@ sealed class LotBuilder
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     bool Free(in Rect2 r, float gap)
     {
         _scratch.Clear();
@@ -100,11 +105,20 @@ sealed class LotBuilder
         return h;
     }
 
-    public void Build(IReadOnlyList<Vector2> keepClear)
+    /// <summary>Parks, then the buildings along the roads and inside the blocks. Reads only the road network.</summary>
+    public void BuildPlots(IReadOnlyList<Vector2> keepClear)
     {
         PlaceParks(keepClear);
         Frontages();
         Interiors();
+    }
+
+    /// <summary>
+    /// After <see cref="BuildPlots"/>: street furniture and the parks' contents. A junction's corners
+    /// get traffic lights where the lane graph has signalised it, so the lanes must be built first.
+    /// </summary>
+    public void Furnish()
+    {
         StreetProps();
         ParkContents();
     }
@@ -202,6 +216,7 @@ sealed class LotBuilder
             }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     Vector2 NearestRoadDirection(Vector2 p)
     {
         _scratch.Clear();

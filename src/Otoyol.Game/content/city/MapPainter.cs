@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Otoyol.Game.Content.City;
 
@@ -29,6 +30,8 @@ sealed class MapPainter
     }
 
     /// <summary>Every pixel whose centre lies within <paramref name="radius"/> metres of the world segment ab.</summary>
+    // Hot in the city's build: compiled optimised at once instead of running unoptimised until the runtime tiers it up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Capsule(Vector2 a, Vector2 b, float radius, (byte, byte, byte) c)
     {
         var pa = MapPicture.WorldToPixel(new Vector3(a.X, 0, a.Y));
@@ -42,6 +45,7 @@ sealed class MapPainter
     }
 
     /// <summary>Every pixel whose centre lies inside the convex world polygon.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Convex(ReadOnlySpan<Vector2> world, (byte, byte, byte) c)
     {
         Span<Vector2> p = stackalloc Vector2[world.Length];

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Otoyol.Game.Content.City;
 
@@ -41,6 +42,8 @@ public readonly struct Rect2
     }
 
     /// <summary>Separating-axis overlap test, with an optional gap both must keep.</summary>
+    // Hot in the city's build: compiled optimised at once instead of running unoptimised until the runtime tiers it up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool Overlaps(in Rect2 o, float gap = 0f)
     {
         if (Vector2.Distance(Centre, o.Centre) > Radius + o.Radius + gap) return false;

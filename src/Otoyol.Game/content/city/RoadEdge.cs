@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Otoyol.Game.Content.City;
 
@@ -43,6 +44,8 @@ public sealed class RoadEdge
 
     public int OtherEnd(int junction) => junction == From ? To : From;
 
+    // Hot in the city's build: compiled optimised at once instead of running unoptimised until the runtime tiers it up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     int Segment(float s)
     {
         int lo = 0, hi = Distances.Length - 2;
@@ -55,6 +58,7 @@ public sealed class RoadEdge
         return lo;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Vector3 PointAt(float s)
     {
         s = Math.Clamp(s, 0f, Length);
@@ -65,6 +69,7 @@ public sealed class RoadEdge
     }
 
     /// <summary>Unit ground direction of travel from From to To at distance s.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Vector2 DirectionAt(float s)
     {
         int i = Segment(Math.Clamp(s, 0f, Length));

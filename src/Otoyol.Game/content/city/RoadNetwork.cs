@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Otoyol.Game.Content.City;
 
@@ -55,6 +56,8 @@ public sealed class RoadNetwork
     /// The carriageway under a ground point: an edge's level cross-section between its setbacks,
     /// or a junction's own surface. False off the road (pavements are not carriageway).
     /// </summary>
+    // Hot in the city's build: compiled optimised at once instead of running unoptimised until the runtime tiers it up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool TryGetSurface(Vector2 p, out RoadSurfaceHit hit)
     {
         hit = default;

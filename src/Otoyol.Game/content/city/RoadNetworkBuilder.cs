@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Otoyol.Game.Content.City;
 
@@ -447,6 +448,8 @@ static class RoadNetworkBuilder
     }
 
     // True when point p lies outside the carriageway of edge o near junction j.
+    // Hot in the city's build: compiled optimised at once instead of running unoptimised until the runtime tiers it up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static bool Clears(RoadEdge o, int j, Vector2 p)
     {
         float span = MathF.Min(o.Length, 90f);
