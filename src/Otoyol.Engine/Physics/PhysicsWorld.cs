@@ -41,9 +41,26 @@ public sealed partial class PhysicsWorld : SceneSystem
             Gravity = JVector.Zero,
             BroadPhaseFilter = new LayerFilter(this),
         };
+        _world.DynamicTree.Filter = TreePairFilter;
         _world.PreStep += OnPreStep;
         _world.PreSubStep += OnPreSubStep;
         InitQueries();
+    }
+
+    /// <summary>
+    /// Which overlapping shapes the broadphase keeps as a pair. Two static bodies never collide, yet the
+    /// tree kept their overlapping shapes as pairs, and every step walked each of them until a slow
+    /// pruning sweep dropped it: a district's ground going in beside its buildings and its neighbours'
+    /// ground brought some 180,000 triangle pairs and steps of 30–100 ms for two seconds. Static bodies
+    /// are never made movable here (a collider that gains a rigid body leaves its static body), so such
+    /// a pair is never needed.
+    /// </summary>
+    static bool TreePairFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is RigidBodyShape sa && b is RigidBodyShape sb)
+            return sa.RigidBody != sb.RigidBody
+                && (sa.RigidBody.MotionType != MotionType.Static || sb.RigidBody.MotionType != MotionType.Static);
+        return true;
     }
 
     /// <summary>Steps before other scene systems, so that they see this step's poses.</summary>
@@ -71,6 +88,9 @@ public sealed partial class PhysicsWorld : SceneSystem
     /// <summary>Bodies currently simulated (dynamic and kinematic).</summary>
     public int BodyCount => _bodies.Count;
     public int StaticColliderCount => _statics.Count;
+
+    /// <summary>Shape pairs the broadphase keeps for the narrow phase to test.</summary>
+    internal int BroadphasePairCount => _world.DynamicTree.HashSetInfo.Count;
     public int TriggerCount => _triggers.Count;
 
     // ---- layer matrix (this world's own; every pair collides until told otherwise) ----

@@ -42,6 +42,18 @@ sealed class PhysicsFixture : IDisposable
         return g;
     }
 
+    /// <summary>A static 20 m square of 200 triangles facing up, centred on <paramref name="position"/>.</summary>
+    public static MeshCollider GridMesh(Scene s, string name, Vector3 position, bool on = true)
+    {
+        var o = s.Create(name);
+        o.Transform.Position = position;
+        var m = o.AddComponent<MeshCollider>();
+        var (v, i) = Grid(10, 2f);
+        m.SetMesh(v, i);
+        m.Enabled = on;
+        return m;
+    }
+
     public static GameObject StaticBox(Scene s, string name, Vector3 position, Vector3 size)
     {
         var o = s.Create(name);

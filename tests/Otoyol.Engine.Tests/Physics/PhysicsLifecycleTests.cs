@@ -64,18 +64,9 @@ public class PhysicsLifecycleTests
         {
             PhysicsFixture.Ground(s);
             crate = PhysicsFixture.DynamicBox(s, "crate", new Vector3(0.3f, 1f, 0.3f), Vector3.One);
-            var (v, i) = PhysicsFixture.Grid(10, 2f);
             // Through the crate's lower part: their bounds overlap.
-            var n = s.Create("near");
-            n.Transform.Position = new Vector3(0, 0.2f, 0);
-            near = n.AddComponent<MeshCollider>();
-            near.SetMesh(v, i);
-            near.Enabled = false;
-            var o = s.Create("far");
-            o.Transform.Position = new Vector3(300, 0, 0);
-            far = o.AddComponent<MeshCollider>();
-            far.SetMesh(v, i);
-            far.Enabled = false;
+            near = PhysicsFixture.GridMesh(s, "near", new Vector3(0, 0.2f, 0), on: false);
+            far = PhysicsFixture.GridMesh(s, "far", new Vector3(300, 0, 0), on: false);
         });
         f.Run(3f);
         Assert.True(crate.IsSleeping);
@@ -86,6 +77,30 @@ public class PhysicsLifecycleTests
         near.Enabled = true;
         f.Steps(1);
         Assert.False(crate.IsSleeping);
+    }
+
+    [Fact]
+    public void Overlapping_static_colliders_make_no_broadphase_pairs_and_a_mesh_switched_on_still_catches_a_body()
+    {
+        MeshCollider high = null!;
+        using var f = new PhysicsFixture(s =>
+        {
+            PhysicsFixture.Ground(s);
+            // In the ground's top face: each of its 200 triangles overlaps the ground box.
+            PhysicsFixture.GridMesh(s, "low", Vector3.Zero, on: true);
+            high = PhysicsFixture.GridMesh(s, "high", new Vector3(0, 1f, 0), on: false);
+        });
+        f.Steps(2);
+        Assert.Equal(0, f.World.BroadphasePairCount);
+
+        high.Enabled = true;
+        f.Steps(1);
+        Assert.Equal(0, f.World.BroadphasePairCount);
+        var crate = PhysicsFixture.DynamicBox(f.Scene, "crate", new Vector3(3.3f, 3f, 3.3f), Vector3.One);
+        f.Run(2f);
+        Assert.InRange(crate.Transform.Position.Y, 1.4f, 1.6f);
+        // Only the crate's own pairs, with the few triangles under it.
+        Assert.InRange(f.World.BroadphasePairCount, 1, 12);
     }
 
     [Fact]

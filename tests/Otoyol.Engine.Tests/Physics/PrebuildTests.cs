@@ -6,16 +6,7 @@ namespace Otoyol.Engine.Tests.Physics;
 /// <summary>Static mesh colliders put into the world on a worker while their scene builds.</summary>
 public class PrebuildTests
 {
-    static MeshCollider Floor(Scene s, string name, Vector3 position, bool on = true)
-    {
-        var o = s.Create(name);
-        o.Transform.Position = position;
-        var m = o.AddComponent<MeshCollider>();
-        var (v, i) = PhysicsFixture.Grid(10, 2f);
-        m.SetMesh(v, i);
-        m.Enabled = on;
-        return m;
-    }
+    static MeshCollider Floor(Scene s, string name, Vector3 position, bool on = true) => PhysicsFixture.GridMesh(s, name, position, on);
 
     static bool HitsDown(PhysicsFixture f, Vector3 from, out RaycastHit hit) => f.World.Raycast(from, -Vector3.UnitY, out hit, 50f);
 
