@@ -51,6 +51,16 @@ public sealed class MeshCollider : Collider
     internal RigidBodyShape[] BuildTriangles(Vector3 signedScale) => ShapesOf(BuildMeshes(signedScale));
 
     /// <summary>
+    /// <see cref="BuildMeshes"/> on a worker thread, ahead of its use: null when it fails, and the
+    /// collider is then built again on the world's thread, where the fault shows as it always did.
+    /// </summary>
+    internal TriangleMesh[]? TryBuildMeshesAhead(Vector3 signedScale)
+    {
+        try { return BuildMeshes(signedScale); }
+        catch (Exception) { return null; }
+    }
+
+    /// <summary>
     /// The triangle meshes of <see cref="BuildTriangles"/>: the front faces, then the back faces when
     /// double-sided. Reads only this collider's data, so several colliders can be done at once on other threads.
     /// </summary>

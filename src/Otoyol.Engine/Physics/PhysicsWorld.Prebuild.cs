@@ -45,12 +45,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < jobs.Count; i++)
         {
             var job = jobs[i];
-            meshes[i] = Task.Run(() =>
-            {
-                // A mesh that fails here is left to its usual build, where the fault shows as it always did.
-                try { return job.Mesh.BuildMeshes(job.Scale); }
-                catch (Exception) { return null; }
-            });
+            meshes[i] = Task.Run(() => job.Mesh.TryBuildMeshesAhead(job.Scale));
         }
         _prebuilding = Task.Run(() =>
         {

@@ -430,9 +430,8 @@ public sealed partial class PhysicsWorld : SceneSystem
         Parallel.For(0, jobs.Count, i =>
         {
             var s = jobs[i];
-            // A mesh that fails here is left to be built again on this thread, where the fault shows as before.
-            try { s.Prepared = (s.Prepared!.Value.Scale, ((MeshCollider)s.Owner).BuildMeshes(s.Prepared.Value.Scale)); }
-            catch (Exception) { s.Prepared = null; }
+            var scale = s.Prepared!.Value.Scale;
+            s.Prepared = ((MeshCollider)s.Owner).TryBuildMeshesAhead(scale) is { } meshes ? (scale, meshes) : null;
         });
         return jobs;
     }
