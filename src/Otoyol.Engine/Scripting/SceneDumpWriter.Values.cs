@@ -43,7 +43,8 @@ sealed partial class SceneDumpWriter
                 Line(indent, m.Name, "error " + cause.GetType().Name);
                 continue;
             }
-            WriteValue(indent, m.Name, value, m.Type, depth);
+            if (value is Vector3 solved && IsSolvedMember(holder, m.Name)) Line(indent, m.Name, Coarse(solved));
+            else WriteValue(indent, m.Name, value, m.Type, depth);
         }
     }
 
@@ -221,6 +222,9 @@ sealed partial class SceneDumpWriter
             UiTexture ut => $"uitexture {ut.Width.ToString(Inv)}x{ut.Height.ToString(Inv)}",
             Sprite s => $"sprite {Quote(s.Name)} {s.Kind}" + (s.Texture is { } st ? $" {st.Width.ToString(Inv)}x{st.Height.ToString(Inv)}" : ""),
             AudioClip a => $"clip {Quote(a.Name)} {a.SampleRate.ToString(Inv)}Hz {a.Samples.Length.ToString(Inv)} samples",
+            FloatCurve fc => "curve " + string.Join(", ", fc.Keys.Select(static k => Number(k.Time) + ": " + Number(k.Value))),
+            ColorGradient cg => "gradient " + string.Join(", ", cg.Keys.Select(static k => Number(k.Time) + ": " + Colour(k.Color))),
+            Routine r => "routine " + (TryScalar(r.Enumerator, typeof(object), out var body) ? body : TypeName(r.Enumerator.GetType())) + (r.IsRunning ? " running" : " stopped"),
             Delegate d => "delegates " + d.GetInvocationList().Length.ToString(Inv),
             Type ty => "type " + TypeName(ty),
             MemberInfo m => "member " + m.Name,

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Otoyol.Engine.Physics;
 using Otoyol.Engine.Rendering;
 
 namespace Otoyol.Engine.Scripting;
@@ -78,7 +79,10 @@ sealed partial class SceneDumpWriter
         _out.WriteLine(o.ActiveSelf ? "true" : "false");
 
         var t = o.Transform;
-        _out.WriteLine($"  transform p={Vector(t.LocalPosition)} r={Rotation(t.LocalRotation)} s={Vector(t.LocalScale)}");
+        bool solved = IsSolved(o.GetComponent<RigidBody>());
+        _out.WriteLine(solved
+            ? $"  transform p={Coarse(t.LocalPosition)} r={Rotation(t.LocalRotation, SolvedStep)} s={Vector(t.LocalScale)}"
+            : $"  transform p={Vector(t.LocalPosition)} r={Rotation(t.LocalRotation)} s={Vector(t.LocalScale)}");
 
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
@@ -123,6 +127,27 @@ sealed partial class SceneDumpWriter
 
     string TransformRef(Transform t) => ObjectRef(t.GameObject) + "#Transform";
 
+    // ---- solved bodies ----
+
+    /// <summary>
+    /// Grid of the values the physics solver decides (a dynamic body's pose and velocities): 1 mm,
+    /// 1 mm/s, 0.001 of a quaternion component. The solver's contact order is not the same in every
+    /// process (two runs of the proving ground differ from about frame 63 on, in the resting crates'
+    /// pose and velocities only, by under 1e-4; with the solver's deterministic mode they do not), so
+    /// those values are printed this much coarser than the rest.
+    /// </summary>
+    const double SolvedStep = 1e-3;
+
+    static bool IsSolved(RigidBody? body) => body is { IsKinematic: false };
+
+    static bool IsSolvedMember(object holder, string member)
+        => holder is RigidBody b && IsSolved(b) && member is nameof(RigidBody.Velocity) or nameof(RigidBody.AngularVelocity);
+
+    static double OnGrid(double v, double step) => Math.Round(v / step) * step;
+
+    static string Coarse(Vector3 v)
+        => $"({Number(OnGrid(v.X, SolvedStep))}, {Number(OnGrid(v.Y, SolvedStep))}, {Number(OnGrid(v.Z, SolvedStep))})";
+
     // ---- numbers ----
 
     /// <summary>
@@ -147,11 +172,13 @@ sealed partial class SceneDumpWriter
     /// A rotation as (x, y, z, w) with its sign chosen (q and −q are one rotation): the first of w,
     /// x, y, z that does not read 0 is positive.
     /// </summary>
-    static string Rotation(Quaternion q)
+    static string Rotation(Quaternion q, double step = 0)
     {
-        float lead = Math.Abs(q.W) >= 1e-6f ? q.W : Math.Abs(q.X) >= 1e-6f ? q.X : Math.Abs(q.Y) >= 1e-6f ? q.Y : q.Z;
-        if (lead < 0) q = -q;
-        return $"({Number(q.X)}, {Number(q.Y)}, {Number(q.Z)}, {Number(q.W)})";
+        double x = q.X, y = q.Y, z = q.Z, w = q.W;
+        if (step > 0) { x = OnGrid(x, step); y = OnGrid(y, step); z = OnGrid(z, step); w = OnGrid(w, step); }
+        double lead = Math.Abs(w) >= 1e-6 ? w : Math.Abs(x) >= 1e-6 ? x : Math.Abs(y) >= 1e-6 ? y : z;
+        if (lead < 0) { x = -x; y = -y; z = -z; w = -w; }
+        return $"({Number(x)}, {Number(y)}, {Number(z)}, {Number(w)})";
     }
 
     static string Matrix(Matrix4x4 m) =>
