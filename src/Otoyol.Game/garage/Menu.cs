@@ -199,8 +199,9 @@ public sealed partial class Menu : Component
     /// <summary>Money, diamonds and score in their texts, as plain integers.</summary>
     public void ShowBalances()
     {
-        if (altin != null) altin.Content = GaragePrices.Whole(Prefs.GetInt(PrefKeys.Para));
-        if (elmas != null) elmas.Content = GaragePrices.Whole(Prefs.GetInt(PrefKeys.Elmas));
+        var wallet = Wallet.Of(Engine);
+        if (altin != null) altin.Content = GaragePrices.Whole(wallet.Money);
+        if (elmas != null) elmas.Content = GaragePrices.Whole(wallet.Diamonds);
         if (skor != null) skor.Content = GaragePrices.Whole(Prefs.GetInt(PrefKeys.Score));
     }
 

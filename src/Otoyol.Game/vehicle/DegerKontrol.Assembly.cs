@@ -35,8 +35,9 @@ public sealed partial class DegerKontrol
         tututu = true;
         para = Scene.FindWithTag("paraText")?.GetComponent<Text>() ?? para;
         elmas = Scene.FindWithTag("elmasText")?.GetComponent<Text>() ?? elmas;
-        if (para != null) para.Content = Prefs.GetInt(PrefKeys.Para).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (elmas != null) elmas.Content = Prefs.GetInt(PrefKeys.Elmas).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var wallet = Wallet.Of(Engine);
+        if (para != null) para.Content = wallet.Money.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (elmas != null) elmas.Content = wallet.Diamonds.ToString(System.Globalization.CultureInfo.InvariantCulture);
         Ayarlamalar();
     }
 

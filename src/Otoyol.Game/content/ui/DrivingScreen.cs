@@ -39,6 +39,8 @@ public static class DrivingScreen
         var elmas = Label(scene, wallet.GameObject, "elmas", "0", Left, new Vector2(214, 0), new Vector2(80, 40), 26, bold: true, align: TextAlign.Left, pivot: Left);
         elmas.GameObject.Tag = "elmasText";
         k.para = para; k.elmas = elmas;
+        para.GameObject.AddComponent<BalanceText>().Currency = Currency.Money;
+        elmas.GameObject.AddComponent<BalanceText>().Currency = Currency.Diamonds;
 
         // Top right: reset, camera, pause.
         IconButton(scene, canvas, "ResAt", IconKind.Restart, TopRight, new Vector2(-196, -20), 64, pivot: TopRight).OnClick(k.ResAt);

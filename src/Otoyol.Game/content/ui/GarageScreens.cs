@@ -190,6 +190,16 @@ public sealed partial class GarageScreens : Component
         _menu.altin = Pill(o, "Money", GameIcons.Money, UiTheme.Accent, new Vector2(-318, 0), 190);
         _menu.altin.GameObject.Tag = "paraText";
         _menu.elmas.GameObject.Tag = "elmasText";
+        Follow(_menu.altin, Currency.Money);
+        Follow(_menu.elmas, Currency.Diamonds);
+    }
+
+    // The balance pills follow the wallet, written as the garage writes integers.
+    static void Follow(Text text, Currency currency)
+    {
+        var follower = text.GameObject.AddComponent<BalanceText>();
+        follower.Currency = currency;
+        follower.Format = GaragePrices.Whole;
     }
 
     static Text Pill(GameObject parent, string name, IconKind icon, ColorF colour, Vector2 pos, float width)
