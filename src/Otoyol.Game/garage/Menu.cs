@@ -175,7 +175,7 @@ public sealed partial class Menu : Component
         }
 
         // 5–6.
-        y = CarLook.ValidIndex(Prefs.GetInt(PrefKeys.SonAraba), arabaListe.Count, PrefKeys.SonAraba);
+        y = DrivenCar.Index(Prefs, arabaListe.Count);
         itemindexTuning = Prefs.GetFloat(CarKey(PrefKeys.Tuning));
         tempPozisyonTuning.Y = itemindexTuning;
         temelSpoilerPoz = CarLayout.SpoilerMountOf(arabaListe[y]).Transform.LocalPosition;
@@ -384,7 +384,7 @@ public sealed partial class Menu : Component
     /// <summary>Returns the display to the saved car.</summary>
     public void ArabaCikis()
     {
-        int saved = CarLook.ValidIndex(Prefs.GetInt(PrefKeys.SonAraba), arabaListe.Count, PrefKeys.SonAraba);
+        int saved = DrivenCar.Index(Prefs, arabaListe.Count);
         if (y == saved && !CoverShown) return;
         gizliAraba?.SetActive(false);
         SwitchTo(saved);

@@ -60,8 +60,7 @@ public sealed partial class DegerKontrol
             Log.Error("DegerKontrol: no car templates are wired; the city has no car.");
             return;
         }
-        int saved = Prefs.GetInt(PrefKeys.SonAraba);
-        int savedIndex = CarLook.ValidIndex(saved, arabaObje.ChildCount, PrefKeys.SonAraba);
+        int savedIndex = DrivenCar.Index(Prefs, arabaObje.ChildCount);
         CarKeyPrefix = arabaObje.GetChild(savedIndex).Name;
         var look = CarLook.Saved(Prefs, TemplateLists, savedIndex);
         if (tutorial)
@@ -71,7 +70,7 @@ public sealed partial class DegerKontrol
         var levels = tutorial ? new UpgradeLevels(3, 3, 3, 3, saved6.U6) : saved6;
 
         LoadColours(tutorial, look);     // 5 / 21
-        SpawnBody(look, saved);          // 6
+        SpawnBody(look, savedIndex);     // 6
         FitSpoiler(look);                // 7
         FitRims(look);                   // 8
         ReadRecord(levels);              // 9–11

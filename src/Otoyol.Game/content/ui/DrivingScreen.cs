@@ -119,12 +119,7 @@ public static class DrivingScreen
         foreach (var control in new[] { wheel, leftArrow.GameObject, rightArrow.GameObject }) control.AddComponent<Aktifmi>();
 
         // Nitro exists only with a nitro level (the tutorial car always has it).
-        string carKey = "";
-        if (k.arabaObje is { } cars && cars.ChildCount > 0)
-        {
-            int i = prefs.GetInt(PrefKeys.SonAraba);
-            carKey = cars.GetChild(i >= 0 && i < cars.ChildCount ? i : 0).Name;
-        }
+        string carKey = DrivenCar.KeyPrefix(prefs, k.arabaObje);
         bool nitro = prefs.GetInt(PrefKeys.TutorialYapildi) == 0 || prefs.GetInt(carKey + PrefKeys.Upgrade(6)) > 0;
         nitroButton.GameObject.SetActive(nitro);
 

@@ -6,6 +6,7 @@ using Otoyol.Game.Content.Cars;
 using Otoyol.Game.Garage;
 using Otoyol.Game.Saved;
 using Otoyol.Game.Shell;
+using Otoyol.Game.Vehicle;
 
 namespace Otoyol.Game.Content.Ui;
 
@@ -108,7 +109,7 @@ public sealed partial class GarageScreens : Component
         }
         if (_screens.TryGetValue(Screen.Car, out var car) && car.ActiveSelf) _carPrice.Araba();
         if (_screens.TryGetValue(Screen.Main, out var main) && main.ActiveSelf) _mainLook.Araba();
-        bool selected = Prefs.GetInt(PrefKeys.SonAraba) == _menu.y;
+        bool selected = DrivenCar.Index(Prefs, _menu.arabaListe.Count) == _menu.y;
         Hud.LabelOf(_select)!.Content = selected ? "SELECTED" : "SELECT";
         _select.Interactable = !selected;
         _menu.ShowBalances();
