@@ -147,7 +147,7 @@ public sealed partial class Menu : Component
     protected override void FirstFrame()
     {
         // 1. The desktop keeps the window mode the player chose; quality and the menu's sound apply.
-        Engine.SetQualityLevel(Math.Clamp(Prefs.GetInt(PrefKeys.GrafikAyar), 0, 2));
+        Engine.SetQualityLevel(GraphicsLevel.OfStored(Prefs).Quality);
         int mute = Prefs.GetInt(PrefKeys.MenuMute);
         if (mute == 1) GameAudio.Listener(Engine).Volume = 0f;
         else if (mute == 0) GameAudio.Listener(Engine).Volume = 1f;
@@ -165,7 +165,7 @@ public sealed partial class Menu : Component
             IlkGirisSet();
             Prefs.SetInt(PrefKeys.IlkGiris, 1);
             // The first run's graphics level takes effect now, not only from the next visit.
-            Engine.SetQualityLevel(Math.Clamp(Prefs.GetInt(PrefKeys.GrafikAyar), 0, 2));
+            Engine.SetQualityLevel(GraphicsLevel.OfStored(Prefs).Quality);
         }
         if (Prefs.GetInt(PrefKeys.YeniGirildi) == 0) Prefs.SetInt(PrefKeys.Tier, 8);
         if (arabaListe.Count == 0)

@@ -311,16 +311,17 @@ public sealed partial class DegerKontrol
     public void ApplyGraphics()
     {
         // A stored level outside 0–2 is used as the nearer end: the quality and the far clip agree on it.
-        int g = Prefs.GetIntWithin(PrefKeys.GrafikAyar, 0, 2);
-        Engine.SetQualityLevel(g);
+        var level = GraphicsLevel.OfStored(Prefs);
+        Engine.SetQualityLevel(level.Quality);
         Display.Of(Engine).VSync = false;
         Display.Of(Engine).TargetFrameRate = 60;
         var cam = DrivingCamera ?? Scene.FindWithTag("MainCamera")?.GetComponent<Camera>();
         if (cam != null)
         {
-            cam.FarClip = g switch { 0 => 200f, 2 => 1000f, _ => 500f };
+            cam.FarClip = level.FarClip;
         }
-        if (g == 0) reflectionTransform?.SetActive(false);
+        // Only hidden here: a level that shows it leaves the reflection as the scene has it.
+        if (!level.ShowsReflection) reflectionTransform?.SetActive(false);
     }
 
     /// <summary>Reads the car record into the controller and builds the torque and shift-speed tables.</summary>
