@@ -1,5 +1,5 @@
-using Otoyol.Game.Content.Missions;
 using Otoyol.Game.Missions;
+using Otoyol.Game.Missions.Wiring;
 using Otoyol.Game.Saved;
 using Otoyol.Game.Tests.Saved;
 

@@ -1,7 +1,7 @@
 using Otoyol.Engine.Scripting;
 using Otoyol.Engine.Services;
-using Otoyol.Game.Content.Cars;
 using Otoyol.Game.Garage;
+using Otoyol.Game.Generation.Cars;
 using Otoyol.Game.Saved;
 using Otoyol.Game.Tests.Drift;
 using Otoyol.Game.Tests.Garage;

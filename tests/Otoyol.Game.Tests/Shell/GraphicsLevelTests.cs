@@ -1,9 +1,9 @@
 using Otoyol.Engine;
 using Otoyol.Engine.Rendering;
 using Otoyol.Engine.UI;
-using Otoyol.Game.Content.Ui;
 using Otoyol.Game.Saved;
 using Otoyol.Game.Shell;
+using Otoyol.Game.Shell.Screens;
 
 namespace Otoyol.Game.Tests.Shell;
 

@@ -1,7 +1,7 @@
 using Otoyol.Engine;
 using Otoyol.Engine.Store;
-using Otoyol.Game.Content.Cars;
-using Otoyol.Game.Content.Scenes;
+using Otoyol.Game.Dev;
+using Otoyol.Game.Generation.Cars;
 using Otoyol.Game.Saved;
 using Otoyol.Game.Tests.City;
 using Otoyol.Game.Vehicle;
@@ -72,7 +72,7 @@ public class DrivenCarTests
         g.Screens.ShowCar();
         Assert.Equal(car, g.Menu.y);
         var select = g.Host.Scene.FindIncludingInactive("SelectCar")!.GetComponent<Otoyol.Engine.UI.Button>()!;
-        Assert.Equal("SELECTED", Otoyol.Game.Content.Ui.Hud.LabelOf(select)!.Content);
+        Assert.Equal("SELECTED", Otoyol.Game.Shell.Screens.Hud.LabelOf(select)!.Content);
         Assert.False(select.Interactable);
     }
 }
