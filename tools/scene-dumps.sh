@@ -17,7 +17,7 @@ while [ $# -gt 0 ]; do
     --plain) mode=plain ;;
     --gzip) mode=gzip ;;
     --no-build) build=0 ;;
-    -h|--help) sed -n '2,12p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
+    -h|--help) sed -n '2,11p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
     -*) echo "scene-dumps: unknown option $1" >&2; exit 2 ;;
     *) break ;;
   esac
