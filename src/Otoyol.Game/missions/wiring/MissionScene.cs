@@ -229,13 +229,11 @@ public static class MissionScene
         reward.odulclip = clips.CoinTick;
     }
 
-    /// <summary>Restart and leave on the failure panel and the run controls; the tutorial page's start reloads the city.</summary>
-    static void WireButtons(MissionScreens.Parts screens, Restart exit, DegerKontrol k)
+    /// <summary>The failure panel and the run controls reach restart and leave through their seam; the tutorial page's start reloads the city.</summary>
+    static void WireButtons(MissionScreens.Parts screens, IMissionRestart restart, DegerKontrol k)
     {
-        screens.FailedRestart.OnClick(exit.ResetAt);
-        screens.FailedLeave.OnClick(exit.LeaveYap);
-        screens.RunRestart.OnClick(exit.ResetAt);
-        screens.RunLeave.OnClick(exit.LeaveYap);
+        screens.FailedLogic.Restart = restart;
+        screens.RunControlsLogic.Restart = restart;
         screens.TutorialStart.OnClick(k.TekrarYuke);
     }
 
