@@ -1,0 +1,127 @@
+using System.Numerics;
+
+namespace Otoyol.Play;
+
+/// <summary>A sample of a run: when, where, how fast (the speedometer) and what the driver aimed at.</summary>
+public readonly record struct TraceSample(float Seconds, Vector2 At, int Speedometer, float Limit);
+
+/// <summary>How a run went, as the player saw it.</summary>
+public sealed record RunReport(string Mission, bool Finished, bool Failed, float Seconds, int? SecondsLeft, string Place, int Recoveries, IReadOnlyList<TraceSample> Trace)
+{
+    /// <summary>The fastest the speedometer read.</summary>
+    public int TopSpeed => Trace.Count == 0 ? 0 : Trace.Max(s => s.Speedometer);
+}
+
+public sealed partial class Player
+{
+    /// <summary>Metres the driver takes the road to run on past the last gate it sees, where no route line shows, and before the next one.</summary>
+    const float RoadBeyond = 120f, RoadBefore = 30f;
+    /// <summary>How far to the side of the route line the driver goes to pass another car, and how fast it moves across, m/s.</summary>
+    const float PassingSide = 3.4f, SideSpeed = 3f;
+    /// <summary>Another car nearer than this across the line is in the way; a pass looks this far ahead, metres.</summary>
+    const float InTheWay = 2.6f, PassingLook = 45f;
+
+    float _side;
+
+    /// <summary>
+    /// The way ahead as the screen shows it: the minimap's route line when it draws one; else the
+    /// next gate and the one after it in the camera's view (and the road on past them, straight);
+    /// else the guidance arrow's way. The line is moved to the side while passing another car.
+    /// </summary>
+    public (List<Vector2> Line, float EndSpeed) WayAhead()
+    {
+        var (line, end) = RouteLine();
+        KeepClear(line);
+        return (Math.Abs(_side) > 0.05f ? Geometry.Shifted(line, _side) : line, end);
+    }
+
+    (List<Vector2> Line, float EndSpeed) RouteLine()
+    {
+        var car = View.CarAt;
+        var route = View.RouteAhead();
+        if (route.Count >= 2) return (route, float.PositiveInfinity);
+        var gates = View.Gates();
+        var target = gates.Where(g => g.Role != GateRole.Preview).OrderBy(g => Vector2.Distance(g.At, car)).Select(g => (SeenGate?)g).FirstOrDefault();
+        if (target is { } t)
+        {
+            // The road comes into the gate the way the gate faces.
+            var line = new List<Vector2> { t.At - t.Along * RoadBefore, t.At };
+            if (t.Role == GateRole.Finish) return (line, float.PositiveInfinity);
+            var last = t;
+            if (gates.Where(g => g.Role == GateRole.Preview).Select(g => (SeenGate?)g).FirstOrDefault() is { } p) { line.Add(p.At); last = p; }
+            line.Add(last.At + last.Along * RoadBeyond);
+            return (line, float.PositiveInfinity);
+        }
+        var dir = View.ArrowDirection ?? View.CarForward;
+        return (new List<Vector2> { car, car + dir * 40f }, 15f);
+    }
+
+    /// <summary>Moves over to pass a car the minimap shows in the way ahead, and back to the line once clear.</summary>
+    void KeepClear(List<Vector2> line)
+    {
+        float want = 0f;
+        if (line.Count >= 2)
+        {
+            var (carAlong, _) = Geometry.Project(line, View.CarAt);
+            float nearest = float.MaxValue;
+            foreach (var mark in View.MinimapMarks())
+            {
+                if (!mark.IsCar || mark.Pinned) continue;
+                var (along, side) = Geometry.Project(line, View.FromMinimap(mark.RightAhead));
+                float ahead = along - carAlong;
+                if (ahead < -6f || ahead > PassingLook || ahead > nearest) continue;
+                if (MathF.Abs(side - _side) >= InTheWay && MathF.Abs(side - want) >= InTheWay) continue;
+                nearest = ahead;
+                // Past it on the side with more room: left of a car on the line or right of it, right of a car to the left.
+                want = side > -0.5f ? side - PassingSide : side + PassingSide;
+            }
+        }
+        want = Math.Clamp(want, -PassingSide - 1f, PassingSide + 1f);
+        float step = SideSpeed * Dt;
+        _side += Math.Clamp(want - _side, -step, step);
+    }
+
+    /// <summary>The course for this frame: the way ahead, slowed for the turn boards in view.</summary>
+    public Course CourseAhead()
+    {
+        var (line, end) = WayAhead();
+        var course = Course.Along(line, View.CarAt, Cornering.Speed, Driver.Braking, end);
+        foreach (var board in View.Boards())
+        {
+            var to = board.At - View.CarAt;
+            if (Vector2.Dot(to, View.CarForward) <= 0f) continue;
+            course.SlowFor(to.Length() - 15f, Cornering.Speed(BoardRadius), Driver.Braking);
+        }
+        return course;
+    }
+
+    /// <summary>The bend a chevron board stands for, as the driver takes it: a street corner.</summary>
+    const float BoardRadius = 20f;
+
+    /// <summary>Drives the running mission's route until the reward panel or the failure panel shows.</summary>
+    public RunReport DriveRoute(string mission, float seconds)
+    {
+        var trace = new List<TraceSample>();
+        float start = Clock, nextSample = 0f;
+        int recoveries = Driver.Recoveries;
+        int? lastClock = View.SecondsLeft;
+        string place = View.Place;
+        Until(() => View.RewardShown || View.FailedShown, seconds, () =>
+        {
+            var course = CourseAhead();
+            Driver.Follow(course);
+            if (View.SecondsLeft is { } s) lastClock = s;
+            if (View.Place.Length > 0) place = View.Place;
+            if (Clock - start >= nextSample)
+            {
+                trace.Add(new TraceSample(Clock - start, View.CarAt, View.Speedometer, course.LimitAt(0f) * Cornering.SpeedometerPerMetrePerSecond));
+                nextSample += 0.25f;
+            }
+        });
+        Driver.LetGo();
+        bool won = View.RewardShown;
+        var report = new RunReport(mission, won, View.FailedShown, Clock - start, lastClock, place, Driver.Recoveries - recoveries, trace);
+        Note($"{mission}: {(won ? "finished" : View.FailedShown ? "failed" : "timed out")} after {report.Seconds:0.0} s, top {report.TopSpeed}");
+        return report;
+    }
+}

@@ -1,0 +1,223 @@
+using System.Globalization;
+using System.Numerics;
+using Otoyol.Engine;
+using Otoyol.Engine.Rendering;
+using Otoyol.Engine.UI;
+using Otoyol.Game.Drift;
+using Otoyol.Game.Garage;
+using Otoyol.Game.Missions;
+using Otoyol.Game.Missions.Screens;
+using Otoyol.Game.Missions.Wiring;
+using Otoyol.Game.Navigation;
+using Otoyol.Game.Vehicle;
+
+namespace Otoyol.Play;
+
+/// <summary>A gate on the road as the camera sees it: where it stands, the way the route goes through it, what it stands for.</summary>
+public readonly record struct SeenGate(Vector2 At, Vector2 Along, GateRole Role);
+
+/// <summary>A chevron board as the camera sees it: where it stands and the way it points (−1 left, +1 right).</summary>
+public readonly record struct SeenBoard(Vector2 At, int Direction);
+
+/// <summary>
+/// A marker on the minimap: its offset from the car (metres to the right and ahead), whether it is
+/// pinned to the rim (then only its direction holds), its drawn size (1 for a mission target; the
+/// race's opponents are drawn small) and its icon.
+/// </summary>
+public readonly record struct MinimapMark(Vector2 RightAhead, bool Pinned, float Size, Sprite? Icon)
+{
+    /// <summary>The small marks of a race: the other cars.</summary>
+    public bool IsCar => Size < 0.5f;
+}
+
+/// <summary>
+/// What the screen shows the player, and nothing else: the car's own pose and speedometer, the
+/// guidance arrow's direction, the gates and boards inside the camera's view, the minimap's route
+/// line and markers, and the panels, buttons and texts of the interface. Positions are flat
+/// (x, z) world points: what the picture gives a player's eye.
+/// </summary>
+public sealed class ScreenView
+{
+    readonly HeadlessHost _host;
+
+    public ScreenView(HeadlessHost host) { _host = host; }
+
+    public Scene Scene => _host.Scene;
+
+    DegerKontrol? Controller => Scene.FindWithTag(DegerKontrol.ControllerTag)?.GetComponent<DegerKontrol>();
+
+    // ---- the car ----
+
+    Transform? CarTransform => Controller?.tempOlusturulan is { IsAlive: true } car ? car.Transform : null;
+
+    public bool HasCar => CarTransform != null;
+
+    /// <summary>The car's place on the ground (x, z).</summary>
+    public Vector2 CarAt => CarTransform is { } t ? Flat(t.Position) : Vector2.Zero;
+
+    /// <summary>The car's height: only to tell a car that fell out of the world.</summary>
+    public float CarHeight => CarTransform?.Position.Y ?? 0f;
+
+    /// <summary>The way the car's nose points (x, z), unit length.</summary>
+    public Vector2 CarForward => CarTransform is { } t ? Direction(t.Forward) : Vector2.UnitY;
+
+    /// <summary>The car's heading, degrees clockwise from +z.</summary>
+    public float CarYaw => Geometry.Yaw(CarForward);
+
+    /// <summary>How far the car leans from upright, degrees (a car on its side or roof reads near 90 or more).</summary>
+    public float CarTilt => CarTransform is { } t ? MathF.Acos(Math.Clamp(t.Up.Y, -1f, 1f)) * 180f / MathF.PI : 0f;
+
+    /// <summary>The speedometer's number.</summary>
+    public int Speedometer => Controller?.km?.Content is { Length: > 0 } s && int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : 0;
+
+    // ---- the guidance arrow ----
+
+    /// <summary>The way the guidance arrow points (x, z), or null while it is not shown.</summary>
+    public Vector2? ArrowDirection
+    {
+        get
+        {
+            var arrow = Scene.FindWithTag(NavigationTags.Arrow);
+            if (arrow == null || !arrow.ActiveInHierarchy) return null;
+            var d = Flat(arrow.Transform.Forward);
+            return d.LengthSquared() < 1e-6f ? null : Vector2.Normalize(d);
+        }
+    }
+
+    // ---- the camera's view ----
+
+    Camera? MainCamera => Camera.FindMain(Scene);
+
+    /// <summary>Whether a world point is inside the camera's picture: in front of it, within its far clip and the frame.</summary>
+    public bool InView(Vector3 world)
+    {
+        var cam = MainCamera;
+        if (cam == null) return false;
+        var size = Scene.GetSystem<UiSystem>().ScreenSize;
+        var vp = cam.WorldToViewportPoint(world, cam.AspectFor((int)size.X, (int)size.Y));
+        return vp.Z > cam.NearClip && vp.Z < cam.FarClip && vp.X is >= 0f and <= 1f && vp.Y is >= 0f and <= 1f;
+    }
+
+    /// <summary>The gates on the road that the camera shows.</summary>
+    public List<SeenGate> Gates()
+    {
+        var seen = new List<SeenGate>();
+        foreach (var gate in Scene.FindComponents<MissionGate>())
+        {
+            if (!gate.GameObject.ActiveInHierarchy) continue;
+            if (gate.Visual is { ActiveInHierarchy: true } v) Add(v.Transform, GateRole.Next);
+            if (gate.FinishVisual is { ActiveInHierarchy: true } f) Add(f.Transform, GateRole.Finish);
+            if (gate.Preview is { ActiveInHierarchy: true } p) Add(p.Transform, GateRole.Preview);
+        }
+        return seen;
+
+        void Add(Transform t, GateRole role)
+        {
+            if (InView(t.Position)) seen.Add(new SeenGate(Flat(t.Position), Direction(t.Forward), role));
+        }
+    }
+
+    /// <summary>The chevron boards that the camera shows.</summary>
+    public List<SeenBoard> Boards() => new();
+
+    /// <summary>The route line the minimap draws, as ground points from the car on; empty without one.</summary>
+    public List<Vector2> RouteAhead() => new();
+
+    /// <summary>The markers the minimap draws for its current targets.</summary>
+    public List<MinimapMark> MinimapMarks()
+    {
+        var marks = new List<MinimapMark>();
+        var minimap = Scene.FindComponent<MiniMap>();
+        if (minimap == null || !minimap.GameObject.ActiveInHierarchy) return marks;
+        foreach (var m in minimap.haritaNoktalar)
+        {
+            if (m == null || !m.GameObject.IsAlive || !m.GameObject.ActiveInHierarchy) continue;
+            var q = new Vector2(m.Transform.LocalPosition.X, m.Transform.LocalPosition.Y);
+            marks.Add(new MinimapMark(q, q.Length() >= minimap.radius - 0.5f, m.Transform.LocalScale.X, MarkerLayout.ImageOf(m.GameObject)?.Sprite));
+        }
+        return marks;
+    }
+
+    /// <summary>A minimap offset (right, ahead) as a ground point, read against the car's own heading (the minimap turns with it).</summary>
+    public Vector2 FromMinimap(Vector2 rightAhead)
+    {
+        var f = CarForward;
+        var right = new Vector2(f.Y, -f.X);
+        return CarAt + right * rightAhead.X + f * rightAhead.Y;
+    }
+
+    // ---- the interface ----
+
+    MissionScreens.Parts? MissionScreens => MissionScene.Find(Scene)?.Screens;
+
+    /// <summary>Shown when the panel is up: the mission's reward panel.</summary>
+    public bool RewardShown => MissionScreens?.Reward.ActiveInHierarchy == true;
+    public bool ProgressShown => MissionScreens?.Progress.ActiveInHierarchy == true;
+    public bool FailedShown => MissionScreens?.Failed.ActiveInHierarchy == true;
+    public bool IntroShown => MissionScreens?.Intro.ActiveInHierarchy == true;
+    public bool CountdownShown => MissionScreens?.Countdown.ActiveInHierarchy == true;
+    public bool TutorialShown => MissionScreens?.Tutorial.ActiveInHierarchy == true;
+    /// <summary>The running mission's readouts are up (time left, flags, place).</summary>
+    public bool RunHudShown => MissionScreens?.Hud.ActiveInHierarchy == true;
+
+    /// <summary>The intro card's title, e.g. "RACE".</summary>
+    public string IntroTitle => MissionScreens is { } s && s.Intro.ActiveInHierarchy ? TitleOf(s.Intro) : "";
+
+    /// <summary>Seconds left as the clock at the top shows them, or null without a clock.</summary>
+    public int? SecondsLeft => MissionScreens?.Seconds is { } t && t.GameObject.ActiveInHierarchy && int.TryParse(t.Content, NumberStyles.Integer, CultureInfo.InvariantCulture, out int s) ? s : null;
+
+    /// <summary>The race place as shown, e.g. "1th.".</summary>
+    public string Place => MissionScreens?.Position is { } t && t.GameObject.ActiveInHierarchy ? t.Content : "";
+
+    /// <summary>The running slide's score at the top of the screen (0 when none shows).</summary>
+    public int SlideScore => Controller?.GetComponent<DriftManager>()?.anlikDriftTxt is { } t && t.GameObject.ActiveInHierarchy
+        && int.TryParse(t.Content.Replace(",", "", StringComparison.Ordinal).Replace(".", "", StringComparison.Ordinal), NumberStyles.Integer, CultureInfo.InvariantCulture, out int s) ? s : 0;
+
+    /// <summary>Every button the interface shows now, with its caption, front-most canvas last.</summary>
+    public List<(Button Button, string Caption)> Buttons()
+    {
+        var list = new List<(Button, string)>();
+        foreach (var b in Scene.FindComponents<Button>())
+        {
+            if (!b.IsActiveAndEnabled || !b.Interactable) continue;
+            var r = b.GetComponent<UiRect>();
+            if (r == null || !Scene.GetSystem<UiSystem>().IsLaidOut(r)) continue;
+            list.Add((b, Caption(b.GameObject)));
+        }
+        return list;
+    }
+
+    /// <summary>The shown button whose caption reads <paramref name="caption"/> (case ignored), if any.</summary>
+    public Button? ButtonCaptioned(string caption) =>
+        Buttons().Where(b => string.Equals(b.Caption, caption, StringComparison.OrdinalIgnoreCase)).Select(b => b.Button).LastOrDefault();
+
+    /// <summary>Where a button stands in the window.</summary>
+    public static Vector2 WhereIs(Button b) => b.GetComponent<UiRect>()!.ScreenCenter;
+
+    /// <summary>The garage's focused control's caption (the ringed one), or null.</summary>
+    public string? FocusedCaption => Scene.FindComponent<MenuNavigator>()?.Focused is { } c ? Caption(c.GameObject) : null;
+
+    /// <summary>The caption a control shows: its own text or its first text below it.</summary>
+    public static string Caption(GameObject o)
+    {
+        if (o.GetComponent<Text>() is { } own && own.Content.Length > 0) return own.Content.Trim();
+        foreach (var t in o.GetComponentsInChildren<Text>())
+            if (t.GameObject.ActiveInHierarchy && t.Content.Length > 0) return t.Content.Trim();
+        return "";
+    }
+
+    static string TitleOf(GameObject panel)
+    {
+        foreach (var t in panel.GetComponentsInChildren<Text>())
+            if (t.GameObject.ActiveInHierarchy && t.Content.Length > 0) return t.Content.Trim();
+        return "";
+    }
+
+    static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
+    static Vector2 Direction(Vector3 v)
+    {
+        var d = Flat(v);
+        return d.LengthSquared() < 1e-8f ? Vector2.UnitY : Vector2.Normalize(d);
+    }
+}
