@@ -237,7 +237,6 @@ public sealed partial class GorevKontrol
         gorevArayuzPanelManuel?.SetActive(false);
         yarisSiraText?.GameObject.SetActive(false);
         if (Scene.IsUnloaded) return;
-        Minimap?.ForgetTarget(GameObject);
         Streaming?.SehirTazele();
         Streaming?.NormalGec();
         Markers?.ShowLater();

@@ -169,25 +169,6 @@ public sealed class MiniMap : Component, IMinimapMarkers, ICatchTargetMarker, IM
             : (rakipSprite, null, 0.3f));
     }
 
-    /// <summary>
-    /// Drops an object from the targets and destroys its marker. A run object that ended without
-    /// its reward (left, failed) stayed a target, and the next start of its kind, marking its own
-    /// targets, hid the previous ones, the run just started among them.
-    /// </summary>
-    public void ForgetTarget(GameObject target)
-    {
-        for (int k = 0; k < hedeflerTransform.Length; k++)
-        {
-            if (hedeflerTransform[k] != target) continue;
-            hedeflerTransform[k] = null;
-            if (k < haritaNoktalar.Length && haritaNoktalar[k] is { } marker)
-            {
-                marker.GameObject.Destroy();
-                haritaNoktalar[k] = null;
-            }
-        }
-    }
-
     /// <summary>Every current target hidden, every marker destroyed.</summary>
     void ClearAll()
     {

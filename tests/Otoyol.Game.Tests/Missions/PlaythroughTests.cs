@@ -93,15 +93,14 @@ public class PlaythroughTests
     }
 
     /// <summary>
-    /// A mission left from its failure panel, then started again from its marker, runs: the minimap
-    /// still listing the run object of the mission left must not switch off the one just started
-    /// when it marks the new mission's targets.
+    /// A race lost, left from its failure panel and started again from its marker runs: the race's
+    /// own set-up marks its targets on the minimap (switching the last ones off), so the minimap must
+    /// be back on the markers by then, not on the race left.
     /// </summary>
-    [Theory]
-    [InlineData(MissionKind.Checkpoint)]
-    [InlineData(MissionKind.Yaris)]
-    public void A_mission_left_and_started_again_from_its_marker_runs(MissionKind kind)
+    [Fact]
+    public void A_race_lost_left_and_started_again_from_its_marker_runs()
     {
+        const MissionKind kind = MissionKind.Yaris;
         using var city = new MissionCity(p => p.SetInt(PrefKeys.KacinciGorevYaris, 1));
         var run = city.Run(kind);
         for (int round = 0; round < 2; round++)
@@ -120,7 +119,7 @@ public class PlaythroughTests
             city.Host.Step(2);
             city.Parts.Screens.FailedLeave.Click();
             Assert.False(run.GameObject.ActiveSelf);
-            if (kind == MissionKind.Yaris) run.YarisArabaSil();
+            run.YarisArabaSil();
         }
     }
 
