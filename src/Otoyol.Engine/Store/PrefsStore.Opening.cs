@@ -138,7 +138,7 @@ public sealed partial class PrefsStore
         private PrefsStore StartAfterDamage(string problem, bool salvage)
         {
             string movedTo = StoreFiles.MoveAside(path, out string sideFiles);
-            var rescue = salvage ? StoreSalvage.Read(movedTo) : new StoreSalvage.Result(NewMap(), 0, false);
+            var rescue = salvage ? StoreSalvage.Read(movedTo) : new StoreSalvage.Result(NewMap(), 0, 0);
 
             var fresh = LoadForUse(path);
             if (fresh.Problem is not null)
@@ -147,14 +147,24 @@ public sealed partial class PrefsStore
             if (!salvage)
                 outcome = "started with empty preferences";
             else if (rescue.Rows.Count == 0)
-                outcome = $"no row could be read back ({rescue.Lost} lost); started with empty preferences";
+                outcome = $"no row could be read back ({LostText(rescue)}); started with empty preferences";
             else
-                outcome = $"{rescue.Rows.Count} rows came back into a fresh store, {rescue.Lost} lost" +
-                          (rescue.PagesUnreadable ? " (and any in pages that could not be read at all)" : "");
+                outcome = $"{rescue.Rows.Count} rows came back into a fresh store, {LostText(rescue)}";
             log?.Invoke($"Preferences file {path} is not a valid store ({OneLine(problem)}); moved it{sideFiles} to {movedTo}; {outcome}.");
             var store = Finish(fresh);
             store.WriteRescued(rescue.Rows);
             return store;
+        }
+
+        // Exact when every page of the tree could be counted; otherwise it says so instead of guessing.
+        private static string LostText(StoreSalvage.Result rescue)
+        {
+            if (rescue.UncountedPages == 0)
+                return $"{rescue.Lost} lost";
+            string pages = $"{rescue.UncountedPages} of its pages {(rescue.UncountedPages == 1 ? "is" : "are")} missing or unreadable";
+            return rescue.Lost == 0
+                ? $"an unknown number lost: {pages}"
+                : $"at least {rescue.Lost} lost, and an unknown number more: {pages}";
         }
 
         // The same bytes were just found good on a copy, so a problem here is new damage.
@@ -334,8 +344,6 @@ public sealed partial class PrefsStore
             throw new DamagedStoreException("its prefs table is missing or has unexpected columns");
     }
 
-    internal const string SelectRows = "SELECT key, kind, ival, fval, typeof(key), typeof(kind), typeof(ival), typeof(fval) FROM prefs";
-
     // A row the game cannot read (a value of unknown type, an integer beyond the int range) stays
     // in the file and reads 0, with a line in the log rather than in silence.
     private static Dictionary<string, Entry> LoadAll(SqliteConnection db, string path, List<string> notes)
@@ -344,11 +352,14 @@ public sealed partial class PrefsStore
         var values = NewMap();
         var unreadable = new List<string>();
         using var cmd = db.CreateCommand();
-        cmd.CommandText = SelectRows;
+        cmd.CommandText = "SELECT key, kind, ival, fval FROM prefs";
         using var reader = cmd.ExecuteReader();
+        var row = new object?[4];
         while (reader.Read())
         {
-            if (TryDecode(reader, out string? key, out var entry, out string? why))
+            for (int i = 0; i < row.Length; i++)
+                row[i] = reader.IsDBNull(i) ? null : reader.GetValue(i);
+            if (TryDecode(row, out string? key, out var entry, out string? why))
                 values[key] = entry;
             else
                 unreadable.Add($"\"{key}\" ({why})");
@@ -361,41 +372,57 @@ public sealed partial class PrefsStore
         return values;
     }
 
-    /// <summary>Reads one row of <see cref="SelectRows"/>; false with the reason for a row that is not a value.</summary>
-    internal static bool TryDecode(SqliteDataReader r, [NotNullWhen(true)] out string? key, out Entry entry, out string? why)
+    /// <summary>
+    /// Reads one row (key, kind, ival, fval as null, long, double, string or byte[]); false with
+    /// the reason for a row that is not a value.
+    /// </summary>
+    internal static bool TryDecode(ReadOnlySpan<object?> row, [NotNullWhen(true)] out string? key, out Entry entry, out string? why)
     {
         entry = default;
         why = null;
-        key = r.GetString(4) == "text" ? r.GetString(0) : null;
-        string kindType = r.GetString(5), intType = r.GetString(6), floatType = r.GetString(7);
+        key = row[0] as string;
+        object? kind = row[1], i = row[2], f = row[3];
         if (key is null)
-            why = $"a key stored as {r.GetString(4)}";
-        else if (kindType != "integer")
-            why = $"a kind stored as {kindType}";
-        else if (r.GetInt64(1) == KindInt)
+            why = $"a key stored as {TypeName(row[0])}";
+        else if (kind is not long k)
+            why = $"a kind stored as {TypeName(kind)}";
+        else if (k == KindInt)
         {
-            if (intType != "integer")
-                why = $"an integer stored as {intType}";
-            else if (floatType != "null")
+            if (i is not long value)
+                why = $"an integer stored as {TypeName(i)}";
+            else if (f is not null)
                 why = "an integer with a float beside it";
-            else if (r.GetInt64(2) is < int.MinValue or > int.MaxValue)
-                why = $"integer {r.GetInt64(2)} beyond the int range";
+            else if (value is < int.MinValue or > int.MaxValue)
+                why = $"integer {value} beyond the int range";
             else
-                entry = Entry.OfInt((int)r.GetInt64(2));
+                entry = Entry.OfInt((int)value);
         }
-        else if (r.GetInt64(1) == KindFloat)
+        else if (k == KindFloat)
         {
-            if (intType != "null")
+            if (i is not null)
                 why = "a float with an integer beside it";
-            else if (floatType is not ("real" or "integer" or "null"))
-                why = $"a float stored as {floatType}";
+            else if (f is double d)
+                entry = Entry.OfFloat((float)d);
+            else if (f is long whole) // SQLite may keep a whole REAL as an integer
+                entry = Entry.OfFloat(whole);
+            else if (f is null)
+                entry = Entry.OfFloat(float.NaN);
             else
-                entry = Entry.OfFloat(floatType == "null" ? float.NaN : (float)r.GetDouble(3));
+                why = $"a float stored as {TypeName(f)}";
         }
         else
-            why = $"unknown kind {r.GetInt64(1)}";
+            why = $"unknown kind {k}";
         return why is null;
     }
+
+    private static string TypeName(object? value) => value switch
+    {
+        null => "null",
+        long => "integer",
+        double => "real",
+        string => "text",
+        _ => "blob",
+    };
 
     internal static object? Scalar(SqliteConnection db, string sql)
     {

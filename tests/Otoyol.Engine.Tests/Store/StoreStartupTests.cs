@@ -53,10 +53,11 @@ public class StoreStartupTests
             WriteStore(f, 1503);
             byte[] bytes = File.ReadAllBytes(f.File("prefs.db"));
             int leaf = LastLeafPage(bytes);
+            int held = System.Buffers.Binary.BinaryPrimitives.ReadUInt16BigEndian(bytes.AsSpan(leaf * 4096 + 3));
             new Random(7).NextBytes(bytes.AsSpan(leaf * 4096 + 8, 4088));
             File.WriteAllBytes(f.File("prefs.db"), bytes);
-            // Forward and backward passes meet at the broken leaf: only its rows are lost.
-            return new(true, new() { [@"prefs\.db\.damaged-[\d-]+"] = bytes }, -1, -1, null);
+            // Only the broken leaf's rows are lost, and the log counts them by the leaf's header.
+            return new(true, new() { [@"prefs\.db\.damaged-[\d-]+"] = bytes }, 1503 - held, held, null);
         }),
         new("garbage in place of the store", false, f =>
         {
@@ -184,10 +185,7 @@ public class StoreStartupTests
             {
                 Assert.True(salvage.Success, output);
                 int back = int.Parse(salvage.Groups[1].Value), lost = int.Parse(salvage.Groups[2].Value);
-                if (expected.Salvaged >= 0)
-                    Assert.Equal((expected.Salvaged, expected.Lost), (back, lost));
-                else
-                    Assert.InRange(back, 1503 - 400, 1502);
+                Assert.Equal((expected.Salvaged, expected.Lost), (back, lost));
                 Assert.Equal(back, CountFixtureKeys(folder.File("prefs.db")));
             }
 
