@@ -45,6 +45,7 @@ public sealed partial class PrefsStore
         ArgumentException.ThrowIfNullOrEmpty(dataDir);
         dataDir = Path.GetFullPath(dataDir);
         string path = Path.Combine(dataDir, FileName);
+        var sideFilesBefore = StoreFiles.SideFilesPresent(path);
         try
         {
             Directory.CreateDirectory(dataDir);
@@ -53,7 +54,10 @@ public sealed partial class PrefsStore
         catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
         {
             var fault = new StoreFault(Classify(path, ex), dataDir, OneLine(ex.Message));
-            var values = StoreFiles.IsSqliteFile(path) ? ReadWithoutWriting(path) : NewMap();
+            var values = StoreFiles.IsSqliteFile(path) ? LoadWithoutWriting(path).Values : NewMap();
+            // A failed open can leave SQLite's side files behind (an empty -wal, a -shm of a few
+            // bytes on a full disk); a store that saves nothing this run leaves nothing new.
+            StoreFiles.RemoveNewSideFiles(path, sideFilesBefore);
             log?.Invoke(
                 $"Preferences file {path} cannot be written ({fault.Problem}: {fault.Detail}); playing with " +
                 $"{values.Count} stored values in memory, nothing is saved this run.");
@@ -81,6 +85,15 @@ public sealed partial class PrefsStore
             {
                 problem = pages;
                 cutShort = true;
+            }
+
+            if (problem is null && !StoreFiles.CanWrite(path))
+            {
+                // SQLite would make a -wal and a -shm beside a read-only file, and keep them: read
+                // it without writing, and play from memory unless it is damaged.
+                problem = LoadWithoutWriting(path).Problem;
+                if (problem is null)
+                    throw new UnauthorizedAccessException("the file is read-only");
             }
 
             if (problem is null && !StoreFiles.HasSideFiles(path))
@@ -241,25 +254,36 @@ public sealed partial class PrefsStore
 
     private sealed record Loaded(SqliteConnection? Db, Dictionary<string, Entry> Values, string? Problem, List<string> Notes);
 
-    // Best effort for a store that cannot be written: read it without creating anything beside it.
-    private static Dictionary<string, Entry> ReadWithoutWriting(string path)
+    // A store that cannot be written, read without creating anything beside it: as an immutable
+    // file when there is no WAL to replay, else read-only (which may make the WAL's index, removed
+    // after a failed open), and immutable as a last resort where not even that index can be made.
+    private static Loaded LoadWithoutWriting(string path)
     {
-        // Plain read-only first (it still reads a WAL left beside it), then as an immutable file
-        // for a folder where not even the WAL's index can be made.
-        foreach (string source in (ReadOnlySpan<string>)[path, new Uri(path).AbsoluteUri + "?immutable=1"])
+        string immutable = new Uri(path).AbsoluteUri + "?immutable=1";
+        string[] sources = File.Exists(path + "-wal") ? [path, immutable] : [immutable];
+        foreach (string source in sources)
         {
             try
             {
                 using var db = Connect(source, SqliteOpenMode.ReadOnly);
                 db.Open();
                 PrepareSchema(db, create: false);
-                return LoadAll(db, path, []);
+                var notes = new List<string>();
+                return new Loaded(null, LoadAll(db, path, notes), null, notes);
             }
-            catch (Exception ex) when (ex is SqliteException or DamagedStoreException)
+            catch (SqliteException ex) when (IsDamage(ex))
+            {
+                return new Loaded(null, NewMap(), ex.Message, []);
+            }
+            catch (DamagedStoreException ex)
+            {
+                return new Loaded(null, NewMap(), ex.Message, []);
+            }
+            catch (SqliteException)
             {
             }
         }
-        return NewMap();
+        return new Loaded(null, NewMap(), null, []);
     }
 
     private static SqliteConnection Connect(string source, SqliteOpenMode mode) => new(new SqliteConnectionStringBuilder
@@ -278,6 +302,9 @@ public sealed partial class PrefsStore
             return StoreProblem.FolderInTheWay;
         if (ex is SqliteException { SqliteErrorCode: var code } && (code & 0xFF) == 13 || ex is IOException { HResult: 28 })
             return StoreProblem.DiskFull; // SQLITE_FULL, ENOSPC
+        // A full disk met while making the WAL's index comes back as a plain I/O error.
+        if ((ex is SqliteException { SqliteErrorCode: var io } && (io & 0xFF) == 10 || ex is IOException) && StoreFiles.IsNearlyFull(dir))
+            return StoreProblem.DiskFull;
         if (!Directory.Exists(dir))
             return StoreProblem.FolderNotWritable;
         if (File.Exists(path) && !StoreFiles.CanWrite(path))

@@ -177,6 +177,8 @@ public class StoreStartupTests
             if (expected.Aside.Count == 0)
                 Assert.DoesNotContain(names, n => n.Contains(".damaged-") || n.Contains(".orphan-") || n.Contains(".stale-"));
             Assert.DoesNotContain(names, n => n.Contains(".check-") || n.Contains(".salvage-")); // scratch copies are gone
+            // The game has ended: nothing of SQLite's is left beside the store, whether it saved or not.
+            Assert.DoesNotContain(names, n => n is "prefs.db-wal" or "prefs.db-shm" or "prefs.db-journal");
 
             var salvage = Regex.Match(output, @"(\d+) rows came back into a fresh store, (\d+) lost");
             if (expected.Salvaged is null)
@@ -198,9 +200,11 @@ public class StoreStartupTests
                     Assert.Single(Regex.Matches(output, Regex.Escape(Notice)));
             }
 
-            // A store that could not be written was not written.
+            // A store that could not be written was not written, and nothing but the log was made beside it.
             if (c.AsOtherUser && before.TryGetValue("prefs.db", out var hash))
                 Assert.Equal(hash, Listing(folder.Path)["prefs.db"]);
+            if (c.AsOtherUser)
+                Assert.Empty(names.Except(before.Keys).Except(["otoyol.log"]));
             c.AfterRun?.Invoke(folder);
         }
         finally
