@@ -147,7 +147,7 @@ public class PrefsStoreFaultTests
             var (exit, output) = GameProcess.Run(args);
             Assert.True(exit == 0, output);
             Assert.Contains("The disk is full. Progress is not being saved.", output);
-            Assert.Equal(["otoyol.log", "otoyol.log.1", "prefs.db"], Directory.GetFiles(dir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+            Assert.Equal(["otoyol.lock", "otoyol.log", "otoyol.log.1", "prefs.db"], Directory.GetFiles(dir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
             Assert.Equal(store, File.ReadAllBytes(Path.Combine(dir, PrefsStore.FileName)));
             Assert.Equal(lastLog, File.ReadAllText(Path.Combine(dir, Log.PreviousFileName)));
         }

@@ -200,11 +200,12 @@ public class StoreStartupTests
                     Assert.Single(Regex.Matches(output, Regex.Escape(Notice)));
             }
 
-            // A store that could not be written was not written, and nothing but the log was made beside it.
+            // A store that could not be written was not written, and nothing but the log (and the
+            // save folder's lock) was made beside it.
             if (c.AsOtherUser && before.TryGetValue("prefs.db", out var hash))
                 Assert.Equal(hash, Listing(folder.Path)["prefs.db"]);
             if (c.AsOtherUser)
-                Assert.Empty(names.Except(before.Keys).Except(["otoyol.log"]));
+                Assert.Empty(names.Except(before.Keys).Except(["otoyol.log", "otoyol.lock"]));
             c.AfterRun?.Invoke(folder);
         }
         finally
