@@ -65,7 +65,11 @@ static void Operations(PrefsStore store)
         for (int i = 0; i < 60; i++)
             store.SetInt($"envanter-{i:D2}", i);          // enough rows to span pages
     });
-    store.Batch(() => store.SetInt("para", 300));         // the same value again: no commit
+    store.Batch(() =>                                     // changes nothing: no commit
+    {
+        store.SetInt("para", 300);
+        store.DeleteKey("yok");
+    });
     store.Batch(() =>                                     // commit 4: a payout, with a batch inside
     {
         store.SetInt("para", store.GetInt("para") + 250);

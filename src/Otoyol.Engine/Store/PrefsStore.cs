@@ -114,26 +114,7 @@ public sealed partial class PrefsStore : IDisposable
             lock (_gate)
             {
                 Enter();
-                string[] keys;
-                if (_layers.Count == 0)
-                    keys = [.. _values.Keys];
-                else
-                {
-                    var visible = new HashSet<string>(_values.Keys, StringComparer.Ordinal);
-                    foreach (var layer in _layers)
-                    {
-                        if (layer.Cleared)
-                            visible.Clear();
-                        foreach (var (key, entry) in layer.Changes)
-                        {
-                            if (entry is null)
-                                visible.Remove(key);
-                            else
-                                visible.Add(key);
-                        }
-                    }
-                    keys = [.. visible];
-                }
+                string[] keys = _layers.Count == 0 ? [.. _values.Keys] : [.. VisibleKeys()];
                 Array.Sort(keys, StringComparer.Ordinal);
                 return keys;
             }
@@ -227,6 +208,8 @@ public sealed partial class PrefsStore : IDisposable
             Enter();
             if (_layers.Count > 0)
             {
+                if (VisibleKeys().Count == 0)
+                    return;
                 var top = _layers[^1];
                 top.Changes.Clear();
                 top.Cleared = true;
@@ -318,6 +301,25 @@ public sealed partial class PrefsStore : IDisposable
             }
         }
         return _values.TryGetValue(key, out entry);
+    }
+
+    // The keys a read inside the open batches sees.
+    private HashSet<string> VisibleKeys()
+    {
+        var visible = new HashSet<string>(_values.Keys, StringComparer.Ordinal);
+        foreach (var layer in _layers)
+        {
+            if (layer.Cleared)
+                visible.Clear();
+            foreach (var (key, entry) in layer.Changes)
+            {
+                if (entry is null)
+                    visible.Remove(key);
+                else
+                    visible.Add(key);
+            }
+        }
+        return visible;
     }
 
     private void Record(string key, Entry? entry)
