@@ -14,16 +14,28 @@ public static class Program
         {
             Console.Error.WriteLine($"Otoyol: {e.Message}");
             Console.Error.WriteLine(HostOptions.Usage);
-            return 2;
+            return ExitCode.BadOption;
         }
-        if (options.Help) { Console.WriteLine(HostOptions.Usage); return 0; }
+        if (options.Help) { Console.WriteLine(HostOptions.Usage); return ExitCode.Normal; }
 
         if (!TryLocateDataFolder(options.DataDir, out string? dataDir, out string? error))
         {
             Console.Error.WriteLine($"Otoyol: {error}");
-            return 2;
+            return ExitCode.BadOption;
+        }
+
+        // One game per save folder, taken before anything in it is touched: a second copy opens
+        // no store and starts no log there.
+        bool inUse = false;
+        string? unlocked = null;
+        using var folderLock = dataDir != null ? SaveFolderLock.TryTake(dataDir, out inUse, out unlocked) : null;
+        if (inUse)
+        {
+            FolderInUseNotice.Tell(dataDir!, options);
+            return ExitCode.FolderInUse;
         }
         if (dataDir != null) Log.OpenFile(dataDir);
+        if (unlocked != null) Log.Warn($"The save folder {dataDir} could not be locked against a second copy ({unlocked}).");
         if (options.Fresh && dataDir != null) SetAsideStore(dataDir);
 
         // Whatever is found on disk, the store opens: a store that cannot save plays from memory
@@ -35,7 +47,7 @@ public static class Program
         if (!scenes.TryResolve(options.Scene, out _, out _, out _))
         {
             Console.Error.WriteLine($"Otoyol: unknown scene '{options.Scene}'. Known: {string.Join(", ", scenes.Names)}");
-            return 2;
+            return ExitCode.BadOption;
         }
         string[] scriptLines = options.Script != null ? File.ReadAllLines(options.Script) : Array.Empty<string>();
 
@@ -43,7 +55,7 @@ public static class Program
             ? RunHeadless(options, prefs, scenes, scriptLines, notice)
             : new WindowHost(options, prefs, scenes, scriptLines, dataDir, notice).Run();
         Log.CloseFile();
-        return failures > 0 ? 1 : 0;
+        return failures > 0 ? ExitCode.ScriptFailed : ExitCode.Normal;
     }
 
     /// <summary>
