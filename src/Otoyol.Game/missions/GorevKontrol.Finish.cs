@@ -89,7 +89,7 @@ public sealed partial class GorevKontrol
         failBool = true;
         StopRoutine(rutin);
         var reason = gorevArayuzPanel != null && gorevArayuzPanel.ChildCount > 2 ? gorevArayuzPanel.GetChild(2).GetComponent<Text>() : null;
-        Log.Info(reason?.Content ?? "drift target not reached");
+        Log.Debug(reason?.Content ?? "drift target not reached");
     }
 
     /// <summary>
