@@ -33,13 +33,19 @@ sealed class WindowHost
     double _simMs, _drawMs;
     int _frames;
 
+    /// <summary>
+    /// The window's keys in the store: a prefix no game key has, and no car name can make (car
+    /// names prefix many keys, and none has a dot).
+    /// </summary>
+    public const string WindowKeyPrefix = "otoyol.window.";
+
     /// <summary>The game's icon, beside the executable.</summary>
     public const string IconFile = "otoyol.png";
 
     public WindowHost(HostOptions o, PrefsStore prefs, SceneRegistry scenes, string[] script, string? dataDir, StoreNotice notice)
     {
         _o = o; _prefs = prefs; _scenes = scenes; _script = script; _dataDir = dataDir; _notice = notice;
-        _memory = new WindowMemory(prefs);
+        _memory = new WindowMemory(prefs, WindowKeyPrefix);
     }
 
     /// <summary>
@@ -49,7 +55,7 @@ sealed class WindowHost
     public string? Open()
     {
         NativeLog.Install(_o.Verbose);
-        var saved = WindowMemory.Load(_prefs);
+        var saved = _memory.Load();
         // --size asks for a window of that size for this run; --fullscreen for full screen.
         _startFullScreen = _o.Fullscreen || (!_o.SizeGiven && saved is { FullScreen: true });
         var (w, h) = _o.SizeGiven || saved == null ? (_o.Width, _o.Height) : (saved.Value.Window.Width, saved.Value.Window.Height);

@@ -1,20 +1,21 @@
-using Otoyol.Engine.Platform;
 using Otoyol.Engine.Store;
 
-namespace Otoyol.App;
+namespace Otoyol.Engine.Platform;
 
 /// <summary>
 /// Remembers the window between runs: its windowed size and position and whether it was full
-/// screen, under keys of the host's own ("otoyol.window.…", which no game key or car name can
-/// make). A change is written once the window has kept still for a moment, and at the end of the
-/// run. What the window looks like once it has settled at start is the baseline: a run started
-/// with --size or --fullscreen writes nothing back unless the player changes the window after that.
+/// screen, under five keys that start with the host's prefix (x, y, width, height, fullscreen).
+/// A change is written once the window has kept still for a moment, and at the end of the run.
+/// What the window looks like once it has settled at start is the baseline: a run whose window
+/// was set from the command line writes nothing back unless the player changes it after that.
 /// </summary>
-sealed class WindowMemory(PrefsStore prefs)
+public sealed class WindowMemory(PrefsStore prefs, string keyPrefix)
 {
-    public const string XKey = "otoyol.window.x", YKey = "otoyol.window.y";
-    public const string WidthKey = "otoyol.window.width", HeightKey = "otoyol.window.height";
-    public const string FullScreenKey = "otoyol.window.fullscreen";
+    public string XKey { get; } = keyPrefix + "x";
+    public string YKey { get; } = keyPrefix + "y";
+    public string WidthKey { get; } = keyPrefix + "width";
+    public string HeightKey { get; } = keyPrefix + "height";
+    public string FullScreenKey { get; } = keyPrefix + "fullscreen";
 
     /// <summary>Real seconds after start in which the window still settles (the window manager places it).</summary>
     public const double SettleSeconds = 0.5;
@@ -29,7 +30,7 @@ sealed class WindowMemory(PrefsStore prefs)
     bool _started;
 
     /// <summary>The window of the last run; null when none was stored.</summary>
-    public static State? Load(PrefsStore prefs)
+    public State? Load()
     {
         int w = prefs.GetInt(WidthKey), h = prefs.GetInt(HeightKey);
         if (w <= 0 || h <= 0) return null;
