@@ -5,6 +5,7 @@ using Otoyol.Engine.Audio;
 using Otoyol.Engine.Physics;
 using Otoyol.Engine.Rendering;
 using Otoyol.Engine.UI;
+using Otoyol.Game.Generation.City;
 using Otoyol.Game.Navigation;
 using Otoyol.Game.Saved;
 
@@ -17,7 +18,8 @@ namespace Otoyol.Game.Vehicle;
 public sealed partial class DegerKontrol : Component
 {
     public const string ControllerTag = "DegerKONTROL";
-    public static readonly Vector3 SpawnPoint = new(184f, 0.1f, 366f);
+    /// <summary>Where the car starts and is put back to; the city plan lays a street through it.</summary>
+    public static readonly Vector3 SpawnPoint = CityPlan.SpawnPoint;
     public const int TutorialCar = 9;
     public const int LowCentreCar = 8;
 
