@@ -62,7 +62,7 @@ sealed class WindowHost
 
         // Multisampling is a window property: open it with the stored quality level's flags. Hidden
         // until it stands where it belongs.
-        var flags = Display.WindowFlags(_prefs.GetIntWithin(Otoyol.Game.Saved.PrefKeys.GrafikAyar, 0, 2), vsync: false);
+        var flags = Display.WindowFlags(Otoyol.Game.Saved.GraphicsLevel.OfStored(_prefs).Quality, vsync: false);
         Raylib.SetConfigFlags(flags | ConfigFlags.HiddenWindow);
         string? said = null;
         bool open = NativeLog.Quietly(() =>

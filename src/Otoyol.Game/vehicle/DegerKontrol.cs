@@ -208,7 +208,7 @@ public sealed partial class DegerKontrol : Component
     public float hizCarpan = 1f;
     /// <summary>Wired: gear number.</summary>
     public Text? vitesText;
-    /// <summary>The money and diamond counters, found by the tags "paraText" and "elmasText".</summary>
+    /// <summary>The money and diamond counters, found by the tags "paraText" and "elmasText"; they follow the wallet's changes.</summary>
     public Text? para, elmas;
 
     /// <summary>The nitro effect object that follows the flames under the car's nitro child.</summary>

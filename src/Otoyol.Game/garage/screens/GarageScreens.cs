@@ -6,6 +6,7 @@ using Otoyol.Game.Generation.Cars;
 using Otoyol.Game.Saved;
 using Otoyol.Game.Shell;
 using Otoyol.Game.Shell.Screens;
+using Otoyol.Game.Vehicle;
 
 namespace Otoyol.Game.Garage.Screens;
 
@@ -108,7 +109,7 @@ public sealed partial class GarageScreens : Component
         }
         if (_screens.TryGetValue(Screen.Car, out var car) && car.ActiveSelf) _carPrice.Araba();
         if (_screens.TryGetValue(Screen.Main, out var main) && main.ActiveSelf) _mainLook.Araba();
-        bool selected = Prefs.GetInt(PrefKeys.SonAraba) == _menu.y;
+        bool selected = DrivenCar.Index(Prefs, _menu.arabaListe.Count) == _menu.y;
         Hud.LabelOf(_select)!.Content = selected ? "SELECTED" : "SELECT";
         _select.Interactable = !selected;
         _menu.ShowBalances();
@@ -184,6 +185,16 @@ public sealed partial class GarageScreens : Component
         _menu.altin = bar.Money;
         _menu.altin.GameObject.Tag = "paraText";
         _menu.elmas.GameObject.Tag = "elmasText";
+        Follow(_menu.altin, Currency.Money);
+        Follow(_menu.elmas, Currency.Diamonds);
+    }
+
+    // The balance pills follow the wallet, written as the garage writes integers.
+    static void Follow(Text text, Currency currency)
+    {
+        var follower = text.GameObject.AddComponent<BalanceText>();
+        follower.Currency = currency;
+        follower.Format = GaragePrices.Whole;
     }
 
     /// <summary>The four stat bars, the first time wired to the garage controller.</summary>

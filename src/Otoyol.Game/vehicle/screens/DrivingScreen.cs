@@ -40,6 +40,8 @@ public static class DrivingScreen
         var elmas = Label(scene, wallet.GameObject, "elmas", "0", Left, new Vector2(214, 0), new Vector2(80, 40), 26, bold: true, align: TextAlign.Left, pivot: Left);
         elmas.GameObject.Tag = "elmasText";
         k.para = para; k.elmas = elmas;
+        para.GameObject.AddComponent<BalanceText>().Currency = Currency.Money;
+        elmas.GameObject.AddComponent<BalanceText>().Currency = Currency.Diamonds;
 
         // Top right: reset, camera, pause.
         IconButton(scene, canvas, "ResAt", IconKind.Restart, TopRight, new Vector2(-196, -20), 64, pivot: TopRight).OnClick(k.ResAt);
@@ -118,12 +120,7 @@ public static class DrivingScreen
         foreach (var control in new[] { wheel, leftArrow.GameObject, rightArrow.GameObject }) control.AddComponent<Aktifmi>();
 
         // Nitro exists only with a nitro level (the tutorial car always has it).
-        string carKey = "";
-        if (k.arabaObje is { } cars && cars.ChildCount > 0)
-        {
-            int i = prefs.GetInt(PrefKeys.SonAraba);
-            carKey = cars.GetChild(i >= 0 && i < cars.ChildCount ? i : 0).Name;
-        }
+        string carKey = DrivenCar.KeyPrefix(prefs, k.arabaObje);
         bool nitro = prefs.GetInt(PrefKeys.TutorialYapildi) == 0 || prefs.GetInt(carKey + PrefKeys.Upgrade(6)) > 0;
         nitroButton.GameObject.SetActive(nitro);
 
