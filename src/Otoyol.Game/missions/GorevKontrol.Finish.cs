@@ -61,7 +61,7 @@ public sealed partial class GorevKontrol
         failBool = true;
         StopRoutine(rutin);
         var reason = gorevArayuzPanel != null && gorevArayuzPanel.ChildCount > 2 ? gorevArayuzPanel.GetChild(2).GetComponent<Text>() : null;
-        Log.Info(reason?.Content ?? "drift target not reached");
+        Log.Debug(reason?.Content ?? "drift target not reached");
     }
 
     /// <summary>A race whose counter is a multiple of <paramref name="every"/> opens the next tier of cars.</summary>
