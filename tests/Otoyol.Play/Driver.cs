@@ -38,8 +38,18 @@ public sealed class Driver
     public float Speed { get; private set; }
     /// <summary>Speed along the car's nose, m/s (negative rolling backwards).</summary>
     public float ForwardSpeed { get; private set; }
+    /// <summary>Speed across the car's nose, m/s, positive to its right.</summary>
+    public float SideSpeed { get; private set; }
     /// <summary>How fast the car turns, degrees a second, positive to the right.</summary>
     public float YawRate { get; private set; }
+    /// <summary>The speedometer fell hard this frame without the brake: the car ran into something.</summary>
+    public bool Knocked { get; private set; }
+    /// <summary>Where and when the car ran into things, and how much speed each cost (speedometer).</summary>
+    public List<(float Seconds, Vector2 At, int Lost)> Knocks { get; } = new();
+
+    /// <summary>A fall of the speedometer by this much within a tenth of a second is a knock.</summary>
+    const int KnockDrop = 20;
+    readonly Queue<int> _gauge = new();
     /// <summary>Times the driver backed out of a stop or reset the car.</summary>
     public int Recoveries { get; private set; }
     /// <summary>Game seconds the driver has watched.</summary>
@@ -49,7 +59,8 @@ public sealed class Driver
     public void Forget()
     {
         _poses.Clear();
-        Speed = ForwardSpeed = YawRate = 0f;
+        _gauge.Clear();
+        Speed = ForwardSpeed = SideSpeed = YawRate = 0f;
         _stuckFor = _backingFor = _tippedFor = 0f;
     }
 
@@ -59,6 +70,16 @@ public sealed class Driver
         Clock += dt;
         _dt = dt;
         if (!_view.HasCar) return;
+        int gauge = _view.Speedometer;
+        _gauge.Enqueue(gauge);
+        if (_gauge.Count > 6) _gauge.Dequeue();
+        int before = _gauge.Max();
+        Knocked = before - gauge >= KnockDrop && !_hands.IsHeld(Key.S) && !_hands.IsHeld(Key.Space);
+        if (Knocked)
+        {
+            Knocks.Add((Clock, _view.CarAt, before - gauge));
+            _gauge.Clear();
+        }
         var at = _view.CarAt;
         float yaw = _view.CarYaw;
         if (_poses.Count > 0)
@@ -75,16 +96,19 @@ public sealed class Driver
         var moved = at - from;
         Speed = moved.Length() / t;
         ForwardSpeed = Vector2.Dot(moved, _view.CarForward) / t;
+        var f = _view.CarForward;
+        SideSpeed = Vector2.Dot(moved, new Vector2(f.Y, -f.X)) / t;
         YawRate = Geometry.Wrap(yaw - fromYaw) / t;
     }
 
     // ---- feet ----
 
-    /// <summary>Gas below <paramref name="speed"/> (m/s), the brake well above it, neither in between.</summary>
+    /// <summary>Gas below <paramref name="speed"/> (m/s) or while rolling backwards, the brake well above it, neither in between.</summary>
     public void Pedals(float speed)
     {
         bool brake = Speed > speed + 0.8f && ForwardSpeed > 3f;
-        bool gas = !brake && Speed < speed - 0.3f;
+        // Rolling backwards (knocked round): the gas stops the roll and takes the car on forwards.
+        bool gas = !brake && (Speed < speed - 0.3f || ForwardSpeed < -0.5f);
         _hands.Set(Key.S, brake);
         _hands.Set(Key.W, gas);
     }
@@ -147,9 +171,13 @@ public sealed class Driver
     {
         if (course.IsEmpty) { Stop(); return; }
         if (Recover(course)) return;
-        Steer(TurnToward(course.Ahead(Lookahead)));
+        var aim = course.Ahead(Lookahead);
+        Steer(TurnToward(aim));
         // The limit a reaction's time ahead: a player brakes a little before the point.
         float want = MathF.Min(speedCap, course.LimitAt(Speed * 0.25f + Course.Step));
+        // Far off the way on (a turn from a standstill, back onto the road): slow until it points there.
+        float off = MathF.Abs(Geometry.Turn(_view.CarForward, aim - _view.CarAt));
+        if (off > 20f) want = MathF.Min(want, Math.Clamp(25f - 0.25f * off, 3f, 25f));
         Pedals(want);
     }
 

@@ -21,7 +21,13 @@ public sealed partial class Player
     /// <summary>Another car nearer than this across the line is in the way; a pass looks this far ahead, metres.</summary>
     const float InTheWay = 2.6f, PassingLook = 45f;
 
-    float _side;
+    /// <summary>The driver keeps this far right of the route line (which runs down the road's middle): in its own half, clear of the oncoming cars.</summary>
+    const float OwnHalf = 1.75f;
+
+    /// <summary>After a knock the driver goes this far to the side it was pushed to, for this long, seconds: round what it hit.</summary>
+    const float DodgeSide = 3.5f, DodgeTime = 2.5f;
+
+    float _side, _dodge, _dodgeFor;
 
     /// <summary>
     /// The way ahead as the screen shows it: the minimap's route line when it draws one; else the
@@ -56,10 +62,10 @@ public sealed partial class Player
         return (new List<Vector2> { car, car + dir * 40f }, 15f);
     }
 
-    /// <summary>Moves over to pass a car the minimap shows in the way ahead, and back to the line once clear.</summary>
+    /// <summary>Keeps to its own half of the road; moves over to pass a car the minimap shows in the way ahead, and back once clear.</summary>
     void KeepClear(List<Vector2> line)
     {
-        float want = 0f;
+        float want = OwnHalf;
         if (line.Count >= 2)
         {
             var (carAlong, _) = Geometry.Project(line, View.CarAt);
@@ -76,6 +82,18 @@ public sealed partial class Player
                 want = side > -0.5f ? side - PassingSide : side + PassingSide;
             }
         }
+        if (Driver.Knocked)
+        {
+            // Pushed aside by what it hit: on round it that way.
+            _dodge = Math.Clamp(_side + (Driver.SideSpeed >= 0f ? DodgeSide : -DodgeSide), -DodgeSide, DodgeSide);
+            _dodgeFor = DodgeTime;
+            Note($"knock at {View.CarAt}; round it at {_dodge:0.0} m");
+        }
+        if (_dodgeFor > 0f)
+        {
+            _dodgeFor -= Dt;
+            want = _dodge;
+        }
         want = Math.Clamp(want, -PassingSide - 1f, PassingSide + 1f);
         float step = SideSpeed * Dt;
         _side += Math.Clamp(want - _side, -step, step);
@@ -84,8 +102,7 @@ public sealed partial class Player
     /// <summary>The course for this frame: the way ahead, slowed for the turn boards in view.</summary>
     public Course CourseAhead()
     {
-        var (line, end) = WayAhead();
-        var course = Course.Along(line, View.CarAt, Cornering.Speed, Driver.Braking, end);
+        var course = CourseOn(WayAhead());
         foreach (var board in View.Boards())
         {
             var to = board.At - View.CarAt;
@@ -95,11 +112,19 @@ public sealed partial class Player
         return course;
     }
 
+    Course CourseOn((List<Vector2> Line, float EndSpeed) way) => Course.Along(way.Line, View.CarAt, Cornering.Speed, Driver.Braking, way.EndSpeed);
+
     /// <summary>The bend a chevron board stands for, as the driver takes it: a street corner.</summary>
     const float BoardRadius = 20f;
 
     /// <summary>Drives the running mission's route until the reward panel or the failure panel shows.</summary>
-    public RunReport DriveRoute(string mission, float seconds)
+    public RunReport DriveRoute(string mission, float seconds) => DriveRoute(mission, seconds, _ => false);
+
+    /// <summary>
+    /// Drives until the reward panel or the failure panel shows; <paramref name="hands"/> may take
+    /// the frame's controls over (true), and <paramref name="way"/> may say where to go instead of the route.
+    /// </summary>
+    public RunReport DriveRoute(string mission, float seconds, Func<Course, bool> hands, Func<(List<Vector2> Line, float EndSpeed)>? way = null)
     {
         var trace = new List<TraceSample>();
         float start = Clock, nextSample = 0f;
@@ -108,8 +133,8 @@ public sealed partial class Player
         string place = View.Place;
         Until(() => View.RewardShown || View.FailedShown, seconds, () =>
         {
-            var course = CourseAhead();
-            Driver.Follow(course);
+            var course = way == null ? CourseAhead() : CourseOn(way());
+            if (!hands(course)) Driver.Follow(course);
             if (View.SecondsLeft is { } s) lastClock = s;
             if (View.Place.Length > 0) place = View.Place;
             if (Clock - start >= nextSample)

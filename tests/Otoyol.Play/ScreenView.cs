@@ -169,9 +169,39 @@ public sealed class ScreenView
     /// <summary>The race place as shown, e.g. "1th.".</summary>
     public string Place => MissionScreens?.Position is { } t && t.GameObject.ActiveInHierarchy ? t.Content : "";
 
+    /// <summary>The drift mission's banked score and target as the readout under the clock shows them ("1 250/750"), or null.</summary>
+    public (int Banked, int Target)? DriftProgress
+    {
+        get
+        {
+            var clock = MissionScreens?.Seconds;
+            if (clock == null || clock.GameObject.ChildCount < 3) return null;
+            var t = clock.GameObject.GetChild(2).GetComponent<Text>();
+            if (t == null || !t.GameObject.ActiveInHierarchy) return null;
+            var parts = t.Content.Split('/');
+            return parts.Length == 2 && int.TryParse(Digits(parts[0]), NumberStyles.Integer, CultureInfo.InvariantCulture, out int banked)
+                && int.TryParse(Digits(parts[1]), NumberStyles.Integer, CultureInfo.InvariantCulture, out int target) ? (banked, target) : null;
+        }
+    }
+
+    /// <summary>The radar's notice while it shows: its text ("RADAR PASSED!", "TOO SLOW FOR THE RADAR").</summary>
+    public string RadarNotice
+    {
+        get
+        {
+            var panel = Scene.FindComponent<RadarPara>();
+            if (panel == null || !panel.GameObject.ActiveInHierarchy) return "";
+            foreach (var t in panel.GameObject.GetComponentsInChildren<Text>())
+                if (t.GameObject.ActiveInHierarchy && t.Content.Length > 0) return t.Content;
+            return "";
+        }
+    }
+
+    static string Digits(string s) => new(s.Where(char.IsDigit).ToArray());
+
     /// <summary>The running slide's score at the top of the screen (0 when none shows).</summary>
     public int SlideScore => Controller?.GetComponent<DriftManager>()?.anlikDriftTxt is { } t && t.GameObject.ActiveInHierarchy
-        && int.TryParse(t.Content.Replace(",", "", StringComparison.Ordinal).Replace(".", "", StringComparison.Ordinal), NumberStyles.Integer, CultureInfo.InvariantCulture, out int s) ? s : 0;
+        && int.TryParse(Digits(t.Content), NumberStyles.Integer, CultureInfo.InvariantCulture, out int s) ? s : 0;
 
     /// <summary>Every button the interface shows now, with its caption, front-most canvas last.</summary>
     public List<(Button Button, string Caption)> Buttons()
