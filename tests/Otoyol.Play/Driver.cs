@@ -25,7 +25,7 @@ public sealed class Driver
     readonly List<(Vector2 At, float Yaw)> _poses = new();
     float _stuckFor, _backingFor, _tippedFor;
     int _backingTurn;
-    float _dt = 1f / 60f;
+    float _dt = 1f / 60f, _settling;
     readonly Queue<float> _recoveries = new();
 
     public Driver(Hands hands, ScreenView view)
@@ -60,6 +60,7 @@ public sealed class Driver
     {
         _poses.Clear();
         _gauge.Clear();
+        _settling = 1.5f;
         Speed = ForwardSpeed = SideSpeed = YawRate = 0f;
         _stuckFor = _backingFor = _tippedFor = 0f;
     }
@@ -74,7 +75,9 @@ public sealed class Driver
         _gauge.Enqueue(gauge);
         if (_gauge.Count > 6) _gauge.Dequeue();
         int before = _gauge.Max();
-        Knocked = before - gauge >= KnockDrop && !_hands.IsHeld(Key.S) && !_hands.IsHeld(Key.Space);
+        // A car just put down (a teleport, a start) lands with a bump that is no knock.
+        _settling -= dt;
+        Knocked = _settling <= 0f && before - gauge >= KnockDrop && !_hands.IsHeld(Key.S) && !_hands.IsHeld(Key.Space);
         if (Knocked)
         {
             Knocks.Add((Clock, _view.CarAt, before - gauge));

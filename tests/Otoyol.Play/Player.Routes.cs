@@ -17,9 +17,11 @@ public sealed partial class Player
     /// <summary>Metres the driver takes the road to run on past the last gate it sees, where no route line shows, and before the next one.</summary>
     const float RoadBeyond = 120f, RoadBefore = 30f;
     /// <summary>How far to the side of the route line the driver goes to pass another car, and how fast it moves across, m/s.</summary>
-    const float PassingSide = 3.4f, SideSpeed = 3f;
+    const float PassingSide = 4.5f, SideSpeed = 3f;
     /// <summary>Another car nearer than this across the line is in the way; a pass looks this far ahead, metres.</summary>
-    const float InTheWay = 2.6f, PassingLook = 45f;
+    const float InTheWay = 3.2f, PassingLook = 45f;
+    /// <summary>The farthest the driver goes from the line, metres: within an avenue's carriageway.</summary>
+    const float FarthestSide = 5f;
 
     /// <summary>The driver keeps this far right of the route line (which runs down the road's middle): in its own half, clear of the oncoming cars.</summary>
     const float OwnHalf = 1.75f;
@@ -28,6 +30,9 @@ public sealed partial class Player
     const float DodgeSide = 3.5f, DodgeTime = 2.5f;
 
     float _side, _dodge, _dodgeFor;
+
+    /// <summary>How far right of the route line the driver keeps just now, metres.</summary>
+    public float Side => _side;
 
     /// <summary>
     /// The way ahead as the screen shows it: the minimap's route line when it draws one; else the
@@ -78,6 +83,8 @@ public sealed partial class Player
                 if (ahead < -6f || ahead > PassingLook || ahead > nearest) continue;
                 if (MathF.Abs(side - _side) >= InTheWay && MathF.Abs(side - want) >= InTheWay) continue;
                 nearest = ahead;
+                // Alongside it: hold the side it is being passed on, no crossing in front of it.
+                if (MathF.Abs(ahead) < 6f) { want = side > _side ? side - PassingSide : side + PassingSide; continue; }
                 // Past it on the side with more room: left of a car on the line or right of it, right of a car to the left.
                 want = side > -0.5f ? side - PassingSide : side + PassingSide;
             }
@@ -94,7 +101,7 @@ public sealed partial class Player
             _dodgeFor -= Dt;
             want = _dodge;
         }
-        want = Math.Clamp(want, -PassingSide - 1f, PassingSide + 1f);
+        want = Math.Clamp(want, -FarthestSide, FarthestSide);
         float step = SideSpeed * Dt;
         _side += Math.Clamp(want - _side, -step, step);
     }

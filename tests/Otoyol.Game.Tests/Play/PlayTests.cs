@@ -29,6 +29,7 @@ public class PlayTests
             int money = host.Prefs.GetInt(PrefKeys.Para);
             var race = Playthroughs.Race(player);
             _out.WriteLine(Describe(race.Run) + $", {Seconds(race.Margin)} ahead of the first opponent");
+            Trace(race.Run);
             foreach (var o in race.Field)
                 _out.WriteLine($"  {o.Name}: top {o.TopSpeed:0}, mean {o.MeanSpeed:0}, waypoint {o.ProgressAtPlayersFinish}/{o.RouteLength - 1} at the player's finish, home at {Seconds(o.FinishedAt)}");
             Assert.True(race.Run.Finished, "race 0 not won: " + Describe(race.Run));
@@ -99,6 +100,13 @@ public class PlayTests
 
     static string Describe(RunReport r) =>
         $"{r.Mission}: {(r.Finished ? "passed" : r.Failed ? "failed" : "not over")} in {r.Seconds:0.0} s, {r.SecondsLeft?.ToString(CultureInfo.InvariantCulture) ?? "no"} s left, place \"{r.Place}\", top {r.TopSpeed}, {r.Recoveries} recoveries";
+
+    /// <summary>The run's speed profile, a line a second: where the time went.</summary>
+    void Trace(RunReport run)
+    {
+        foreach (var s in run.Trace.Where((_, i) => i % 4 == 0))
+            _out.WriteLine(FormattableString.Invariant($"  {s.Seconds,5:0.0} s  ({s.At.X:0}, {s.At.Y:0})  {s.Speedometer,3} of {s.Limit:0}"));
+    }
 
     void Dump(Player player)
     {
