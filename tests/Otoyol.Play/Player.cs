@@ -81,10 +81,16 @@ public sealed partial class Player
         return true;
     }
 
-    /// <summary>Closes the notices that stand over the game (the welcome, a mission's first help) with their button.</summary>
+    /// <summary>Closes the notices that stand over the game (the welcome, a mission's first help): Enter, or a click on GOT IT where Enter does not take it.</summary>
     public void DismissNotices()
     {
-        for (int i = 0; i < 4 && View.ButtonCaptioned("GOT IT") != null; i++) Click("GOT IT");
+        for (int i = 0; i < 4 && View.ButtonCaptioned("GOT IT") != null; i++)
+        {
+            Press(Key.Enter);
+            Frame();
+            if (View.ButtonCaptioned("GOT IT") != null) Click("GOT IT");
+            else Note("Enter closed the notice");
+        }
     }
 
     /// <summary>
@@ -94,7 +100,7 @@ public sealed partial class Player
     public void StartFromGarage()
     {
         Frame();
-        for (int i = 0; !(View.FocusedCaption?.Contains("START", StringComparison.OrdinalIgnoreCase) ?? false); i++)
+        for (int i = 0; !View.FocusedReads("START"); i++)
         {
             if (i >= 30) throw new InvalidOperationException("START never took the focus.");
             // Right along the bottom row; where right goes no further, a row down.

@@ -217,15 +217,30 @@ public sealed class ScreenView
         return list;
     }
 
-    /// <summary>The shown button whose caption reads <paramref name="caption"/> (case ignored), if any.</summary>
+    /// <summary>The shown button that reads <paramref name="caption"/> (case ignored; a key's cap beside it does not matter), if any.</summary>
     public Button? ButtonCaptioned(string caption) =>
-        Buttons().Where(b => string.Equals(b.Caption, caption, StringComparison.OrdinalIgnoreCase)).Select(b => b.Button).LastOrDefault();
+        Buttons().Where(b => Reads(b.Button.GameObject, caption)).Select(b => b.Button).LastOrDefault();
+
+    /// <summary>Whether one of a control's texts reads <paramref name="caption"/>, alone or after a key's name.</summary>
+    static bool Reads(GameObject o, string caption)
+    {
+        foreach (var t in o.GetComponentsInChildren<Text>())
+        {
+            if (!t.GameObject.ActiveInHierarchy) continue;
+            var c = t.Content.Trim();
+            if (c.Equals(caption, StringComparison.OrdinalIgnoreCase) || c.EndsWith(" " + caption, StringComparison.OrdinalIgnoreCase)) return true;
+        }
+        return false;
+    }
 
     /// <summary>Where a button stands in the window.</summary>
     public static Vector2 WhereIs(Button b) => b.GetComponent<UiRect>()!.ScreenCenter;
 
     /// <summary>The garage's focused control's caption (the ringed one), or null.</summary>
     public string? FocusedCaption => Scene.FindComponent<MenuNavigator>()?.Focused is { } c ? Caption(c.GameObject) : null;
+
+    /// <summary>Whether the garage's focused control reads <paramref name="caption"/>.</summary>
+    public bool FocusedReads(string caption) => Scene.FindComponent<MenuNavigator>()?.Focused is { } c && Reads(c.GameObject, caption);
 
     /// <summary>The caption a control shows: its own text or its first text below it.</summary>
     public static string Caption(GameObject o)
