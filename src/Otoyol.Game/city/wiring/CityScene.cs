@@ -49,6 +49,7 @@ public static class CityScene
         field.AddComponent<Otoyol.Game.Opponents.OlusturRakip>();
         field.AddComponent<Otoyol.Game.Opponents.RaceRehearsal>();
         var missions = MissionScene.Build(scene, rig, objects);
+        RouteScene.Build(scene, missions.Runs, rig.Controller, objects.Model.Roads);
         AroundMissions.Build(scene, rig, objects, missions);
         SceneKit.UsePhysicsGroundProbe(scene);
         var nav = NavigationScreen.Build(scene, rig.Controller, rig.Screen, objects.Model.Map, rig.Controller.GetComponent<DrivingKeys>());

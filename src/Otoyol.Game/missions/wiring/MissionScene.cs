@@ -77,15 +77,6 @@ public static class MissionScene
                 box.Size = size;
                 box.Center = new Vector3(0, size.Y * 0.5f - 1f - drop, 0);
                 box.IsTrigger = true;
-                var colour = MissionScreens.KindColour(kind);
-                var gate = o.AddComponent<MissionGate>();
-                gate.Run = g;
-                gate.Visual = MissionLooks.Gate(scene, o, "kapi", gateWidth, colour, finish: false, drop: drop);
-                gate.FinishVisual = MissionLooks.Gate(scene, o, "bitis", gateWidth, colour, finish: true, drop: drop);
-                var preview = scene.Create(name + " sonraki", root);
-                MissionLooks.Gate(scene, preview, "kapi", gateWidth, colour, finish: false, alpha: 0.35f, drop: drop);
-                preview.SetActive(false);
-                gate.Preview = preview;
             }
             o.SetActive(false);
             runs[kind] = g;
