@@ -81,7 +81,8 @@ public static class RoutePlan
 
     /// <summary>
     /// The path ahead of a car driving to target <paramref name="current"/>: from the point of that
-    /// target's leg nearest the car (the leg's start when the car is off it) to the finish.
+    /// target's leg nearest the car to the finish; a car farther than <paramref name="offLeg"/> from
+    /// the leg goes on from the leg's own points (never back to the target it left).
     /// </summary>
     public static List<Vector3> Ahead(IReadOnlyList<PathPoint> path, int current, Vector3 car, float offLeg = 30f)
     {
