@@ -14,7 +14,7 @@ namespace Otoyol.Game.Navigation;
 public sealed class ArrowFacing : Component
 {
     /// <summary>How far the nose rises above the arrow's forward axis when it points straight away from the camera, degrees.</summary>
-    public float NoseUp = 28f;
+    public float NoseUp = 40f;
     /// <summary>Wired: the camera it shows its face to; the scene's main camera when unset.</summary>
     public Camera? Viewer;
 

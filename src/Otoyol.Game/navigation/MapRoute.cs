@@ -25,7 +25,7 @@ public sealed class MapRoute : Component, IUiCustomDraw
     public IReadOnlyList<(Vector2 At, float Heading)> Opponents => _opponents;
 
     /// <summary>Size of the flag and of an opponent's arrow, map units.</summary>
-    public const float FlagSize = 11f, OpponentSize = 7f;
+    public const float FlagSize = 11f, OpponentSize = 9f;
 
     /// <summary>Opponents by their place in the field, told apart by colour.</summary>
     public static readonly ColorF[] OpponentColours =

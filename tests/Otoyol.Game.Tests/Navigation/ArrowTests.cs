@@ -141,8 +141,9 @@ public class ArrowTests
         // Its mesh has a head wider than its shaft and a body with depth.
         var parts = look.GameObject.GetComponentsInChildren<Otoyol.Engine.Rendering.MeshRenderer>();
         var body = parts.First().Mesh!.Bounds;
-        Assert.InRange(body.Size.Y, 0.3f, 0.4f);
-        Assert.InRange(body.Size.X, 1.2f, 1.3f);
+        Assert.Equal(Otoyol.Game.Navigation.Screens.NavigationScreen.ArrowThickness, body.Size.Y, 2);
+        Assert.Equal(Otoyol.Game.Navigation.Screens.NavigationScreen.ArrowHeadWidth, body.Size.X, 2);
+        Assert.True(Otoyol.Game.Navigation.Screens.NavigationScreen.ArrowHeadWidth > 2f * Otoyol.Game.Navigation.Screens.NavigationScreen.ArrowShaftWidth);
         Assert.Equal(2, parts.Count);
     }
 }

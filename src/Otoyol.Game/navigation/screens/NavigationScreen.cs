@@ -189,9 +189,9 @@ public static class NavigationScreen
     }
 
     /// <summary>The guidance arrow's size in metres: tip to tail, across the head, across the shaft, and thickness.</summary>
-    public const float ArrowLength = 1.7f, ArrowHeadWidth = 1.25f, ArrowShaftWidth = 0.5f, ArrowThickness = 0.34f;
+    public const float ArrowLength = 1.3f, ArrowHeadWidth = 1f, ArrowShaftWidth = 0.4f, ArrowThickness = 0.28f;
     /// <summary>How far the dark edge stands out round the arrow, metres.</summary>
-    const float ArrowEdge = 0.07f;
+    const float ArrowEdge = 0.06f;
 
     /// <summary>
     /// The guidance arrow: a solid bevelled arrow in the accent colour inside a dark edge, built in
@@ -213,7 +213,7 @@ public static class NavigationScreen
         var body = MeshData.Merge(new MeshPart(MeshBuilder.Extrude(outline, ArrowThickness, 0.07f), flat));
         var edge = MeshData.Merge(new MeshPart(MeshBuilder.Extrude(Grow(outline, ArrowEdge), ArrowThickness * 0.6f, 0.02f), flat));
         var paint = Material.Paint(new ColorF(1f, 0.8f, 0.12f), 0.7f);
-        paint.Emission = new ColorF(0.42f, 0.28f, 0.02f);
+        paint.Emission = new ColorF(0.62f, 0.42f, 0.03f);
         var dark = Material.Paint(new ColorF(0.16f, 0.09f, 0.02f), 0.4f);
         void Part(string name, MeshData mesh, Material m)
         {
