@@ -52,6 +52,10 @@ public sealed class MissionRoute : Component, IMissionRoute
     readonly List<GameObject> _opponents = new();
     IReadOnlyList<Vector3> _route = Array.Empty<Vector3>();
     float _rerouteAt;
+    // Off the path (a wrong turn, a teleport): the way to the target along the roads, looked up now and then.
+    List<Vector3> _detour = new();
+    // The corners whose boards stand now, so that they are placed only when that changes.
+    readonly List<int> _boarded = new(), _toBoard = new();
 
     /// <inheritdoc />
     public bool Active => _run != null;
@@ -111,6 +115,8 @@ public sealed class MissionRoute : Component, IMissionRoute
         _path = RoutePlan.Path(_route, RoutePlan.FirstTarget(run.Kind), race || Roads == null ? null : RoadLeg);
         _corners = RoutePlan.SharpCorners(_path);
         _progress = -1;
+        _boarded.Clear();
+        foreach (var b in Boards) b?.GameObject.SetActive(false);
         _opponents.Clear();
         if (race) foreach (var o in run.rakipListe) if (o != null) _opponents.Add(o);
     }
@@ -191,9 +197,6 @@ public sealed class MissionRoute : Component, IMissionRoute
 
     bool FarFromPath(Vector3 car) => Flat(_ahead[0] - car).Length() > 30f;
 
-    // Off the path (a wrong turn, a teleport): the way to the target along the roads, looked up now and then.
-    List<Vector3> _detour = new();
-
     void RerouteFrom(Vector3 car)
     {
         if (Time.RealTime >= _rerouteAt)
@@ -210,22 +213,29 @@ public sealed class MissionRoute : Component, IMissionRoute
 
     void PlaceBoards(Vector3? car)
     {
-        int used = 0;
-        foreach (var corner in _corners)
+        _toBoard.Clear();
+        for (int i = 0; i < _corners.Count && _toBoard.Count < Boards.Length; i++)
         {
-            if (used >= Boards.Length) break;
+            var corner = _corners[i];
             bool ahead = corner.Leg == _progress || corner.Leg == _progress + 1;
             bool justPassed = corner.Leg == _progress - 1 && car is { } c && Flat(corner.At - c).Length() < PassedCornerReach;
-            if (!ahead && !justPassed) continue;
-            var board = Boards[used++];
+            if (ahead || justPassed) _toBoard.Add(i);
+        }
+        if (_toBoard.SequenceEqual(_boarded)) return;
+        _boarded.Clear();
+        _boarded.AddRange(_toBoard);
+        for (int i = 0; i < Boards.Length; i++)
+        {
+            var board = Boards[i];
             if (board == null) continue;
+            if (i >= _toBoard.Count) { board.GameObject.SetActive(false); continue; }
+            var corner = _corners[_toBoard[i]];
             var outWidth = Roads?.CrossSection(corner.At, corner.Out) is { } cs && Flat(cs.Centre - corner.At).Length() <= OnRoad ? cs.Width : OpenSpan;
             var at = corner.At + new Vector3(corner.In.X, 0f, corner.In.Y) * (outWidth * 0.5f + BoardSetback);
             board.Transform.SetPositionAndRotation(new Vector3(at.X, Ground(corner.At).Y, at.Z), Facing(-corner.In));
             board.Show(corner.Direction, Colour);
             board.GameObject.SetActive(true);
         }
-        for (int i = used; i < Boards.Length; i++) Boards[i]?.GameObject.SetActive(false);
     }
 
     void Hide()
@@ -238,6 +248,7 @@ public sealed class MissionRoute : Component, IMissionRoute
         _route = Array.Empty<Vector3>();
         _ahead.Clear();
         _opponents.Clear();
+        _boarded.Clear();
         Current?.GameObject.SetActive(false);
         Preview?.GameObject.SetActive(false);
         foreach (var b in Boards) b?.GameObject.SetActive(false);
