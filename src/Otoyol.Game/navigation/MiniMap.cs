@@ -44,9 +44,13 @@ public sealed class MiniMap : Component, IMinimapMarkers, ICatchTargetMarker, IM
     public RouteLine? routeLine;
     /// <summary>
     /// The route's points drawn this frame, in minimap units from its centre and turned with it
-    /// (heading up): the car at (0, 0) first, then the path through the targets left. Empty without a route.
+    /// (heading up): the car at (0, 0) first, then the path through the targets left, as far as
+    /// <see cref="RouteReach"/> times the radius along it (the rest lies beyond the rim). Empty without a route.
     /// </summary>
     public IReadOnlyList<Vector2> routePoints => _routePoints;
+
+    /// <summary>How far along the path the minimap draws it, in radii: past the rim whichever way the path winds.</summary>
+    public const float RouteReach = 4f;
 
     readonly List<Vector2> _routePoints = new();
 
@@ -92,7 +96,13 @@ public sealed class MiniMap : Component, IMinimapMarkers, ICatchTargetMarker, IM
         {
             _routePoints.Add(Vector2.Zero);
             var ahead = r.Ahead;
-            for (int k = 0; k < ahead.Count; k++) _routePoints.Add(TakipGunclle(car, ahead[k]));
+            float along = 0f, reach = RouteReach * radius;
+            for (int k = 0; k < ahead.Count && along <= reach; k++)
+            {
+                var q = TakipGunclle(car, ahead[k]);
+                along += Vector2.Distance(q, _routePoints[^1]);
+                _routePoints.Add(q);
+            }
             if (routeLine != null) routeLine.Colour = r.Colour;
         }
         if (routeLine != null) routeLine.Points = _routePoints;

@@ -137,18 +137,25 @@ public class RouteTests : IClassFixture<SharedMissionCity>
         var points = mini.routePoints;
         var car = _city.Car.Transform.Position;
         Assert.Equal(Vector2.Zero, points[0]);
-        // Every target left is on the line, in the minimap's own scale and heading-up turn, and the finish ends it.
+        // Every target left within the drawn reach is on the line, in order, in the minimap's own scale
+        // and heading-up turn; the line runs on past the rim.
         var targets = Targets(run);
-        int at = 0;
+        int at = 0, onLine = 0;
+        float along = 0f;
+        for (int i = 1; i < points.Count; i++) along += Vector2.Distance(points[i], points[i - 1]);
+        Assert.InRange(along, MiniMap.RouteReach * mini.radius, float.MaxValue);
+        Assert.True(points[^1].Length() > mini.radius);
         for (int j = k; j < targets.Count; j++)
         {
             var want = mini.TakipGunclle(car, targets[j]);
             int found = -1;
             for (int i = at; i < points.Count; i++) if (Vector2.Distance(points[i], want) < 0.01f) { found = i; break; }
+            if (found < 0) break;
             Assert.True(found > at, $"target {j} at {want} is on the line after point {at}");
             at = found;
+            onLine++;
         }
-        Assert.Equal(points.Count - 1, at);
+        Assert.True(onLine >= 2, $"{onLine} targets on the line");
         // The targets passed are not.
         for (int j = RoutePlan.FirstTarget(MissionKind.Checkpoint); j < k - 1; j++)
         {
@@ -156,7 +163,7 @@ public class RouteTests : IClassFixture<SharedMissionCity>
             Assert.DoesNotContain(points, p => Vector2.Distance(p, passed) < 0.01f);
         }
         // The route follows the roads between targets: more points than targets.
-        Assert.True(points.Count > targets.Count - k + 1);
+        Assert.True(points.Count > onLine + 1);
         // The map draws the same route, from the car to the finish, and flags the finish.
         var map = OpenMap();
         try
@@ -165,7 +172,15 @@ public class RouteTests : IClassFixture<SharedMissionCity>
             var finish = targets[^1];
             Assert.Equal(Harita.MapPosition(finish.X, finish.Z), map.Points[^1]);
             Assert.Equal(Harita.MapPosition(finish.X, finish.Z), map.FinishAt);
-            Assert.Equal(points.Count, map.Points.Count);
+            // The map draws it all the way: every target left, in order.
+            int mapAt = 0;
+            for (int j = k; j < targets.Count; j++)
+            {
+                var want = Harita.MapPosition(targets[j].X, targets[j].Z);
+                int found = map.Points.ToList().FindIndex(mapAt, p => Vector2.Distance(p, want) < 0.01f);
+                Assert.True(found > mapAt, $"target {j} on the map's line");
+                mapAt = found;
+            }
             Assert.Empty(map.Opponents);
         }
         finally { CloseMap(); }
