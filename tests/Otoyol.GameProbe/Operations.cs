@@ -245,7 +245,7 @@ internal static class Operations
         if (kind == MissionKind.Drift) ((IDriftMission)run).DriftScore = run.driftHedefSkor;
         p.Ready();
         if (kind == MissionKind.Yakala) run.YakalaOnTr();
-        else p.PlaceCar(run.Transform.Position, frames: 1);
+        else p.PlaceCar(run.Transform.Position);
         if (!run.Paid) throw new InvalidOperationException($"{kind}: the last target did not finish the mission");
     });
 }

@@ -104,8 +104,7 @@ public sealed partial class GorevKontrol
         if (Box != null) Box.Enabled = false;
         int n = Prefs.GetInt(CounterKey);
         gonderScore = n * 100 + (timed ? saniye * 50 : 0) + 100;
-        tempscore = Prefs.GetInt(PrefKeys.Score) + gonderScore;
-        Prefs.SetInt(PrefKeys.Score, tempscore);
+        tempscore = Wallet.Of(Engine).AddScore(gonderScore);
 
         int m = n + 1;
         int nextBand = Band(m);
