@@ -92,6 +92,37 @@ public class PlaythroughTests
         AssertAt(city.Marker(MissionKind.Drift), g.noktaTablolari["drift4"][0]);
     }
 
+    /// <summary>
+    /// A race lost, left from its failure panel and started again from its marker runs: the race's
+    /// own set-up marks its targets on the minimap (switching the last ones off), so the minimap must
+    /// be back on the markers by then, not on the race left.
+    /// </summary>
+    [Fact]
+    public void A_race_lost_left_and_started_again_from_its_marker_runs()
+    {
+        const MissionKind kind = MissionKind.Yaris;
+        using var city = new MissionCity(p => p.SetInt(PrefKeys.KacinciGorevYaris, 1));
+        var run = city.Run(kind);
+        for (int round = 0; round < 2; round++)
+        {
+            var marker = city.Marker(kind);
+            Assert.True(city.Host.StepUntil(() => marker.GameObject.ActiveInHierarchy, 3f), $"round {round}: the marker did not come back");
+            city.DriveInto(marker.GameObject);
+            city.Parts.Screens.IntroStart.Click();
+            city.Seconds(3.2f);
+            Assert.True(run.GameObject.ActiveSelf, $"round {round}: the run was switched off as it started");
+            Assert.False(city.Parts.Screens.Countdown.ActiveSelf);
+            int at = run.checkpointDurum;
+            city.PlaceCar(run.Transform.Position);
+            Assert.Equal(at + 1, run.checkpointDurum);
+            run.GorevFail();
+            city.Host.Step(2);
+            city.Parts.Screens.FailedLeave.Click();
+            Assert.False(run.GameObject.ActiveSelf);
+            run.YarisArabaSil();
+        }
+    }
+
     [Fact]
     public void Leaving_to_the_garage_during_a_countdown_loads_the_garage_and_pays_nothing()
     {
@@ -104,6 +135,48 @@ public class PlaythroughTests
         Assert.Equal(0, city.Host.Scene.Index);
         Assert.Equal(300, city.Pref(PrefKeys.Para));
         Assert.Equal(0, city.Pref(PrefKeys.KacinciGorevYaris));
+    }
+
+    [Fact]
+    public void A_kind_starts_again_after_a_success_and_after_a_leave_with_the_minimap_back_on_the_markers()
+    {
+        // One race won: the checkpoint markers are offered.
+        using var city = new MissionCity(p => p.SetInt(PrefKeys.KacinciGorevYaris, 1));
+        city.Controller.GetComponent<Otoyol.Game.Drift.DriftManager>()!.StopAllRoutines();
+        var run = city.Run(MissionKind.Checkpoint);
+        var minimap = (Otoyol.Game.Navigation.MiniMap)run.Minimap!;
+        void StartFromMarker(int round)
+        {
+            city.DriveInto(city.Marker(MissionKind.Checkpoint).GameObject);
+            city.Parts.Screens.IntroStart.Click();
+            // Past the countdown and the timer's first second.
+            city.Seconds(4.5f);
+            Assert.True(run.GameObject.ActiveSelf, $"start {round}: the run went off as it started");
+            Assert.True(run.saniye < Gorev.Entry(city.Parts.Catalogue.saniye, run.i), $"start {round}: the timer does not run");
+        }
+        void AssertMinimapOnMarkers()
+        {
+            Assert.NotEmpty(minimap.hedeflerTransform);
+            Assert.All(minimap.hedeflerTransform, t => Assert.Equal(GorevKontrol.MarkerTag, t!.Tag));
+        }
+
+        StartFromMarker(1);
+        for (int gates = 0; gates < 100 && !city.Parts.Screens.Reward.ActiveSelf; gates++) city.PlaceCar(run.Transform.Position);
+        Assert.True(city.Parts.Screens.Reward.ActiveSelf);
+        city.Seconds(1f);
+        city.Parts.Screens.RewardNext.Click();
+        if (city.Parts.Screens.Reward.ActiveSelf) city.Parts.Screens.RewardNext.Click();
+        city.Parts.Screens.ProgressClose.Click();
+        city.Seconds(1.5f);
+        AssertMinimapOnMarkers();
+
+        StartFromMarker(2);
+        city.Parts.Screens.RunLeave.Click();
+        Assert.False(run.GameObject.ActiveSelf);
+        city.Seconds(1.5f);
+        AssertMinimapOnMarkers();
+
+        StartFromMarker(3);
     }
 
     static void AssertAt(GorevCheckpoint marker, Vector3 start)
