@@ -82,9 +82,9 @@ public sealed class Wallet
     public void Batch(Action operation)
     {
         ArgumentNullException.ThrowIfNull(operation);
-        Batch(() =>
+        Undone(() =>
         {
-            operation();
+            _store.Batch(operation);
             return true;
         });
     }
@@ -93,20 +93,26 @@ public sealed class Wallet
     public T Batch<T>(Func<T> operation)
     {
         ArgumentNullException.ThrowIfNull(operation);
+        return Undone(() => _store.Batch(operation));
+    }
+
+    // Runs a batch; when it throws, the store has put the balances back, and a display that
+    // followed a change the batch made goes back with them.
+    T Undone<T>(Func<T> batch)
+    {
+        int mark = _changes;
         try
         {
-            return _store.Batch(operation);
+            return batch();
         }
         catch
         {
-            // The store has put the balances back: a display that followed a discarded change goes back too.
-            foreach (var currency in new[] { Currency.Money, Currency.Diamonds })
+            foreach (var (currency, (shown, at)) in _announced.ToArray())
             {
-                if (_announced.TryGetValue(currency, out int shown) && shown != Balance(currency))
-                {
-                    _announced[currency] = Balance(currency);
-                    Changed?.Invoke(new BalanceChange(currency, shown, Balance(currency)));
-                }
+                int now = Balance(currency);
+                if (at <= mark || shown == now) continue;
+                _announced[currency] = (now, ++_changes);
+                Changed?.Invoke(new BalanceChange(currency, shown, now));
             }
             throw;
         }
@@ -130,15 +136,16 @@ public sealed class Wallet
     /// <summary>Writes a balance outright (the first run's starting balances).</summary>
     public void Set(Currency currency, int value) => Write(currency, Balance(currency), value);
 
-    // The last value each balance's change announced.
-    readonly Dictionary<Currency, int> _announced = new();
+    // The last value each balance's change announced, and the number of that change.
+    readonly Dictionary<Currency, (int Value, int At)> _announced = new();
+    int _changes;
 
     // The one place the balances reach the store.
     void Write(Currency currency, int old, int value)
     {
         _store.SetInt(Key(currency), value);
         if (old == value) return;
-        _announced[currency] = value;
+        _announced[currency] = (value, ++_changes);
         Changed?.Invoke(new BalanceChange(currency, old, value));
     }
 }

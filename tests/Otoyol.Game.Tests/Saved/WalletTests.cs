@@ -138,6 +138,19 @@ public class WalletTests
         log.Seen.Clear();
         Assert.True(wallet.Batch(() => wallet.Charge(Currency.Money, 300)));
         Assert.Equal(new[] { new BalanceChange(Currency.Money, 1000, 700) }, log.Seen);
+        // A batch that throws before changing a balance tells nothing, whatever was set behind the wallet's back.
+        log.Seen.Clear();
+        store.SetInt(PrefKeys.Para, 50);
+        Assert.Throws<InvalidOperationException>(() => wallet.Batch(() => throw new InvalidOperationException("refused")));
+        Assert.Empty(log.Seen);
+        // Nor can it wait for anything.
+        Action asyncVoid = async () =>
+        {
+            await Task.Yield();
+            wallet.Pay(Currency.Money, 1);
+        };
+        Assert.Throws<ArgumentException>(() => wallet.Batch(asyncVoid));
+        Assert.Equal(50, wallet.Money);
     }
 
     [Fact]
