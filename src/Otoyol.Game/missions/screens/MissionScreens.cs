@@ -162,7 +162,8 @@ public static class MissionScreens
         Label(scene, o, "baslik", "MISSION FAILED", Top, new Vector2(0, -30), new Vector2(400, 44), UiTheme.TitleSize, bold: true, color: UiTheme.Negative, pivot: Top);
         Icon(scene, o, "ikon", IconKind.Timer, Top, new Vector2(0, -84), new Vector2(44, 44), UiTheme.TextSecondary, Top);
         // Child 2: the reason.
-        Label(scene, o, "neden", "You did not make it this time.", Top, new Vector2(0, -138), new Vector2(400, 28), UiTheme.BodySize, color: UiTheme.TextSecondary, pivot: Top);
+        var reason = Label(scene, o, "neden", FailureText.Default, Top, new Vector2(0, -136), new Vector2(400, 56), UiTheme.BodySize, color: UiTheme.TextSecondary, pivot: Top);
+        reason.Wrap = true;
         var restart = TextButton(scene, o, "Yeniden", "RESTART", BottomLeft, new Vector2(24, 26), new Vector2(186, 58), accent: true, pivot: BottomLeft);
         var leave = TextButton(scene, o, "Birak", "LEAVE", BottomRight, new Vector2(-24, 26), new Vector2(186, 58), pivot: BottomRight);
         var buttons = RestartAndLeave(o, restart, leave);
