@@ -35,6 +35,8 @@ public static class MissionScreens
         MissionKind.Yaris => ColorF.FromBytes(92, 214, 96),
         MissionKind.DragPara => ColorF.FromBytes(255, 214, 64),
         MissionKind.Tutorial => ColorF.FromBytes(90, 214, 255),
+        // The radar's post is grey steel; its marker a lighter shade of it.
+        MissionKind.Radar => ColorF.FromBytes(206, 214, 226),
         _ => ColorF.White,
     };
 

@@ -1,5 +1,4 @@
 using Otoyol.Engine;
-using Otoyol.Engine.UI;
 using Otoyol.Game.City.Wiring;
 using Otoyol.Game.Generation.City;
 using Otoyol.Game.Missions.Screens;
@@ -25,7 +24,7 @@ public static class AroundMissions
         var radar = RadarLook.Build(scene, root, missions.Catalogue.Source!.Points["radar0"][0], MissionScene.GateTrigger);
         radar.gorevBilgi = missions.Catalogue;
         radar.degerBilgi = rig.Controller;
-        radar.sss = Sprite.Of(IconKind.Radar);
+        radar.sss = MissionIcons.Painted(MissionKind.Radar);
         radar.Roadside = Roadside(city.Model, missions.Catalogue.Source);
         var notice = RadarScreens.BuildNotice(scene, missions.Screens.Canvas);
         radar.panel = notice.GameObject;
