@@ -124,7 +124,13 @@ public static class ShellScreens
     public static SettingsScreen ForCity(Scene scene, DegerKontrol k, GameObject pauseCard)
     {
         var settings = SettingsPanel.Build(scene);
-        Hud.TextButton(scene, pauseCard, SettingsButton, "SETTINGS", Anchors.Center, new Vector2(0, -138), new Vector2(300, 58)).OnClick(settings.Open);
+        // The settings card is translucent: the pause card steps away while it is open, so its texts do not show through.
+        Hud.TextButton(scene, pauseCard, SettingsButton, "SETTINGS", Anchors.Center, new Vector2(0, -138), new Vector2(300, 58)).OnClick(() =>
+        {
+            settings.Open();
+            pauseCard.SetActive(false);
+        });
+        settings.ClosedPanel += () => pauseCard.SetActive(true);
 
         Common(scene);
         // The first-visit panels and the notices belong to the city; the development grounds go without.
