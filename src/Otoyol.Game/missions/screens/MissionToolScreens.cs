@@ -34,7 +34,7 @@ public static class MissionToolScreens
 
         // ---- teleport panel: a card over a dimmed screen, so the driving controls under it are out of reach ----
         var panel = Dimmed(canvas, "IsinlanPanel");
-        var teleportCard = Panel(scene, panel, "kart", Center, Vector2.Zero, new Vector2(760, 330)).GameObject;
+        var teleportCard = Panel(scene, panel, "kart", Center, Vector2.Zero, new Vector2(760, 330), fill: StackedCardFill).GameObject;
         Label(scene, teleportCard, "baslik", "TELEPORT", Top, new Vector2(0, -22), new Vector2(600, 44), UiTheme.TitleSize, bold: true, pivot: Top);
         var rights = Label(scene, teleportCard, "hak", "", Top, new Vector2(0, -70), new Vector2(600, 28), UiTheme.BodySize, color: UiTheme.TextSecondary, pivot: Top);
         var buttons = new List<Isinlan>();
@@ -75,7 +75,7 @@ public static class MissionToolScreens
 
         // ---- extra time: the game stands still under it, so it dims the screen as the pause does ----
         var root = Dimmed(canvas, "SaniyeAl");
-        var offer = Panel(scene, root, "kart", Center, new Vector2(0, 20), new Vector2(460, 280)).GameObject;
+        var offer = Panel(scene, root, "kart", Center, new Vector2(0, 20), new Vector2(460, 280), fill: StackedCardFill).GameObject;
         Label(scene, offer, "baslik", "RUNNING OUT OF TIME!", Top, new Vector2(0, -26), new Vector2(420, 44), UiTheme.TitleSize, bold: true, color: UiTheme.Accent, pivot: Top);
         Icon(scene, offer, "saat", IconKind.Timer, Top, new Vector2(-70, -86), new Vector2(48, 48), UiTheme.TextPrimary, Top);
         Icon(scene, offer, "elmas", GameIcons.Diamond, Top, new Vector2(70, -86), new Vector2(44, 44), UiTheme.DiamondBlue, Top);
