@@ -393,7 +393,7 @@ public sealed partial class Menu : Component
     /// <summary>Drives the chosen car into the city.</summary>
     public void Oyunstart()
     {
-        Log.Info("duzelt");
+        Log.Debug("duzelt");
         Engine.LoadScene(1);
     }
 }

@@ -60,7 +60,7 @@ public sealed partial class GorevKontrol
         if (Box != null) Box.Enabled = false;
         failBool = true;
         StopRoutine(rutin);
-        Log.Info(ReasonText?.Content ?? "drift target not reached");
+        Log.Debug(ReasonText?.Content ?? "drift target not reached");
     }
 
     /// <summary>A race whose counter is a multiple of <paramref name="every"/> opens the next tier of cars.</summary>

@@ -51,7 +51,7 @@ public sealed partial class GorevKontrol
             driver.SetRoute((Transform[])route.Clone(), route[0]);
             driver.BotuBaslat();
         }
-        if (Prefs.GetInt(PrefKeys.ParaGoreviAcik) == 1) Log.Info("PARA GİRDİ");
+        if (Prefs.GetInt(PrefKeys.ParaGoreviAcik) == 1) Log.Debug("PARA GİRDİ");
     }
 
     /// <summary>The timer: a second of real time per step, counted only while the time scale is exactly 1.</summary>
@@ -113,7 +113,7 @@ public sealed partial class GorevKontrol
                 if (driftSlider.Value <= driftSkor / driftHedefSkor * 100f)
                 {
                     driftSlider.Value += 1f;
-                    Log.Info("girdi");
+                    Log.Debug("girdi");
                 }
                 if (driftSlider.Value >= 100f)
                 {

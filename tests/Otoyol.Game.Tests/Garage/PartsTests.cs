@@ -217,6 +217,21 @@ public class PartsTests
         Assert.Equal(flag, g.Prefs.GetInt(GarageFixture.CarName(1) + (rim ? "PalakRenkJant" : "PalakRenkSpo")));
     }
 
+    /// <summary>The flag reads the material as it stands: a rim at 0.6 glossiness or more is glossy, a spoiler at 0.8 or more.</summary>
+    [Theory]
+    [InlineData(true, 0.6f, 0)]
+    [InlineData(true, 0.59f, 1)]
+    [InlineData(false, 0.8f, 0)]
+    [InlineData(false, 0.79f, 1)]
+    public void The_finish_flag_is_glossy_from_06_on_a_rim_and_08_on_a_spoiler(bool rim, float gloss, int flag)
+    {
+        using var g = new GarageFixture(played: true);
+        var m = g.Menu;
+        if (rim) { m.jantMateryal!.SetFloat(Material.Glossiness, gloss); m.JantRengiSatinAl(); }
+        else { m.spoilerMateryal!.SetFloat(Material.GlossMapScale, gloss); m.SpoilerRengiSatinAl(); }
+        Assert.Equal(flag, g.Prefs.GetInt(GarageFixture.CarName(1) + (rim ? "PalakRenkJant" : "PalakRenkSpo")));
+    }
+
     [Fact]
     public void Reverting_the_spoiler_colour_on_a_car_with_spoiler_0_leaves_the_material_alone()
     {

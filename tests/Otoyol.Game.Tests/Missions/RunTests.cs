@@ -32,6 +32,9 @@ public class RunTests : IClassFixture<SharedMissionCity>
         foreach (var r in _city.Parts.Runs.Values) r.GameObject.SetActive(false);
         _city.Parts.Screens.Reward.SetActive(false);
         _city.Parts.Screens.Progress.SetActive(false);
+        // The minimap back on free driving, as the markers' return puts it between missions: a start
+        // switches the minimap's last targets off, and an earlier case's run would be among them.
+        (_city.Run(kind).Minimap as Otoyol.Game.Navigation.IMinimapMarkers)?.GorevHedefAl();
         foreach (var k in Counters) _city.Host.Prefs.SetInt(k, 0);
         _city.Host.Prefs.SetInt(PrefKeys.Para, 1000);
         _city.Host.Prefs.SetInt(PrefKeys.Elmas, 10);
@@ -97,6 +100,29 @@ public class RunTests : IClassFixture<SharedMissionCity>
         Assert.Equal(11, Pref(PrefKeys.KacinciGorevDrag));
     }
 
+    /// <summary>
+    /// Each band at its first and last mission: the pay is twice the band's grade plus 20 a second
+    /// left in band 1 and 100 in bands 2 to 4, and the next-reward key takes the next-mission grade
+    /// of the next number's band, which at a band's last mission is already the next band. Past the
+    /// last band the key is left as it was.
+    /// </summary>
+    [Theory]
+    [InlineData(19, 2 * (125 * 21 + 1500) + 100 * 5, 150 * 19 + 3950)]
+    [InlineData(20, 2 * (150 * 20 + 3800) + 100 * 5, 150 * 20 + 3950)]
+    [InlineData(29, 2 * (150 * 29 + 3800) + 100 * 5, 450 * 29 + 1350)]
+    [InlineData(30, 2 * (450 * 30 + 900) + 100 * 5, 450 * 30 + 1350)]
+    [InlineData(44, 2 * (450 * 44 + 900) + 100 * 5, 600)]
+    public void A_drag_pays_its_bands_grade_with_its_time_factor_and_shows_the_next_numbers_band(int n, int pay, int next)
+    {
+        var run = Start(MissionKind.Drag, (PrefKeys.KacinciGorevDrag, n), ("sıradakiDragRewardPARA", 600));
+        DriveToFinish(run, 5);
+        Assert.Equal(pay, run.gonderPara);
+        Assert.Equal(0, run.gonderElmas);
+        Assert.Equal(next, Pref("sıradakiDragRewardPARA"));
+        Assert.Equal(n * 100 + 5 * 50 + 100, Pref(PrefKeys.Score));
+        Assert.Equal(n + 1, Pref(PrefKeys.KacinciGorevDrag));
+    }
+
     [Fact]
     public void Race_16_raises_the_tier_and_pays_twice_the_band_two_grade()
     {
@@ -110,6 +136,23 @@ public class RunTests : IClassFixture<SharedMissionCity>
         Assert.Equal(2 * (125 * 18 + 1500), run.gonderPara);
         Assert.Equal(2, run.gonderElmas);
         Assert.Equal(17, Pref(PrefKeys.KacinciGorevYaris));
+    }
+
+    /// <summary>Race 8, a multiple of 8 and not of 16, raises the tier too (race 12, a multiple of 4 only, does not: the kind rules).</summary>
+    [Fact]
+    public void Race_8_raises_the_tier_and_pays_twice_the_band_one_grade()
+    {
+        // The opponents of an earlier race in this city would still be driving to their finish.
+        _city.Run(MissionKind.Yaris).YarisArabaSil();
+        var run = Start(MissionKind.Yaris, (PrefKeys.KacinciGorevYaris, 8), (PrefKeys.Tier, 3));
+        DriveToFinish(run, 30);
+        run.YarisArabaSil();
+        Assert.False(run.failBool);
+        Assert.Equal(4, Pref(PrefKeys.Tier));
+        Assert.Equal(1, Pref(PrefKeys.TierPanelAc));
+        Assert.Equal(2 * (100 * 10 + 1000), run.gonderPara);
+        Assert.Equal(2, run.gonderElmas);
+        Assert.Equal(9, Pref(PrefKeys.KacinciGorevYaris));
     }
 
     [Fact]
@@ -141,6 +184,21 @@ public class RunTests : IClassFixture<SharedMissionCity>
         Assert.Equal(15, Pref(PrefKeys.KacinciGorevDrag));
     }
 
+    /// <summary>The money drag's fixed pay by the band of the drag counter, and what it shows next by the band of the counter + 1.</summary>
+    [Theory]
+    [InlineData(9, 5000, 3500)]
+    [InlineData(20, 10000, 5000)]
+    [InlineData(44, 16000, 600)]
+    public void The_money_drag_pays_by_the_band_of_the_drag_counter(int d, int pay, int next)
+    {
+        var run = Start(MissionKind.DragPara, (PrefKeys.KacinciGorevDrag, d), ("sıradakiDragparaRewardPARA", 600));
+        DriveToFinish(run, 3);
+        Assert.Equal(pay, run.gonderPara);
+        Assert.Equal(0, run.gonderElmas);
+        Assert.Equal(next, Pref("sıradakiDragparaRewardPARA"));
+        Assert.Equal(d, Pref(PrefKeys.KacinciGorevDrag));
+    }
+
     [Theory]
     [InlineData(60, true)]
     [InlineData(0, false)]
@@ -168,6 +226,25 @@ public class RunTests : IClassFixture<SharedMissionCity>
         else Assert.False(run.GetComponent<BoxCollider>()!.Enabled);
     }
 
+    /// <summary>The drift bar climbs while it is at or below the share of the target reached, and reads COMPLETED at 100.</summary>
+    [Fact]
+    public void The_drift_bar_climbs_to_just_past_the_share_banked_and_completes_at_the_target()
+    {
+        var run = Start(MissionKind.Drift);
+        Assert.Equal(750f, run.driftHedefSkor);
+        run.driftSkor = 300f;             // 40 % of the target
+        run.SliderDuzelt();
+        _city.Seconds(1.5f);
+        Assert.Equal(41f, run.driftSlider!.Value);
+        Assert.NotEqual(GorevKontrol.DriftDoneText, run.driftText!.Content);
+        run.driftSkor = 750f;
+        run.SliderDuzelt();
+        _city.Seconds(1.5f);
+        Assert.Equal(100f, run.driftSlider.Value);
+        Assert.Equal(GorevKontrol.DriftDoneText, run.driftText.Content);
+        run.GameObject.SetActive(false);
+    }
+
     [Fact]
     public void Catch_mission_14_needs_three_catches_from_spawners_3i_3i1_3i2_and_pays_the_third()
     {
@@ -185,6 +262,10 @@ public class RunTests : IClassFixture<SharedMissionCity>
         int money = Pref(PrefKeys.Para);
         run.YakalaOnTr();
         Assert.True(_city.Parts.Screens.Reward.ActiveSelf);
+        // Band 2 of mission 14 with its time bonus, and two diamonds.
+        Assert.Equal(2 * (125 * 16 + 1500) + 100 * run.saniye, run.gonderPara);
+        Assert.Equal(2, run.gonderElmas);
+        Assert.Equal(12, Pref(PrefKeys.Elmas));
         Assert.Equal(money + run.gonderPara, Pref(PrefKeys.Para));
         Assert.Equal(15, Pref(PrefKeys.KacinciGorevYakala));
         // A fourth hit (a target still running) pays nothing more.
@@ -199,10 +280,14 @@ public class RunTests : IClassFixture<SharedMissionCity>
     {
         var run = Start(MissionKind.Checkpoint);
         int left = run.saniye;
-        _city.Host.Engine.Clock.TimeScale = 0f;
-        try { _city.Seconds(5f); }
-        finally { _city.Host.Engine.Clock.TimeScale = 1f; }
-        Assert.Equal(left, run.saniye);
+        // Only a time scale of exactly 1 counts: neither a pause nor slow motion uses time up.
+        foreach (float scale in new[] { 0f, 0.5f })
+        {
+            _city.Host.Engine.Clock.TimeScale = scale;
+            try { _city.Seconds(3f); }
+            finally { _city.Host.Engine.Clock.TimeScale = 1f; }
+            Assert.Equal(left, run.saniye);
+        }
         _city.Seconds(left + 1.5f);
         Assert.Equal(0, run.saniye);
         Assert.True(run.failBool);
@@ -269,6 +354,14 @@ public class RunTests : IClassFixture<SharedMissionCity>
             _city.Car.Transform.Position = run.Transform.Position + new Vector3(60, 1, 0);
             _city.Seconds(1.1f);
             Assert.Equal("2th.", run.yarisSiraText!.Content);
+            // On the same leg but farther from the gate, it is behind.
+            opponent.Transform.Position = run.Transform.Position + new Vector3(90, 0, 0);
+            _city.Seconds(1.1f);
+            Assert.Equal("1th.", run.yarisSiraText.Content);
+            // A leg ahead, it is ahead however far it is from the gate.
+            spawner.Drivers[0].Index = run.checkpointDurum + 1;
+            _city.Seconds(1.1f);
+            Assert.Equal("2th.", run.yarisSiraText.Content);
             run.GameObject.SetActive(false);
             run.YarisArabaSil();
         }
@@ -278,6 +371,7 @@ public class RunTests : IClassFixture<SharedMissionCity>
     [Theory]
     [InlineData(MissionKind.Checkpoint, PrefKeys.KacinciGorev, 50)]
     [InlineData(MissionKind.Drag, PrefKeys.KacinciGorevDrag, -4)]
+    [InlineData(MissionKind.Drag, PrefKeys.KacinciGorevDrag, 45)]
     public void A_counter_past_every_band_pays_nothing_and_stays_and_a_negative_one_runs_the_first_mission(MissionKind kind, string key, int counter)
     {
         var run = Start(kind, (key, counter));

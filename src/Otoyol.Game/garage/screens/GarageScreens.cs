@@ -243,6 +243,8 @@ public sealed partial class GarageScreens : Component
 
         var progress = Card(screen, "Progress", TL, new Vector2(16, -448), new Vector2(300, 132), "CAREER").GameObject;
         var rows = UiBuild.Stretch(progress, "Rows").GameObject;
+        // The progress rows are the card's first child, before its caption: that is where MenuProgress reads them.
+        rows.Transform.SiblingIndex = 0;
         string[] series = { "Checkpoint", "Drag", "Catch" };
         for (int i = 0; i < 3; i++)
         {
