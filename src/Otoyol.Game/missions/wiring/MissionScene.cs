@@ -2,6 +2,7 @@ using System.Numerics;
 using Otoyol.Engine;
 using Otoyol.Engine.Audio;
 using Otoyol.Engine.Physics;
+using Otoyol.Engine.UI;
 using Otoyol.Game.City.Wiring;
 using Otoyol.Game.Drift;
 using Otoyol.Game.Generation.City;
@@ -44,11 +45,12 @@ public static class MissionScene
         var root = scene.Create(RootName);
         var catalogue = BuildCatalogue(scene, root, city);
         var screens = MissionScreens.Build(scene);
+        var icons = MissionIcons.Painted();
         var managers = BuildManagers(scene, root);
-        var runs = BuildRuns(scene, root, k, city, catalogue, screens, managers.Restorer, clips);
+        var runs = BuildRuns(scene, root, k, city, catalogue, screens, managers.Restorer, clips, icons);
         HandRunsToManagers(runs, managers);
         HandDriftRunToScorer(k, runs);
-        var markers = BuildMarkers(scene, root, city, catalogue, screens, runs, managers.Restorer);
+        var markers = BuildMarkers(scene, root, city, catalogue, screens, runs, managers.Restorer, icons);
         WireIntro(screens, managers.MoneyRace, markers);
         WireReward(screens, runs, k, clips);
         WireButtons(screens, managers.Exit, k);
@@ -87,7 +89,7 @@ public static class MissionScene
 
     /// <summary>The six run objects, inactive, each but the catch run a trigger volume (its gates on the road are the route's, <see cref="RouteScene"/>).</summary>
     static Dictionary<MissionKind, GorevKontrol> BuildRuns(Scene scene, GameObject root, DegerKontrol k, CityObjects city, Gorev catalogue,
-        MissionScreens.Parts screens, MissionMarkers restorer, AudioClips clips)
+        MissionScreens.Parts screens, MissionMarkers restorer, AudioClips clips, Dictionary<MissionKind, Sprite> icons)
     {
         var runs = new Dictionary<MissionKind, GorevKontrol>();
         void Run(MissionKind kind, string name, string tag, Vector3? trigger, float drop = 0f)
@@ -108,6 +110,7 @@ public static class MissionScene
             g.yarisSiraText = screens.Position;
             g.Hud = screens.Hud;
             g.Markers = restorer;
+            g.sprite = icons[kind];
             if (trigger is { } size)
             {
                 var box = o.AddComponent<BoxCollider>();
@@ -149,7 +152,7 @@ public static class MissionScene
 
     /// <summary>The start markers at the first mission of each kind (grouped for GorevSpawn), the money drag's and the tutorial's at their own places.</summary>
     static Dictionary<MissionKind, GorevCheckpoint> BuildMarkers(Scene scene, GameObject root, CityObjects city, Gorev catalogue,
-        MissionScreens.Parts screens, Dictionary<MissionKind, GorevKontrol> runs, MissionMarkers restorer)
+        MissionScreens.Parts screens, Dictionary<MissionKind, GorevKontrol> runs, MissionMarkers restorer, Dictionary<MissionKind, Sprite> icons)
     {
         var markers = new Dictionary<MissionKind, GorevCheckpoint>();
         var spawnGroups = scene.Create("GorevSpawn", root);
@@ -170,6 +173,7 @@ public static class MissionScene
             m.progressPanel = screens.Progress;
             m.girisPanel = screens.Intro;
             m.tutorialSayfa = screens.Tutorial;
+            m.sss = icons[kind];
             if (runs.TryGetValue(kind, out var run)) m.oc = run.GameObject;
             markers[kind] = m;
         }

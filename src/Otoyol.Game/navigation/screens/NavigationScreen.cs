@@ -142,7 +142,8 @@ public static class NavigationScreen
 
     static (GameObject Panel, Harita Harita) BuildMap(Scene scene, UiTexture texture)
     {
-        var canvas = Canvas(scene, "HaritaEkrani", sortOrder: 5);
+        // Above the mission screens and their tools (5, 6): the open map covers their buttons too.
+        var canvas = Canvas(scene, "HaritaEkrani", sortOrder: 7);
         var panel = Node(scene, canvas, "HaritaPaneli", Center, Vector2.Zero, new Vector2(1280, 720));
         panel.GetComponent<UiRect>()!.Stretch();
         var dim = panel.AddComponent<Image>();
