@@ -413,6 +413,134 @@ public class RunTests : IClassFixture<SharedMissionCity>
         Assert.False(_city.Parts.Screens.Failed.ActiveSelf);
     }
 
+    string Reason => MissionCity.TextOf(_city.Parts.Screens.Failed, 2);
+    Restart Restarter => _city.Parts.Restorer.GetComponent<Restart>()!;
+
+    /// <summary>Lets the run's clock run out from <paramref name="seconds"/> left.</summary>
+    void RunOutOfTime(GorevKontrol run, int seconds = 1)
+    {
+        run.StopRoutine(run.rutin);
+        run.saniye = seconds;
+        run.StartRoutine(run.rutin!);
+        _city.Seconds(seconds + 1.2f);
+        Assert.True(run.failBool);
+    }
+
+    [Theory]
+    [InlineData(0, "Out of time \u2014 9 gates left.")]
+    [InlineData(1, "Out of time \u2014 8 gates left.")]
+    [InlineData(8, "Out of time \u2014 1 gate left.")]
+    public void A_checkpoint_run_out_of_time_says_how_many_gates_were_left(int passed, string reason)
+    {
+        var run = Start(MissionKind.Checkpoint);
+        for (int k = 0; k < passed; k++) _city.PlaceCar(run.Transform.Position);
+        Assert.Equal(passed + "/9", run.checkpointText!.Content);
+        RunOutOfTime(run);
+        Assert.True(_city.Parts.Screens.Failed.ActiveSelf);
+        Assert.Equal(reason, Reason);
+        run.GameObject.SetActive(false);
+    }
+
+    [Fact]
+    public void A_catch_run_out_of_time_says_how_many_runners_were_left_and_a_drag_that_the_line_was_ahead()
+    {
+        var run = Start(MissionKind.Yakala, (PrefKeys.KacinciGorevYakala, 14));
+        run.YakalaOnTr();
+        RunOutOfTime(run);
+        Assert.Equal("Out of time \u2014 2 more to catch.", Reason);
+        run.GameObject.SetActive(false);
+        var drag = Start(MissionKind.Drag);
+        RunOutOfTime(drag);
+        Assert.Equal(FailureText.DragTimeUp, Reason);
+        drag.GameObject.SetActive(false);
+    }
+
+    [Fact]
+    public void A_drift_run_short_at_the_finish_says_the_score_it_made_of_the_target()
+    {
+        var run = Start(MissionKind.Drift, (PrefKeys.KacinciGorevDrift, 3));
+        for (int guard = 0; guard < 400 && !run.bittimi; guard++) _city.PlaceCar(run.Transform.Position);
+        run.driftSkor = 412.7f;
+        _city.Controller.GetComponent<DriftManager>()!.tempPuan = 0;
+        _city.PlaceCar(run.Transform.Position);
+        Assert.True(run.failBool);
+        Assert.Equal("Drift score 412 of " + ((int)run.driftHedefSkor).ToString(System.Globalization.CultureInfo.InvariantCulture) + " at the finish.", Reason);
+        run.GameObject.SetActive(false);
+    }
+
+    [Theory]
+    // Opponents' route indices against the player's (the first target, 1): one ahead and one finishing put the player third.
+    [InlineData(new[] { 5, 9, 0 }, "3rd", "3th.")]
+    [InlineData(new[] { 5, 9, 7 }, "4th", "4th.")]
+    // The last check had the player first; the opponent that finished is ahead all the same.
+    [InlineData(new[] { 0, 0, 0 }, "2nd", "2th.")]
+    public void A_lost_race_says_an_opponent_finished_first_and_the_players_place(int[] indices, string place, string shown)
+    {
+        WithFakeField(spawner =>
+        {
+            var run = Start(MissionKind.Yaris, (PrefKeys.KacinciGorevYaris, 2));
+            _city.Car.Transform.Position = run.Transform.Position + new Vector3(60, 1, 0);
+            for (int k = 0; k < 3; k++) spawner.Drivers[k].Index = indices[k];
+            run.GorevFail();
+            Assert.True(_city.Parts.Screens.Failed.ActiveSelf);
+            Assert.Equal("An opponent finished first \u2014 you were " + place + ".", Reason);
+            Assert.Equal(shown, run.yarisSiraText!.Content);
+            // A second opponent over the line changes nothing: the race was lost where it was lost.
+            spawner.Drivers[2].Index = 9;
+            run.GorevFail();
+            Assert.Equal("An opponent finished first \u2014 you were " + place + ".", Reason);
+            run.GameObject.SetActive(false);
+            run.YarisArabaSil();
+        });
+    }
+
+    [Fact]
+    public void After_restart_the_race_position_and_the_gate_counter_show_the_new_run()
+    {
+        WithFakeField(spawner =>
+        {
+            var race = Start(MissionKind.Yaris, (PrefKeys.KacinciGorevYaris, 2));
+            _city.Car.Transform.Position = race.Transform.Position + new Vector3(60, 1, 0);
+            foreach (var d in spawner.Drivers) d.Index = 6;
+            _city.Seconds(1.1f);
+            Assert.Equal("4th.", race.yarisSiraText!.Content);
+            Restarter.ResetAt();
+            _city.Seconds(0.15f);
+            Assert.True(race.GameObject.ActiveSelf);
+            Assert.True(_city.Parts.Screens.Countdown.ActiveSelf);
+            Assert.Equal(1, race.siralama);
+            Assert.Equal("1th.", race.yarisSiraText.Content);
+            race.GameObject.SetActive(false);
+            race.YarisArabaSil();
+        });
+
+        var run = Start(MissionKind.Checkpoint);
+        _city.PlaceCar(run.Transform.Position);
+        _city.PlaceCar(run.Transform.Position);
+        Assert.Equal("2/9", run.checkpointText!.Content);
+        RunOutOfTime(run);
+        Restarter.ResetAt();
+        _city.Seconds(0.15f);
+        Assert.Equal("0/9", run.checkpointText.Content);
+        Assert.Equal(2, run.checkpointDurum);
+        Assert.False(_city.Parts.Screens.Failed.ActiveSelf);
+        run.GameObject.SetActive(false);
+    }
+
+    /// <summary>Runs <paramref name="body"/> in a city of its own whose race field is a stand-in.</summary>
+    void WithFakeField(Action<FakeField> body)
+    {
+        var shared = _city;
+        using var own = new MissionCity();
+        _city = own;
+        var real = _city.Scene.FindWithTag(GorevKontrol.RaceFieldTag);
+        real?.SetActive(false);
+        var field = _city.Scene.Create("test field");
+        field.Tag = GorevKontrol.RaceFieldTag;
+        try { body(field.AddComponent<FakeField>()); }
+        finally { _city = shared; }
+    }
+
     sealed class FakeField : Component, IRaceField
     {
         public GameObject?[] Cars = new GameObject?[3];
@@ -434,7 +562,8 @@ public class RunTests : IClassFixture<SharedMissionCity>
         public bool Started;
         public void SetRoute(Transform[] gorevWaypointler, Transform anlikWaypoint) { }
         public void BotuBaslat() => Started = true;
-        public void BotuDurdur() => Started = false;
+        // As the real driver: held, it drives to the route's first waypoint again.
+        public void BotuDurdur() { Started = false; Index = 0; }
         public int AnlikWaypointIndex => Index;
     }
 }
