@@ -1,6 +1,5 @@
 using System.Numerics;
 using Otoyol.Engine;
-using Otoyol.Engine.UI;
 
 namespace Otoyol.Play;
 
@@ -112,13 +111,12 @@ public sealed partial class Player
         int recoveries = Driver.Recoveries;
         int speedAtNotice = 0;
         string notice = "";
-        var radarIcon = Sprite.Of(IconKind.Radar);
         // The run-up keeps to the line from where it set off toward the radar, straight along the road.
         var from = View.CarAt;
         Vector2? far = null;
         Until(() => notice.Length > 0, seconds, () =>
         {
-            var mark = View.MinimapMarks().Where(m => m.Icon == radarIcon).Select(m => (MinimapMark?)m).FirstOrDefault();
+            var mark = View.MinimapMarks().Where(m => m.IsRadar).Select(m => (MinimapMark?)m).FirstOrDefault();
             if (mark is not { } r) { Driver.Stop(); return; }
             var at = View.FromMinimap(r.RightAhead);
             if (r.Pinned) far ??= from + Vector2.Normalize(at - View.CarAt) * 2000f;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Otoyol.Game.Missions;
 
 namespace Otoyol.Play;
 
@@ -29,6 +30,9 @@ public sealed partial class Player
     /// <summary>After a knock the driver goes this far to the side it was pushed to, for this long, seconds: round what it hit.</summary>
     const float DodgeSide = 3.5f, DodgeTime = 2.5f;
 
+    /// <summary>The most the driver takes on into road it cannot see yet, m/s.</summary>
+    const float UnseenRoad = 25f;
+
     float _side, _dodge, _dodgeFor;
 
     /// <summary>How far right of the route line the driver keeps just now, metres.</summary>
@@ -49,9 +53,14 @@ public sealed partial class Player
     (List<Vector2> Line, float EndSpeed) RouteLine()
     {
         var car = View.CarAt;
-        var route = View.RouteAhead();
-        if (route.Count >= 2) return (route, float.PositiveInfinity);
+        var route = Thinned(View.RouteAhead());
         var gates = View.Gates();
+        if (route.Count >= 2)
+        {
+            // The line runs to the finish when the chequered gate stands at its end; else it goes on past what the minimap draws.
+            bool toFinish = gates.Any(g => g.Role == GateRole.Finish && Vector2.Distance(g.At, route[^1]) < 40f);
+            return (route, toFinish ? float.PositiveInfinity : UnseenRoad);
+        }
         var target = gates.Where(g => g.Role != GateRole.Preview).OrderBy(g => Vector2.Distance(g.At, car)).Select(g => (SeenGate?)g).FirstOrDefault();
         if (target is { } t)
         {
@@ -65,6 +74,15 @@ public sealed partial class Player
         }
         var dir = View.ArrowDirection ?? View.CarForward;
         return (new List<Vector2> { car, car + dir * 40f }, 15f);
+    }
+
+    /// <summary>The route line without its first point (the car itself: the line proper starts at the car's foot on the route) and without points on top of each other.</summary>
+    static List<Vector2> Thinned(List<Vector2> route)
+    {
+        var kept = new List<Vector2>(route.Count);
+        for (int i = route.Count > 2 ? 1 : 0; i < route.Count; i++)
+            if (kept.Count == 0 || Vector2.Distance(kept[^1], route[i]) > 0.5f) kept.Add(route[i]);
+        return kept;
     }
 
     /// <summary>Keeps to its own half of the road; moves over to pass a car the minimap shows in the way ahead, and back once clear.</summary>

@@ -13,8 +13,8 @@ using Otoyol.Game.Vehicle;
 
 namespace Otoyol.Play;
 
-/// <summary>A gate on the road as the camera sees it: where it stands, the way the route goes through it, what it stands for.</summary>
-public readonly record struct SeenGate(Vector2 At, Vector2 Along, GateRole Role);
+/// <summary>A gate on the road as the camera sees it: where it stands, the way the route goes through it, what it stands for, how far apart its posts are.</summary>
+public readonly record struct SeenGate(Vector2 At, Vector2 Along, GateRole Role, float Span);
 
 /// <summary>A chevron board as the camera sees it: where it stands and the way it points (−1 left, +1 right).</summary>
 public readonly record struct SeenBoard(Vector2 At, int Direction);
@@ -27,7 +27,10 @@ public readonly record struct SeenBoard(Vector2 At, int Direction);
 public readonly record struct MinimapMark(Vector2 RightAhead, bool Pinned, float Size, Sprite? Icon)
 {
     /// <summary>The small marks of a race: the other cars.</summary>
-    public bool IsCar => Size < 0.5f;
+    public bool IsCar => Size < 0.4f;
+
+    /// <summary>The speed radar's mark: its camera icon.</summary>
+    public bool IsRadar => Icon is { } i && (i == Sprite.Of(IconKind.Radar) || i.Name.EndsWith("Radar", StringComparison.Ordinal));
 }
 
 /// <summary>
@@ -102,26 +105,38 @@ public sealed class ScreenView
     public List<SeenGate> Gates()
     {
         var seen = new List<SeenGate>();
-        foreach (var gate in Scene.FindComponents<MissionGate>())
+        foreach (var gate in Scene.FindComponents<RouteGate>())
         {
             if (!gate.GameObject.ActiveInHierarchy) continue;
-            if (gate.Visual is { ActiveInHierarchy: true } v) Add(v.Transform, GateRole.Next);
-            if (gate.FinishVisual is { ActiveInHierarchy: true } f) Add(f.Transform, GateRole.Finish);
-            if (gate.Preview is { ActiveInHierarchy: true } p) Add(p.Transform, GateRole.Preview);
+            var t = gate.Transform;
+            if (InView(t.Position)) seen.Add(new SeenGate(Flat(t.Position), Direction(t.Forward), gate.role, SpanOf(gate)));
         }
         return seen;
-
-        void Add(Transform t, GateRole role)
-        {
-            if (InView(t.Position)) seen.Add(new SeenGate(Flat(t.Position), Direction(t.Forward), role));
-        }
     }
 
-    /// <summary>The chevron boards that the camera shows.</summary>
-    public List<SeenBoard> Boards() => new();
+    /// <summary>How far apart a gate's posts stand (the road's width there).</summary>
+    static float SpanOf(RouteGate gate) => gate.LeftPost != null && gate.RightPost != null
+        ? Vector2.Distance(Flat(gate.LeftPost.Position), Flat(gate.RightPost.Position)) : gate.Width;
 
-    /// <summary>The route line the minimap draws, as ground points from the car on; empty without one.</summary>
-    public List<Vector2> RouteAhead() => new();
+    /// <summary>The chevron boards that the camera shows.</summary>
+    public List<SeenBoard> Boards()
+    {
+        var seen = new List<SeenBoard>();
+        foreach (var board in Scene.FindComponents<TurnBoard>())
+            if (board.GameObject.ActiveInHierarchy && InView(board.Transform.Position))
+                seen.Add(new SeenBoard(Flat(board.Transform.Position), board.direction));
+        return seen;
+    }
+
+    /// <summary>The route line the minimap draws (from the car on, through the targets left), as ground points; empty without one.</summary>
+    public List<Vector2> RouteAhead()
+    {
+        var line = new List<Vector2>();
+        var minimap = Scene.FindComponent<MiniMap>();
+        if (minimap == null || !minimap.GameObject.ActiveInHierarchy) return line;
+        foreach (var q in minimap.routePoints) line.Add(FromMinimap(q));
+        return line;
+    }
 
     /// <summary>The markers the minimap draws for its current targets.</summary>
     public List<MinimapMark> MinimapMarks()
