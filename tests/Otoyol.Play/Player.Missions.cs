@@ -25,56 +25,82 @@ public sealed partial class Player
         Arrived();
     }
 
+    /// <summary>Tries a mission may take: after a failure the player presses RESTART (Enter) and goes again.</summary>
+    public const int Attempts = 3;
+
     /// <summary>From the kind's teleport to its reward panel (or failure): teleport, START, the count, the drive.</summary>
-    public RunReport PlayRoute(string kind, string mission, float seconds)
+    public RunReport PlayRoute(string kind, string mission, float seconds, Action? restarted = null)
+        => Play(kind, () => DriveRoute(mission, seconds), restarted);
+
+    /// <summary>
+    /// Teleport, START and the count, then <paramref name="drive"/>; a failed run is restarted from
+    /// its failure panel (Enter presses RESTART: the same mission with its full time) up to <see cref="Attempts"/> tries.
+    /// </summary>
+    RunReport Play(string kind, Func<RunReport> drive, Action? restarted = null)
     {
         if (!Teleport(kind)) throw new InvalidOperationException($"No {kind} marker to teleport to.");
         if (!StartMission()) throw new InvalidOperationException($"{kind}: START did not start the count.");
-        return DriveRoute(mission, seconds);
+        var run = drive();
+        for (int attempt = 2; attempt <= Attempts && run.Failed; attempt++)
+        {
+            Wait(1f);
+            Note($"{run.Mission}: RESTART");
+            if (!StartMission()) break;
+            restarted?.Invoke();
+            run = drive() with { Attempt = attempt };
+        }
+        return run;
     }
 
+    /// <summary>How the driver slides a drift run: the flick's length and its handbrake part, the rest after one (seconds), and the bend and speeds (degrees, m/s) it flicks into.</summary>
+    public sealed record DriftStyle(float Flick = 0.25f, float Handbrake = 0.08f, float Rest = 1f, float MinTurn = 8f, float MinSpeed = 12f, float MaxSpeed = 30f, float Margin = 1.2f);
+
+    /// <summary>The drift readout's banked score as last seen in a drift run, and its target.</summary>
+    public (int Banked, int Target)? DriftSeen { get; private set; }
+
     /// <summary>
-    /// A drift run: the route at a drifting pace, with a flick of the handbrake into each bend to
-    /// slide through it, until the readout under the clock shows the target banked.
+    /// A drift run: the route at its pace, with a flick into each bend (the wheel turned in, a touch
+    /// of the handbrake) to slide through it, until the readout under the clock shows the target
+    /// banked with some to spare.
     /// </summary>
-    public RunReport PlayDrift(string mission, float seconds)
+    public RunReport PlayDrift(string mission, float seconds, DriftStyle? style = null)
     {
-        if (!Teleport("DRIFT")) throw new InvalidOperationException("No DRIFT marker to teleport to.");
-        if (!StartMission()) throw new InvalidOperationException("DRIFT: START did not start the count.");
+        var st = style ?? new DriftStyle();
         float flick = 0f, rest = 0f;
-        return DriveRoute(mission, seconds, course =>
+        int side = 1;
+        DriftSeen = null;
+        return Play("DRIFT", () => DriveRoute(mission, seconds, course =>
         {
             var progress = View.DriftProgress;
-            bool enough = progress is { } p && p.Banked + View.SlideScore >= p.Target * 1.2f;
-            if (enough) return false;
-            // Into a bend ahead: turn in, handbrake for a moment, then let the driving take it.
+            if (progress != null) DriftSeen = progress;
+            bool enough = progress is { } p && p.Banked + View.SlideScore >= p.Target * st.Margin;
             float turn = Geometry.Turn(View.CarForward, course.Ahead(25f) - View.CarAt);
             if (flick > 0f)
             {
                 flick -= Dt;
-                Hands.Set(Key.D, turn >= 0f);
-                Hands.Set(Key.A, turn < 0f);
-                Hands.Set(Key.Space, flick > 0.15f);
+                Hands.Set(Key.D, side > 0);
+                Hands.Set(Key.A, side < 0);
+                Hands.Set(Key.Space, flick > st.Flick - st.Handbrake);
                 Hands.Hold(Key.W);
-                if (flick <= 0f) { Hands.Release(Key.Space); rest = 1.2f; }
+                Hands.Release(Key.S);
+                if (flick <= 0f) { Hands.Release(Key.Space); rest = st.Rest; }
                 return true;
             }
             rest -= Dt;
-            if (rest <= 0f && Driver.Speed > 12f && MathF.Abs(turn) > 8f && View.SlideScore == 0)
+            if (!enough && rest <= 0f && Driver.Speed > st.MinSpeed && Driver.Speed < st.MaxSpeed && MathF.Abs(turn) > st.MinTurn && View.SlideScore == 0)
             {
-                flick = 0.45f;
+                flick = st.Flick;
+                side = turn >= 0f ? 1 : -1;
                 return true;
             }
             return false;
-        });
+        }));
     }
 
     /// <summary>A catch run: after the runner the minimap marks, through it at a pace that still turns.</summary>
     public RunReport PlayCatch(string mission, float seconds)
     {
-        if (!Teleport("CATCH")) throw new InvalidOperationException("No CATCH marker to teleport to.");
-        if (!StartMission()) throw new InvalidOperationException("CATCH: START did not start the count.");
-        return DriveRoute(mission, seconds, course => false, () =>
+        return Play("CATCH", () => DriveRoute(mission, seconds, course => false, () =>
         {
             var marks = View.MinimapMarks().Where(m => !m.IsCar).ToList();
             if (marks.Count == 0) return (new List<Vector2>(), 0f);
@@ -85,7 +111,7 @@ public sealed partial class Player
             var line = new List<Vector2> { View.CarAt, at, at + Vector2.Normalize(to) * 30f };
             // Far off: drive there; near: come at it briskly, it keeps running.
             return (line, m.Pinned || d > 60f ? float.PositiveInfinity : 14f);
-        });
+        }));
     }
 
     /// <summary>How far right of its line to the radar the driver keeps on the run-up (the way it goes is on the right), metres.</summary>

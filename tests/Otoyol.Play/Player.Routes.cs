@@ -9,6 +9,9 @@ public readonly record struct TraceSample(float Seconds, Vector2 At, int Speedom
 /// <summary>How a run went, as the player saw it.</summary>
 public sealed record RunReport(string Mission, bool Finished, bool Failed, float Seconds, int? SecondsLeft, string Place, int Recoveries, IReadOnlyList<TraceSample> Trace)
 {
+    /// <summary>Which try this was: a failed run is restarted from its failure panel, as a player would.</summary>
+    public int Attempt { get; init; } = 1;
+
     /// <summary>The fastest the speedometer read.</summary>
     public int TopSpeed => Trace.Count == 0 ? 0 : Trace.Max(s => s.Speedometer);
 }
@@ -32,6 +35,8 @@ public sealed partial class Player
 
     /// <summary>The most the driver takes on into road it cannot see yet, m/s.</summary>
     const float UnseenRoad = 25f;
+    /// <summary>A route line shorter than this ends where the route ends (the minimap draws about 300 m of it), metres.</summary>
+    const float MinimapReach = 250f;
 
     float _side, _dodge, _dodgeFor;
 
@@ -57,8 +62,11 @@ public sealed partial class Player
         var gates = View.Gates();
         if (route.Count >= 2)
         {
-            // The line runs to the finish when the chequered gate stands at its end; else it goes on past what the minimap draws.
-            bool toFinish = gates.Any(g => g.Role == GateRole.Finish && Vector2.Distance(g.At, route[^1]) < 40f);
+            // The line runs to the finish when the chequered gate stands at its end, or when it ends short of
+            // the minimap's reach; else the route goes on past what the minimap draws.
+            float length = 0f;
+            for (int i = 0; i + 1 < route.Count; i++) length += Vector2.Distance(route[i], route[i + 1]);
+            bool toFinish = length < MinimapReach || gates.Any(g => g.Role == GateRole.Finish && Vector2.Distance(g.At, route[^1]) < 40f);
             return (route, toFinish ? float.PositiveInfinity : UnseenRoad);
         }
         var target = gates.Where(g => g.Role != GateRole.Preview).OrderBy(g => Vector2.Distance(g.At, car)).Select(g => (SeenGate?)g).FirstOrDefault();
@@ -169,6 +177,7 @@ public sealed partial class Player
             }
         });
         Driver.LetGo();
+        _side = _dodgeFor = 0f;
         bool won = View.RewardShown;
         var report = new RunReport(mission, won, View.FailedShown, Clock - start, lastClock, place, Driver.Recoveries - recoveries, trace);
         Note($"{mission}: {(won ? "finished" : View.FailedShown ? "failed" : "timed out")} after {report.Seconds:0.0} s, top {report.TopSpeed}");

@@ -45,7 +45,7 @@ public static class Playthroughs
     public static RaceOutcome Race(Player player, string mission = "race 0")
     {
         using var referee = new Referee(player);
-        var run = player.PlayRoute("RACE", mission, 120f);
+        var run = player.PlayRoute("RACE", mission, 120f, referee.Restarted);
         float? margin = null;
         if (run.Finished)
         {

@@ -51,6 +51,9 @@ public sealed class Referee : IDisposable
 
     public IReadOnlyCollection<OpponentWatch> Opponents => _seen.Values;
 
+    /// <summary>A restarted race: the field lines up again, what was seen of it goes.</summary>
+    public void Restarted() => _seen.Clear();
+
     /// <summary>Notes how far each opponent had got: the player has just finished.</summary>
     public void PlayerFinished()
     {

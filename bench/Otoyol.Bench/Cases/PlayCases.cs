@@ -25,6 +25,7 @@ static class PlayCases
             report.Add("play.missions.race0.passed", race.Run.Finished ? 1 : 0, "");
             report.Add("play.missions.race0.margin", race.Margin ?? float.NaN, "s");
             report.Add("play.missions.race0.seconds", race.Run.Seconds, "s");
+            report.Add("play.missions.race0.attempt", race.Run.Attempt, "");
             report.Add("play.missions.race0.top_speed", race.Run.TopSpeed, "kph");
             report.Add("play.missions.race0.opponent_mean_speed", race.Field.Count == 0 ? float.NaN : race.Field.Average(o => o.MeanSpeed), "kph");
             player.CloseReward();
@@ -44,6 +45,8 @@ static class PlayCases
                 _ => player.PlayRoute(kind, "drag 0", 40f),
             };
             Clock(report, name, player, run);
+            if (kind == "DRIFT") report.Add("play.missions.drift0.banked", player.DriftSeen?.Banked ?? 0, "points");
+            report.Add($"play.missions.{name}.seconds", run.Seconds, "s");
             report.Add($"play.missions.{name}.wall", wall.Elapsed.TotalSeconds, "s");
         }
         wall.Restart();
@@ -64,5 +67,6 @@ static class PlayCases
         report.Add($"play.missions.{name}.passed", run.Finished ? 1 : 0, "");
         report.Add($"play.missions.{name}.left", run.Finished && run.SecondsLeft is { } s ? s : float.NaN, "s");
         report.Add($"play.missions.{name}.knocks", player.Driver.Knocks.Count, "");
+        report.Add($"play.missions.{name}.attempt", run.Attempt, "");
     }
 }
