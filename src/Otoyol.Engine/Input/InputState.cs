@@ -17,6 +17,7 @@ public sealed class InputState
     readonly bool[] _pointer = new bool[(int)PointerButton.Count];
     readonly bool[] _prevPointer = new bool[(int)PointerButton.Count];
     readonly Dictionary<string, float> _axes = new();
+    readonly float[] _prevPadAxes = new float[(int)GamepadAxis.Count];
     Vector2 _prevPointerPos;
     Vector3 _tilt = new(0, -1, 0);
     Touch _touch0;
@@ -25,18 +26,57 @@ public sealed class InputState
     /// <summary>How quickly the tilt stand-in follows the steering input (per second).</summary>
     public float TiltFollowRate { get; set; } = 4f;
 
+    /// <summary>A pad stick or trigger pushed past this counts as a press of the pad (<see cref="LastDevice"/>).</summary>
+    public const float PadPressThreshold = 0.5f;
+
+    /// <summary>
+    /// The device of the latest press: a key, a pad button, stick or trigger, or a pointer button.
+    /// Moving the mouse is no press. It is kept across scenes, so a scene can start in the look
+    /// that suits the device in use.
+    /// </summary>
+    public InputDevice LastDevice { get; private set; }
+
+    /// <summary>
+    /// An interface element that takes every key and button while set (a binding waiting for its
+    /// new input): navigation and shortcuts stand back until it lets go.
+    /// </summary>
+    public object? CapturedBy { get; set; }
+
+    /// <summary>
+    /// The steering the tilt stand-in follows (−1 full left … 1 full right), when a game maps
+    /// steering to keys of its own; null follows the arrows, A/D and the left stick.
+    /// </summary>
+    public float? TiltSteering { get; set; }
+
     internal void BeginFrame(IInputSource? source, float dt)
     {
         Array.Copy(_frame.Keys, _prevKeys, _prevKeys.Length);
         Array.Copy(_pad, _prevPad, _prevPad.Length);
         Array.Copy(_pointer, _prevPointer, _prevPointer.Length);
+        Array.Copy(_frame.PadAxes, _prevPadAxes, _prevPadAxes.Length);
         _prevPointerPos = _frame.PointerPosition;
         _frame.ClearTransient();
         source?.Poll(_frame);
         Held(_frame.PadButtons, _frame.PadTapped, _pad);
         Held(_frame.PointerButtons, _frame.PointerTapped, _pointer);
+        UpdateLastDevice();
         UpdateTouch();
         UpdateTilt(dt);
+    }
+
+    void UpdateLastDevice()
+    {
+        for (int i = 0; i < _pointer.Length; i++)
+            if (_pointer[i] && !_prevPointer[i]) LastDevice = InputDevice.Pointer;
+        if (_frame.GamepadConnected)
+        {
+            for (int i = 0; i < _pad.Length; i++)
+                if (_pad[i] && !_prevPad[i]) LastDevice = InputDevice.Gamepad;
+            for (int i = 0; i < _prevPadAxes.Length; i++)
+                if (MathF.Abs(_frame.PadAxes[i]) > PadPressThreshold && MathF.Abs(_prevPadAxes[i]) <= PadPressThreshold) LastDevice = InputDevice.Gamepad;
+        }
+        for (int i = 1; i < _prevKeys.Length; i++)
+            if ((_frame.Keys[i] || _frame.KeysTapped[i]) && !_prevKeys[i]) { LastDevice = InputDevice.Keyboard; break; }
     }
 
     // Down now, or pressed and let go since the last frame.
@@ -108,9 +148,13 @@ public sealed class InputState
     void UpdateTilt(float dt)
     {
         float target = 0f;
-        if (_frame.Keys[(int)Key.A] || _frame.Keys[(int)Key.Left]) target -= 1f;
-        if (_frame.Keys[(int)Key.D] || _frame.Keys[(int)Key.Right]) target += 1f;
-        if (_frame.GamepadConnected && MathF.Abs(_frame.PadAxes[(int)GamepadAxis.LeftX]) > 0.1f) target = _frame.PadAxes[(int)GamepadAxis.LeftX];
+        if (TiltSteering is { } steering) target = Math.Clamp(steering, -1f, 1f);
+        else
+        {
+            if (_frame.Keys[(int)Key.A] || _frame.Keys[(int)Key.Left]) target -= 1f;
+            if (_frame.Keys[(int)Key.D] || _frame.Keys[(int)Key.Right]) target += 1f;
+            if (_frame.GamepadConnected && MathF.Abs(_frame.PadAxes[(int)GamepadAxis.LeftX]) > 0.1f) target = _frame.PadAxes[(int)GamepadAxis.LeftX];
+        }
         target *= 0.5f; // a comfortable half-g tilt at full lock
         float k = 1f - MathF.Exp(-TiltFollowRate * dt);
         _tilt.X += (target - _tilt.X) * k;
