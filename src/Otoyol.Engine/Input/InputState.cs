@@ -18,6 +18,8 @@ public sealed class InputState
     readonly bool[] _prevPointer = new bool[(int)PointerButton.Count];
     readonly Dictionary<string, float> _axes = new();
     readonly float[] _prevPadAxes = new float[(int)GamepadAxis.Count];
+    readonly bool[] _keyTaken = new bool[(int)Key.Count];
+    readonly bool[] _buttonTaken = new bool[(int)GamepadButton.Count];
     Vector2 _prevPointerPos;
     Vector3 _tilt = new(0, -1, 0);
     Touch _touch0;
@@ -55,6 +57,8 @@ public sealed class InputState
         Array.Copy(_pointer, _prevPointer, _prevPointer.Length);
         Array.Copy(_frame.PadAxes, _prevPadAxes, _prevPadAxes.Length);
         _prevPointerPos = _frame.PointerPosition;
+        Array.Clear(_keyTaken);
+        Array.Clear(_buttonTaken);
         _frame.ClearTransient();
         source?.Poll(_frame);
         Held(_frame.PadButtons, _frame.PadTapped, _pad);
@@ -92,7 +96,16 @@ public sealed class InputState
 
     /// <summary>Held now, or tapped since the last frame (then it reads held for this one frame).</summary>
     public bool GetKey(Key k) => _frame.Keys[(int)k] || _frame.KeysTapped[(int)k];
-    public bool GetKeyDown(Key k) => (_frame.Keys[(int)k] && !_prevKeys[(int)k]) || (_frame.KeysTapped[(int)k] && !_prevKeys[(int)k]);
+    public bool GetKeyDown(Key k) => !_keyTaken[(int)k] && ((_frame.Keys[(int)k] && !_prevKeys[(int)k]) || (_frame.KeysTapped[(int)k] && !_prevKeys[(int)k]));
+
+    /// <summary>
+    /// Takes this frame's press of a key: <see cref="GetKeyDown"/> reads false for it from now to
+    /// the end of the frame, so one press of Esc closes one panel and not the one under it too.
+    /// </summary>
+    public void Take(Key k) => _keyTaken[(int)k] = true;
+
+    /// <summary>Takes this frame's press of a pad button (<see cref="GetButtonDown"/> reads false for it to the end of the frame).</summary>
+    public void Take(GamepadButton b) => _buttonTaken[(int)b] = true;
     public bool GetKeyUp(Key k) => (!_frame.Keys[(int)k] && _prevKeys[(int)k]) || (_frame.KeysTapped[(int)k] && !_frame.Keys[(int)k]);
     public bool AnyKeyDown(Key a, Key b) => GetKeyDown(a) || GetKeyDown(b);
     public bool AnyKey(Key a, Key b) => GetKey(a) || GetKey(b);
@@ -102,7 +115,7 @@ public sealed class InputState
 
     public bool GamepadConnected => _frame.GamepadConnected;
     public bool GetButton(GamepadButton b) => _pad[(int)b];
-    public bool GetButtonDown(GamepadButton b) => _pad[(int)b] && !_prevPad[(int)b];
+    public bool GetButtonDown(GamepadButton b) => !_buttonTaken[(int)b] && _pad[(int)b] && !_prevPad[(int)b];
     public bool GetButtonUp(GamepadButton b) => !_pad[(int)b] && _prevPad[(int)b];
     public float GetAxis(GamepadAxis a) => _frame.PadAxes[(int)a];
 

@@ -31,6 +31,8 @@ public sealed class SettingsScreen : Component, ISettingsScreen
         // A binding waiting for its key takes Esc itself (it cancels the wait).
         if (Input.CapturedBy != null) return;
         if (!Input.GetKeyDown(Key.Escape) && !Input.GetButtonDown(GamepadButton.B)) return;
+        Input.Take(Key.Escape);
+        Input.Take(GamepadButton.B);
         if (controlsHelp != null && controlsHelp.ActiveSelf) ShowChoices();
         else Close();
     }

@@ -122,10 +122,13 @@ public static class ShellScreens
         var clips = AudioClips.Shared;
 
         var canvas = UiBuild.Canvas(scene, "YardimCanvas", sortOrder: 20).GameObject;
+        var keys = PanelKeys.Of(scene);
         foreach (var (name, (title, text)) in HelpTexts)
         {
             var panel = Notice(canvas, name, title, text, "GOT IT", out var ok);
             ok.Clicked += () => panel.SetActive(false);
+            KeyHints.On(ok, Key.Enter, GamepadButton.A);
+            keys.Add(panel, ok, GamepadButton.A, () => panel.SetActive(false));
             var a = panel.AddComponent<Aktifmi>();
             a.cal1 = clips.CountdownBeep;
             a.cal2 = clips.SoftClick;
@@ -136,13 +139,20 @@ public static class ShellScreens
         var unlock = Notice(canvas, UnlockPanel, "NEW CARS UNLOCKED", "Your race wins opened a new class of cars. Visit the garage to see them.", "OK", out var unlockOk);
         unlockOk.Clicked += () => unlock.SetActive(false);
         unlock.AddComponent<UnlockPanle>();
+        KeyHints.On(unlockOk, Key.Enter, GamepadButton.A);
+        keys.Add(unlock, unlockOk, GamepadButton.A, () => unlock.SetActive(false));
 
         var rate = Notice(canvas, RatePanelName, "ENJOYING " + GameSetup.Title.ToUpperInvariant() + "?",
             "If you like the game, a rating in the store helps a lot. It takes a moment.", "RATE NOW", out var rateNow);
         var prompt = rate.AddComponent<RatePanel>();
         rateNow.Clicked += prompt.RateVer;
         var card = rate.GetChild(0);
-        UiBuild.Button(card, "Sonra", "LATER", Anchors.Bottom, new Vector2(-190, 28), new Vector2(150, 50), ButtonStyle.Ghost, fontSize: 18).Clicked += prompt.SonraSor;
+        var later = UiBuild.Button(card, "Sonra", "LATER", Anchors.Bottom, new Vector2(-190, 28), new Vector2(150, 50), ButtonStyle.Ghost, fontSize: 18);
+        later.Clicked += prompt.SonraSor;
+        // The prompt comes up while driving: the pad's A is the handbrake, so only B (later) answers it there.
+        KeyHints.On(rateNow, Key.Enter);
+        KeyHints.On(later, Key.Escape, GamepadButton.B);
+        keys.Add(rate, rateNow, null, prompt.SonraSor);
         UiBuild.Button(card, "Asla", "NEVER", Anchors.Bottom, new Vector2(190, 28), new Vector2(150, 50), ButtonStyle.Ghost, fontSize: 18).Clicked += prompt.RateVerme;
         rate.SetActive(false);
         k.ratePanel = rate;

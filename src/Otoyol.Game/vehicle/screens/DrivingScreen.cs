@@ -24,6 +24,10 @@ public static class DrivingScreen
         public ElFreniDondur? HandbrakeLever { get; init; }
         public Button? Left { get; init; }
         public Button? Right { get; init; }
+        /// <summary>The settings panel the pause overlay opens.</summary>
+        public SettingsScreen? Settings { get; init; }
+        /// <summary>Puts the touch controls aside for keys and the pad.</summary>
+        public OnScreenControls? OnScreen { get; init; }
     }
 
     public static Parts Build(Scene scene, DegerKontrol k, KameraDegistir kamera)
@@ -166,11 +170,15 @@ public static class DrivingScreen
             .OnClick(() => { k.Devam(); k.MenuYukle(); });
         pausePanel.SetActive(false);
         pause.OnClick(() => { k.Durdur(); pausePanel.SetActive(true); });
-        ShellScreens.ForCity(scene, k, card.GameObject);
+        var settings = ShellScreens.ForCity(scene, k, card.GameObject);
+        // Arrows and Enter (the pad's d-pad and A) work the pause overlay and the settings over it.
+        var nav = pausePanel.AddComponent<Otoyol.Game.Garage.MenuNavigator>();
+        nav.dialogs = new List<GameObject> { settings.GameObject };
 
         return new Parts(canvas, pausePanel, arrows, wheelGroup, nitroButton.GameObject, drift, driftDisplay)
         {
             Gas = gas, Brake = brake, Handbrake = elFren, HandbrakeLever = leverAnim, Left = leftArrow, Right = rightArrow,
+            Settings = settings, OnScreen = onScreen,
         };
     }
 }

@@ -48,6 +48,10 @@ public static class PlayerRig
         keys.HandbrakeLever = screen.HandbrakeLever;
         keys.LeftArrow = screen.Left;
         keys.RightArrow = screen.Right;
+        // Esc closes the panel over the screen (the settings close themselves) before it pauses.
+        var panels = Otoyol.Game.Shell.PanelKeys.Of(scene);
+        var settings = screen.Settings;
+        keys.Escape = () => (settings != null && settings.IsOpen) || panels.TakesEscape;
         return new Rig(k, cameraObject, templates, screen);
     }
 
