@@ -8,7 +8,8 @@ namespace Otoyol.Game.Shell;
 /// A small key cap on a control that names what presses it: its key, or the pad's button while a
 /// pad is in use (the latest press came from a connected pad). A driving action's cap follows
 /// the player's bindings. The cap hides while its key would press another control (the menu's
-/// focus is elsewhere), and on a pad when the control has no pad button.
+/// focus is elsewhere), while its control cannot be pressed, and on a pad when the control has
+/// no pad button.
 /// </summary>
 public sealed class KeyHint : Component
 {
@@ -61,7 +62,9 @@ public sealed class KeyHint : Component
 
     public void Refresh()
     {
-        Shown = Suppressed ? "" : LabelFor(PadInUse(Input));
+        // A control that cannot be pressed now names no key.
+        bool pressable = GetComponent<Button>() is not { Interactable: false };
+        Shown = Suppressed || !pressable ? "" : LabelFor(PadInUse(Input));
         if (Label != null && Label.Content != Shown) Label.Content = Shown;
         if (Cap == null) return;
         Light(Lit?.Invoke() == true);
