@@ -170,4 +170,27 @@ public class OnScreenControlsTests
         Assert.True(Controls(f).SteppedAside);
         Assert.Equal(0f, Controls(f).Visibility);
     }
+
+    [Theory]
+    [InlineData("Otomatik", OnScreenControls.Auto, true)]
+    [InlineData("Hep", OnScreenControls.Always, false)]
+    [InlineData("Asla", OnScreenControls.Never, true)]
+    public void The_settings_row_stores_the_choice_and_the_city_follows_it_at_once(string button, int stored, bool asideAfterAKey)
+    {
+        using var f = new Otoyol.Game.Tests.Shell.ShellFixture(p => p.SetInt(PrefKeys.OnScreenControls, stored == OnScreenControls.Always ? OnScreenControls.Never : OnScreenControls.Always)).City();
+        f.Click("Durdur");
+        f.Click(ShellScreens.SettingsButton);
+        f.Click(button);
+        Assert.Equal(stored, f.Prefs.GetInt(PrefKeys.OnScreenControls));
+        var row = f.Object(SettingsPanel.OnScreenRow);
+        for (int i = 0; i < 3; i++)
+            Assert.Equal(i == stored ? SelectionColours.Selected : SelectionColours.NotSelected, row.GetChild(i).GetComponent<Image>()!.Color);
+        f.Click("AyarlarTamam");
+        f.Click("Devam");
+        f.Host.Input.Tap(Key.C);
+        f.Seconds(0.5f);
+        var c = f.Scene.FindComponent<OnScreenControls>()!;
+        Assert.Equal(asideAfterAKey, c.SteppedAside);
+        Assert.Equal(asideAfterAKey ? 0f : 1f, c.Visibility);
+    }
 }
