@@ -32,6 +32,8 @@ public sealed class MenuNavigator : Component
         // A binding waiting for its key takes every key.
         if (Input.CapturedBy != null) return;
         if (Focused != null && !Usable(Focused)) Unmark();
+        var open = dialogs.FirstOrDefault(d => d.ActiveInHierarchy) ?? GameObject;
+        if (open != _capsRoot) SuppressMainCaps(Focused);
         var move = Direction();
         bool submit = Input.GetKeyDown(Key.Enter) || Input.GetButtonDown(GamepadButton.A);
         bool back = Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(GamepadButton.B);
@@ -119,12 +121,17 @@ public sealed class MenuNavigator : Component
     /// <summary>A screen's main button: its key cap names Enter.</summary>
     static bool IsMain(Button b) => b.GetComponent<KeyHint>() is { Key: Key.Enter, Action: null };
 
-    /// <summary>Enter's caps show only while Enter presses their button: nothing, or that button, in focus.</summary>
+    [NotCloned] GameObject? _capsRoot;
+
+    /// <summary>Enter's caps show only while Enter presses their button: in the open dialog (or screen), with nothing or that button in focus.</summary>
     void SuppressMainCaps(Component? focused)
     {
+        var open = dialogs.FirstOrDefault(d => d.ActiveInHierarchy) ?? GameObject;
+        _capsRoot = open;
         foreach (var root in dialogs.Append(GameObject))
             foreach (var hint in root.GetComponentsInChildren<KeyHint>(true))
-                if (hint is { Key: Key.Enter, Action: null }) hint.Suppressed = focused != null && focused.GameObject != hint.GameObject;
+                if (hint is { Key: Key.Enter, Action: null })
+                    hint.Suppressed = root != open || (focused != null && focused.GameObject != hint.GameObject);
     }
 
     /// <summary>Gives the focus to a control and rings it.</summary>
