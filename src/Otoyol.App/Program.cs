@@ -27,7 +27,19 @@ public static class Program
             Console.Error.WriteLine($"Otoyol: {error}");
             return ExitCodes.BadOption;
         }
+
+        // One game per save folder, taken before anything in it is touched: a second copy opens
+        // no store and starts no log there.
+        bool inUse = false;
+        string? unlocked = null;
+        using var folderLock = dataDir != null ? SaveFolderLock.TryTake(dataDir, out inUse, out unlocked) : null;
+        if (inUse)
+        {
+            FolderInUseNotice.Tell(dataDir!, options);
+            return ExitCodes.SaveFolderInUse;
+        }
         if (dataDir != null) Log.OpenFile(dataDir);
+        if (unlocked != null) Log.Warn($"The save folder {dataDir} could not be locked against a second copy ({unlocked}).");
         // Before anything is opened or changed: a run that cannot show a window ends here.
         if (!options.Headless && DisplayCheck.WhyNoDisplay() is string why) return NoDisplay(why);
         if (options.Fresh && dataDir != null) SetAsideStore(dataDir);

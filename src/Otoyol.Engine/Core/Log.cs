@@ -104,10 +104,11 @@ public static class Log
         LineWritten?.Invoke(line);
     }
 
-    // A rename needs no free space, so the old log is kept even on a full disk.
+    // A rename needs no free space, so the old log is kept even on a full disk. An empty log (a
+    // run on a full disk could write none) is not worth the previous one it would replace.
     static void KeepPrevious(string path)
     {
-        if (!File.Exists(path)) return;
+        if (!File.Exists(path) || new FileInfo(path).Length == 0) return;
         try
         {
             File.Move(path, Path.Combine(Path.GetDirectoryName(path)!, PreviousFileName), overwrite: true);

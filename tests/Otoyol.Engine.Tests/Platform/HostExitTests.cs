@@ -63,8 +63,8 @@ public class HostExitTests
         Assert.Empty(run.Out);
         Assert.NotNull(run.LogText);
         Assert.Contains("[error] no display found", run.LogText);
-        // Nothing but the log is touched: the store is not even opened.
-        Assert.Equal([Log.FileName], run.Files);
+        // Nothing but the log (and the save folder's lock, taken first) is touched: the store is not even opened.
+        Assert.Equal(["otoyol.lock", Log.FileName], run.Files.Order(StringComparer.Ordinal));
     }
 
     [Fact]

@@ -55,10 +55,10 @@ public static class KeyHints
             float w = MathF.Max(KeyHint.WidthFor(hint.LabelFor(false), font), KeyHint.WidthFor(hint.LabelFor(true), font));
             Cap(o, Anchors.Right, new Vector2(-10f, 0f), new Vector2(w, h), Anchors.Right, font, fill, rim, ink, hint);
             hint.FixedWidth = w;
+            // The label spans the button less the cap, so it follows a button that the screen resizes.
             var lr = label.GetComponent<UiRect>()!;
-            float room = w + 10f;
-            lr.Size = lr.Size with { X = lr.Size.X - room };
-            lr.AnchoredPosition = lr.AnchoredPosition with { X = lr.AnchoredPosition.X - room / 2f };
+            float pad = MathF.Max(0f, rect.Size.X - lr.Size.X) / 2f;
+            lr.Stretch(left: pad, right: pad + w + 10f);
             return;
         }
 

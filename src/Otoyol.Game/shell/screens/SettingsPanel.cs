@@ -35,6 +35,7 @@ public static class SettingsPanel
         var screen = root.AddComponent<SettingsScreen>();
         var card = UiBuild.Panel(root, "kart", Anchors.Center, Vector2.Zero, CardSize).GameObject;
         card.GetComponent<Panel>()!.CornerRadius = UiTheme.PanelRadius;
+        card.GetComponent<Panel>()!.Color = Hud.StackedCardFill;
         UiBuild.IconButton(card, "Kapat", IconKind.Close, Anchors.TopRight, new Vector2(-18, -18), 48, pivot: Anchors.TopRight).Clicked += screen.Close;
 
         screen.choices = Choices(card, screen);

@@ -169,7 +169,7 @@ public static class DrivingScreen
         TextButton(scene, card.GameObject, "Garaj", "GARAGE", Center, new Vector2(0, -44), new Vector2(300, 58))
             .OnClick(() => { k.Devam(); k.MenuYukle(); });
         pausePanel.SetActive(false);
-        pause.OnClick(() => { k.Durdur(); pausePanel.SetActive(true); });
+        pause.OnClick(() => { k.Durdur(); card.GameObject.SetActive(true); pausePanel.SetActive(true); });
         var settings = ShellScreens.ForCity(scene, k, card.GameObject);
         // Arrows and Enter (the pad's d-pad and A) work the pause overlay and the settings over it.
         var nav = pausePanel.AddComponent<Otoyol.Game.Garage.MenuNavigator>();
