@@ -35,10 +35,8 @@ public sealed class DrivingKeys : Component
     readonly bool[] _down = new bool[DrivingBindings.Actions.Length];
     [NotCloned] DrivingBindings? _bindings;
 
-    /// <summary>The bindings the keys read (the engine's, read from the store when the scene starts).</summary>
+    /// <summary>The bindings the keys read (the engine's, read from the store when the player's rig is built).</summary>
     public DrivingBindings Bindings => _bindings ??= DrivingBindings.Of(Scene.Engine);
-
-    protected override void FirstFrame() => Bindings.Reload();
 
     protected override void Deactivated()
     {

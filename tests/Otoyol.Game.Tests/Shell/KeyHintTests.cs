@@ -102,4 +102,25 @@ public class KeyHintTests
         Assert.False(f.Live("DurdurPaneli"));
         Assert.Equal(1f, f.Host.Engine.Clock.TimeScale);
     }
+
+    [Fact]
+    public void The_welcome_panel_names_the_keys_the_player_bound_before_the_first_visit()
+    {
+        using var f = new ShellFixture(p =>
+        {
+            p.SetInt(PrefKeys.IlkGiris, 1);
+            p.SetInt(DrivingBindings.StoreKey(DrivingAction.Nitro, BindingSlot.Key), InputBinding.Of(Key.N).StoreCode);
+            p.SetInt(DrivingBindings.StoreKey(DrivingAction.Gas, BindingSlot.AltKey), InputBinding.None.StoreCode);
+            p.SetInt(DrivingBindings.StoreKey(DrivingAction.Brake, BindingSlot.AltKey), InputBinding.None.StoreCode);
+            p.SetInt(DrivingBindings.StoreKey(DrivingAction.Brake, BindingSlot.Pad), InputBinding.Of(GamepadButton.B).StoreCode);
+        }).City();
+        var texts = f.Object(Aktifmi.IlkGirisPanel).GetComponentsInChildren<Text>(true).Select(t => t.Content).ToList();
+        Assert.Contains("N", texts);
+        Assert.DoesNotContain("Left Shift", texts);
+        Assert.Contains("W / S", texts);
+        Assert.Contains("RT / B", texts);
+        // Rows the player left alone read as before.
+        Assert.Contains("A / D   \u2190 / \u2192", texts);
+        Assert.Contains("Space", texts);
+    }
 }

@@ -200,8 +200,30 @@ public static class ShellScreens
             UiBuild.Label(table, name + " pad", pad, KeyFont, Anchors.TopLeft, new Vector2(w * 0.78f, y), new Vector2(w * 0.22f, KeyRow), TextAlign.Left, bold, colour, Anchors.TopLeft);
         }
         Row("baslik", 0, "", "KEYBOARD", "PAD", UiTheme.TextSecondary, bold: true);
+        var bindings = DrivingBindings.Of(card.Scene.Engine);
         for (int k = 0; k < WelcomeKeys.Count; k++)
-            Row("satir " + k, k + 1, WelcomeKeys[k].Action, WelcomeKeys[k].Keys, WelcomeKeys[k].Pad, UiTheme.TextPrimary, bold: false);
+        {
+            var (keys, pad) = WelcomeRow(bindings, k);
+            Row("satir " + k, k + 1, WelcomeKeys[k].Action, keys, pad, UiTheme.TextPrimary, bold: false);
+        }
+    }
+
+    /// <summary>The driving actions of each welcome row (pause has none: its keys are kept).</summary>
+    static readonly DrivingAction[][] WelcomeActions =
+    [
+        [DrivingAction.Gas, DrivingAction.Brake], [DrivingAction.SteerLeft, DrivingAction.SteerRight], [DrivingAction.Handbrake],
+        [DrivingAction.Nitro], [DrivingAction.Drift], [DrivingAction.Camera], [DrivingAction.Reset], [DrivingAction.Map], [],
+    ];
+
+    /// <summary>A welcome row's keys and pad: as the table words them while the row's bindings are the defaults, else the player's.</summary>
+    public static (string Keys, string Pad) WelcomeRow(DrivingBindings bindings, int row)
+    {
+        var actions = WelcomeActions[row];
+        bool defaults = actions.All(a => DrivingBindings.Slots.All(s => bindings.Get(a, s) == DrivingBindings.Default(a, s)));
+        if (defaults) return (WelcomeKeys[row].Keys, WelcomeKeys[row].Pad);
+        string Join(BindingSlot slot) => string.Join(" / ", actions.Select(a => bindings.Get(a, slot).Label));
+        bool seconds = actions.Any(a => bindings.Get(a, BindingSlot.AltKey).Kind != InputKind.None);
+        return (seconds ? Join(BindingSlot.Key) + "   " + Join(BindingSlot.AltKey) : Join(BindingSlot.Key), Join(BindingSlot.Pad));
     }
 
     /// <summary>A centred card over a dimmed screen: title, text, one main button. Child 0 of the result is the card.</summary>

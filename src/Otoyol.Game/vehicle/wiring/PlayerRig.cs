@@ -36,6 +36,8 @@ public static class PlayerRig
         k.DrivingCamera = camera;
         var ctlObject = k.GameObject;
 
+        // The bindings as stored now: the screen's hints and the welcome's keys name them.
+        DrivingBindings.Of(scene.Engine).Reload();
         var screen = DrivingScreen.Build(scene, k, kameraDegistir);
         var keys = ctlObject.AddComponent<DrivingKeys>();
         keys.Controller = k;
