@@ -65,10 +65,11 @@ public sealed class DrivingKeys : Component
             if (mapKey || input.GetKeyDown(Key.Escape)) MapPanel.SetActive(false);
             return;
         }
-        // A panel over the screen that Esc closes (settings, teleport, extra time) takes Esc before the pause does.
-        if (Escape != null && Escape()) return;
+        // A panel over the screen that Esc closes (settings, teleport, extra time, a notice) takes Esc and Start
+        // from the pause; the car still drives under the ones that leave time running.
+        bool escapeIsThePanels = Escape?.Invoke() == true;
         bool paused = Time.TimeScale == 0f;
-        if (input.GetKeyDown(Key.Escape) || (pad && input.GetButtonDown(GamepadButton.Start)))
+        if (!escapeIsThePanels && (input.GetKeyDown(Key.Escape) || (pad && input.GetButtonDown(GamepadButton.Start))))
         {
             if (paused) { k.Devam(); PausePanel?.SetActive(false); }
             else { k.Durdur(); PausePanel?.SetActive(true); }

@@ -3,6 +3,7 @@ using Otoyol.Engine.UI;
 using Otoyol.Game.Garage;
 using Otoyol.Game.Saved;
 using Otoyol.Game.Shell;
+using Otoyol.Game.Shell.Screens;
 using Otoyol.Game.Tests.Garage;
 using Otoyol.Game.Vehicle;
 
@@ -122,5 +123,24 @@ public class KeyHintTests
         // Rows the player left alone read as before.
         Assert.Contains("A / D   \u2190 / \u2192", texts);
         Assert.Contains("Space", texts);
+    }
+
+    [Fact]
+    public void Under_a_notice_that_leaves_time_running_the_keys_still_drive_and_Esc_closes_the_notice_not_the_game()
+    {
+        using var f = new ShellFixture(p => { p.SetInt(PrefKeys.TierPanelAc, 1); p.SetInt(PrefKeys.KacinciGorevYaris, 1); p.SetInt(PrefKeys.Tier, 1); }).City();
+        var notice = f.Object(ShellScreens.UnlockPanel);
+        notice.SetActive(true);
+        f.Host.Step(1);
+        Assert.True(notice.ActiveSelf);
+        f.Host.Input.Hold(Key.W);
+        f.Host.Step(3);
+        Assert.True(f.K.gazBool);
+        f.Host.Input.Tap(Key.Escape);
+        f.Host.Step(2);
+        Assert.False(notice.ActiveSelf);
+        Assert.False(f.Live("DurdurPaneli"));
+        Assert.Equal(1f, f.Host.Engine.Clock.TimeScale);
+        Assert.True(f.K.gazBool);
     }
 }
