@@ -169,11 +169,32 @@ public sealed class Driver
     /// <summary>How far ahead the driver looks to steer, metres, at the present speed.</summary>
     public float Lookahead => Math.Clamp(0.8f * Speed + 5f, 7f, 40f);
 
+    /// <summary>The angle between where the nose points and where the car goes, degrees, positive when it goes to the nose's right.</summary>
+    public float SlipAngle => ForwardSpeed > 0.5f || MathF.Abs(SideSpeed) > 0.5f ? MathF.Atan2(SideSpeed, MathF.Max(ForwardSpeed, 0.1f)) * 180f / MathF.PI : 0f;
+
+    /// <summary>A slide wider than this is caught (the wheel turned the way the car goes, off the gas); off when infinite, degrees.</summary>
+    public float CatchSlideAbove { get; set; } = float.PositiveInfinity;
+
+    /// <summary>Catches a slide gone wider than <see cref="CatchSlideAbove"/>: the wheel turned the way the car goes, off the gas (a sliding car gets more torque); true while it does.</summary>
+    bool CatchSlide()
+    {
+        float slip = SlipAngle;
+        if (MathF.Abs(slip) <= CatchSlideAbove || Speed < 4f) return false;
+        _hands.Set(Key.D, slip > 0f);
+        _hands.Set(Key.A, slip < 0f);
+        _hands.Release(Key.W);
+        _hands.Release(Key.Space);
+        // Past 30° the game swings a sliding car on round unless it brakes.
+        _hands.Set(Key.S, MathF.Abs(slip) >= 28f && ForwardSpeed > 3f);
+        return true;
+    }
+
     /// <summary>One frame along <paramref name="course"/>: steer at the point a look ahead, pedals at the limit just ahead.</summary>
     public void Follow(Course course, float speedCap = float.PositiveInfinity)
     {
         if (course.IsEmpty) { Stop(); return; }
         if (Recover(course)) return;
+        if (CatchSlide()) return;
         var aim = course.Ahead(Lookahead);
         Steer(TurnToward(aim));
         // The limit a reaction's time ahead: a player brakes a little before the point.

@@ -52,16 +52,20 @@ public sealed partial class Player
         return run;
     }
 
-    /// <summary>How the driver slides a drift run: the flick's length and its handbrake part, the rest after one (seconds), and the bend and speeds (degrees, m/s) it flicks into.</summary>
-    public sealed record DriftStyle(float Flick = 0.25f, float Handbrake = 0.08f, float Rest = 1f, float MinTurn = 8f, float MinSpeed = 12f, float MaxSpeed = 30f, float Margin = 1.2f);
+    /// <summary>
+    /// How the driver slides a drift run: the flick's length and its handbrake part, the rest after one (seconds), the bend and speeds (degrees, m/s)
+    /// it flicks at, the share of the target it stops at, the slide it catches (degrees), the share of the usual bend speed it takes with the loose
+    /// rear, and how much faster than the car the road ahead must allow for a flick.
+    /// </summary>
+    public sealed record DriftStyle(float Flick = 0.25f, float Handbrake = 0.08f, float Rest = 1f, float MinTurn = 8f, float MinSpeed = 12f, float MaxSpeed = 30f, float Margin = 1.1f, float CatchAbove = 18f, float Grip = 0.8f, float Clear = 1.15f);
 
     /// <summary>The drift readout's banked score as last seen in a drift run, and its target.</summary>
     public (int Banked, int Target)? DriftSeen { get; private set; }
 
     /// <summary>
-    /// A drift run: the route at its pace, with a flick into each bend (the wheel turned in, a touch
-    /// of the handbrake) to slide through it, until the readout under the clock shows the target
-    /// banked with some to spare.
+    /// A drift run: the route at a pace for the loose rear, with a flick (the wheel turned, a touch of
+    /// the handbrake) where the road ahead is clear of bends, a slide caught before it spins, until
+    /// the readout under the clock shows the target banked with some to spare.
     /// </summary>
     public RunReport PlayDrift(string mission, float seconds, DriftStyle? style = null)
     {
@@ -69,32 +73,45 @@ public sealed partial class Player
         float flick = 0f, rest = 0f;
         int side = 1;
         DriftSeen = null;
-        return Play("DRIFT", () => DriveRoute(mission, seconds, course =>
+        Driver.CatchSlideAbove = st.CatchAbove;
+        _grip = st.Grip;
+        try
         {
-            var progress = View.DriftProgress;
-            if (progress != null) DriftSeen = progress;
-            bool enough = progress is { } p && p.Banked + View.SlideScore >= p.Target * st.Margin;
-            float turn = Geometry.Turn(View.CarForward, course.Ahead(25f) - View.CarAt);
-            if (flick > 0f)
-            {
-                flick -= Dt;
-                Hands.Set(Key.D, side > 0);
-                Hands.Set(Key.A, side < 0);
-                Hands.Set(Key.Space, flick > st.Flick - st.Handbrake);
-                Hands.Hold(Key.W);
-                Hands.Release(Key.S);
-                if (flick <= 0f) { Hands.Release(Key.Space); rest = st.Rest; }
-                return true;
-            }
-            rest -= Dt;
-            if (!enough && rest <= 0f && Driver.Speed > st.MinSpeed && Driver.Speed < st.MaxSpeed && MathF.Abs(turn) > st.MinTurn && View.SlideScore == 0)
-            {
-                flick = st.Flick;
-                side = turn >= 0f ? 1 : -1;
-                return true;
-            }
-            return false;
-        }));
+            return Play("DRIFT", () => DriveRoute(mission, seconds, course => DriftHands(course, st, ref flick, ref rest, ref side)));
+        }
+        finally { Driver.CatchSlideAbove = float.PositiveInfinity; _grip = 1f; }
+    }
+
+    /// <summary>One frame of a drift run's own hands: a flick under way or one to begin (true), else the driver drives (false).</summary>
+    bool DriftHands(Course course, DriftStyle st, ref float flick, ref float rest, ref int side)
+    {
+        var progress = View.DriftProgress;
+        if (progress != null) DriftSeen = progress;
+        bool enough = progress is { } p && p.Banked + View.SlideScore >= p.Target * st.Margin;
+        float turn = Geometry.Turn(View.CarForward, course.Ahead(25f) - View.CarAt);
+        // Room to slide: no bend that wants less speed within the next stretch.
+        float clearAhead = float.PositiveInfinity;
+        for (float d = 0f; d <= Driver.Speed * 2.5f; d += Course.Step) clearAhead = MathF.Min(clearAhead, course.LimitAt(d));
+        if (flick > 0f)
+        {
+            flick -= Dt;
+            Hands.Set(Key.D, side > 0);
+            Hands.Set(Key.A, side < 0);
+            Hands.Set(Key.Space, flick > st.Flick - st.Handbrake);
+            Hands.Hold(Key.W);
+            Hands.Release(Key.S);
+            if (flick <= 0f) { Hands.Release(Key.Space); rest = st.Rest; }
+            return true;
+        }
+        rest -= Dt;
+        if (!enough && rest <= 0f && Driver.Speed > st.MinSpeed && Driver.Speed < st.MaxSpeed && clearAhead > Driver.Speed * st.Clear && View.SlideScore == 0 && MathF.Abs(Driver.SlipAngle) < 8f)
+        {
+            flick = st.Flick;
+            // Into the bend ahead; on the straight, the other way from the last.
+            side = MathF.Abs(turn) > st.MinTurn ? (turn >= 0f ? 1 : -1) : -side;
+            return true;
+        }
+        return false;
     }
 
     /// <summary>A catch run: after the runner the minimap marks, through it at a pace that still turns.</summary>

@@ -80,11 +80,13 @@ public class PlayTests
 
     /// <summary>
     /// Drift 0: its 750 points by the finish within 25 s. The driver does not manage it yet: driven
-    /// clean it reaches the finish in about 22 s with 39 points; each flick into a bend banks
-    /// 100 to 400 points and costs one to two seconds, so that with the 750 banked the clock runs out
+    /// clean it reaches the finish in about 22 s with 39 points; with the loose rear of drift mode a
+    /// slide past about 20° at speed is not caught (the wheel turned against it, off the gas, braking
+    /// past 28°) and the car spins to a crawl or into a wall, costing 5 to 10 s; the flicks taken on
+    /// the straights only, clear of bends, slide too little to score more than 40 to 350
     /// (see the report of play.missions).
     /// </summary>
-    [Fact(Skip = "The driver does not yet slide drift 0's 750 points within its 25 s: see play.missions.drift0.")]
+    [Fact(Skip = "The driver does not yet slide drift 0's 750 points within its 25 s: its slides in drift mode run away into spins; see play.missions.drift0.")]
     public void Drift_0_is_passed_from_a_store_that_offers_it()
     {
         using var host = Playthroughs.NewGame();
