@@ -109,7 +109,7 @@ public sealed class Driver
     /// <summary>Gas below <paramref name="speed"/> (m/s) or while rolling backwards, the brake well above it, neither in between.</summary>
     public void Pedals(float speed)
     {
-        bool brake = Speed > speed + 0.8f && ForwardSpeed > 3f;
+        bool brake = Speed > speed + 0.8f && ForwardSpeed > 3f && MathF.Abs(SlipAngle) < BrakeSlipUnder;
         // Rolling backwards (knocked round): the gas stops the roll and takes the car on forwards.
         bool gas = !brake && (Speed < speed - 0.3f || ForwardSpeed < -0.5f);
         _hands.Set(Key.S, brake);
@@ -175,6 +175,11 @@ public sealed class Driver
     /// <summary>A slide wider than this is caught (the wheel turned the way the car goes, off the gas); off when infinite, degrees.</summary>
     public float CatchSlideAbove { get; set; } = float.PositiveInfinity;
 
+    /// <summary>The brakes (on the rear wheels) are left alone in a slide wider than this, degrees: braking swings the tail out further.</summary>
+    public float BrakeSlipUnder { get; set; } = float.PositiveInfinity;
+
+    public static float BrakeSlideAbove = float.Parse(Environment.GetEnvironmentVariable("DRIFT_BRAKE") ?? "28", System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>Catches a slide gone wider than <see cref="CatchSlideAbove"/>: the wheel turned the way the car goes, off the gas (a sliding car gets more torque); true while it does.</summary>
     bool CatchSlide()
     {
@@ -185,7 +190,7 @@ public sealed class Driver
         _hands.Release(Key.W);
         _hands.Release(Key.Space);
         // Past 30° the game swings a sliding car on round unless it brakes.
-        _hands.Set(Key.S, MathF.Abs(slip) >= 28f && ForwardSpeed > 3f);
+        _hands.Set(Key.S, MathF.Abs(slip) >= BrakeSlideAbove && ForwardSpeed > 2.5f);
         return true;
     }
 

@@ -145,10 +145,13 @@ public sealed partial class Player
         return course;
     }
 
-    Course CourseOn((List<Vector2> Line, float EndSpeed) way) => Course.Along(way.Line, View.CarAt, CornerSpeed, Braking, way.EndSpeed);
+    Course CourseOn((List<Vector2> Line, float EndSpeed) way) => Course.Along(way.Line, View.CarAt, CornerSpeed, Braking, way.EndSpeed, smoothing: _smoothing);
 
     /// <summary>How much of the usual bend speed and braking the driver takes: less with a loose rear (drift mode).</summary>
     float _grip = 1f;
+
+    /// <summary>Passes that round the way ahead's kinks, for a car that takes them wide and fast (none: the line as drawn).</summary>
+    int _smoothing;
 
     float CornerSpeed(float radius) => Cornering.Speed(radius) * _grip;
 
