@@ -178,9 +178,7 @@ public sealed class Driver
     /// <summary>The brakes (on the rear wheels) are left alone in a slide wider than this, degrees: braking swings the tail out further.</summary>
     public float BrakeSlipUnder { get; set; } = float.PositiveInfinity;
 
-    public static float BrakeSlideAbove = float.Parse(Environment.GetEnvironmentVariable("DRIFT_BRAKE") ?? "28", System.Globalization.CultureInfo.InvariantCulture);
-
-    /// <summary>Catches a slide gone wider than <see cref="CatchSlideAbove"/>: the wheel turned the way the car goes, off the gas (a sliding car gets more torque); true while it does.</summary>
+    /// <summary>Catches a slide gone wider than <see cref="CatchSlideAbove"/>: the wheel turned the way the car goes, off the gas (a sliding car gets more torque) and off the brake; true while it does.</summary>
     bool CatchSlide()
     {
         float slip = SlipAngle;
@@ -189,8 +187,8 @@ public sealed class Driver
         _hands.Set(Key.A, slip < 0f);
         _hands.Release(Key.W);
         _hands.Release(Key.Space);
-        // Past 30° the game swings a sliding car on round unless it brakes.
-        _hands.Set(Key.S, MathF.Abs(slip) >= BrakeSlideAbove && ForwardSpeed > 2.5f);
+        // No brake: it works the rear wheels and swings the tail out further.
+        _hands.Release(Key.S);
         return true;
     }
 

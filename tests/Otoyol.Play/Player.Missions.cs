@@ -54,129 +54,81 @@ public sealed partial class Player
     }
 
     /// <summary>
-    /// How the driver slides a drift run: the flick's length and its handbrake part, the rest after one (seconds), the bend and speeds (degrees, m/s)
-    /// it flicks at, the share of the target it stops at, the slide it catches (degrees), the share of the usual bend speed it takes with the loose
-    /// rear, and how much faster than the car the road ahead must allow for a flick.
+    /// How the driver takes a drift run: the share of the usual bend speed and braking it allows the
+    /// loose rear, the passes that round the way's kinks, the slide it catches and the slide it no
+    /// longer brakes in (degrees), and the slide to the finish: how far before the chequered gate it
+    /// begins (metres), the kick (seconds of wheel and handbrake) and the angle it holds (degrees).
     /// </summary>
-    public sealed record DriftStyle(float Flick = 0.25f, float Handbrake = 0.08f, float Rest = 1f, float MinTurn = 8f, float MinSpeed = 12f, float MaxSpeed = 30f, float Margin = 1.1f, float CatchAbove = 18f, float Grip = 0.8f, float Clear = 1.15f, float Hold = 22f, float HoldBand = 5f, float OffLine = 3f, float FinishSlide = 35f, float FinishKick = 0.2f, float FinishAngle = 60f, float BrakeSlip = 6f, float Smoothing = 0f);
+    public sealed record DriftStyle(float Grip = 0.8f, int Smoothing = 10, float CatchAbove = 18f, float BrakeSlip = 6f, float FinishSlide = 50f, float FinishKick = 0.2f, float FinishAngle = 60f);
 
     /// <summary>The drift readout's banked score as last seen in a drift run, and its target.</summary>
     public (int Banked, int Target)? DriftSeen { get; private set; }
 
+    float _finishSliding;
+
     /// <summary>
-    /// A drift run: the route at a pace for the loose rear, with a flick (the wheel turned, a touch of
-    /// the handbrake) where the road ahead is clear of bends, a slide caught before it spins, until
-    /// the readout under the clock shows the target banked with some to spare.
+    /// A drift run. The clock leaves no room for a spin, and a slide in drift mode at speed runs
+    /// away into one; but the slide under way at the finish counts. So: the route clean, bends at
+    /// a pace for the loose rear and their kinks taken wide, a slide caught as it starts (the wheel
+    /// the way the car goes, off the gas, no rear brakes); then, short of the target, the last
+    /// stretch slid sideways into the chequered gate.
     /// </summary>
     public RunReport PlayDrift(string mission, float seconds, DriftStyle? style = null)
     {
         var st = style ?? new DriftStyle();
-        if (Environment.GetEnvironmentVariable("DRIFT_STYLE") is { Length: > 0 } env)
-            foreach (var kv in env.Split(';'))
-            {
-                var parts = kv.Split('=');
-                float v = float.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture);
-                st = parts[0] switch
-                {
-                    "Flick" => st with { Flick = v }, "Handbrake" => st with { Handbrake = v }, "Rest" => st with { Rest = v },
-                    "MinSpeed" => st with { MinSpeed = v }, "MaxSpeed" => st with { MaxSpeed = v }, "Margin" => st with { Margin = v },
-                    "CatchAbove" => st with { CatchAbove = v }, "Grip" => st with { Grip = v }, "Clear" => st with { Clear = v }, "MinTurn" => st with { MinTurn = v }, "Hold" => st with { Hold = v }, "HoldBand" => st with { HoldBand = v }, "OffLine" => st with { OffLine = v }, "FinishSlide" => st with { FinishSlide = v }, "FinishKick" => st with { FinishKick = v }, "FinishAngle" => st with { FinishAngle = v }, "BrakeSlip" => st with { BrakeSlip = v }, "Smoothing" => st with { Smoothing = v },
-                    _ => st,
-                };
-            }
-        float flick = 0f, rest = 0f;
-        int side = 1;
         DriftSeen = null;
-        _finishSliding = 0f;
         Driver.CatchSlideAbove = st.CatchAbove;
-        _grip = st.Grip;
         Driver.BrakeSlipUnder = st.BrakeSlip;
-        _smoothing = (int)st.Smoothing;
+        _grip = st.Grip;
+        _smoothing = st.Smoothing;
         try
         {
             return Play("DRIFT", () =>
             {
                 _finishSliding = 0f;
-                return DriveRoute(mission, seconds, course => DriftHands(course, st, ref flick, ref rest, ref side));
+                return DriveRoute(mission, seconds, course => DriftHands(course, st));
             });
         }
-        finally { Driver.CatchSlideAbove = Driver.BrakeSlipUnder = float.PositiveInfinity; _grip = 1f; _smoothing = 0; }
+        finally
+        {
+            Driver.CatchSlideAbove = Driver.BrakeSlipUnder = float.PositiveInfinity;
+            _grip = 1f;
+            _smoothing = 0;
+        }
     }
 
-    float _finishSliding;
-
-    /// <summary>One frame of a drift run's own hands: a flick under way or one to begin (true), else the driver drives (false).</summary>
-    bool DriftHands(Course course, DriftStyle st, ref float flick, ref float rest, ref int side)
+    /// <summary>One frame of a drift run: the slide to the finish once begun or due (true), else the driver drives (false).</summary>
+    bool DriftHands(Course course, DriftStyle st)
     {
         var progress = View.DriftProgress;
         if (progress != null) DriftSeen = progress;
-        if (Environment.GetEnvironmentVariable("DRIFT_DEBUG") == "1" && (int)(Clock * 60f) % 15 == 0)
-            Note(FormattableString.Invariant($"DBG at ({View.CarAt.X:0},{View.CarAt.Y:0}) v {View.Speedometer} lim {course.LimitAt(0f) * 3.2f:0} slip {Driver.SlipAngle:0} yaw {Driver.YawRate:0} slide {View.SlideScore} banked {progress?.Banked} flick {flick:0.00} keys {(Hands.IsHeld(Key.W) ? "W" : "")}{(Hands.IsHeld(Key.S) ? "S" : "")}{(Hands.IsHeld(Key.A) ? "A" : "")}{(Hands.IsHeld(Key.D) ? "D" : "")}{(Hands.IsHeld(Key.Space) ? "_" : "")} left {View.SecondsLeft} gates {string.Join(",", View.Gates().Select(g => $"{g.Role}@{g.At.X:0}/{g.At.Y:0}"))}"));
-        if (Environment.GetEnvironmentVariable("DRIFT_DEBUG") == "1" && (int)(Clock * 60f) % 60 == 0)
-            Note("ROUTE " + string.Join(" ", View.RouteAhead().Select(r => FormattableString.Invariant($"({r.X:0},{r.Y:0})"))) + " LIM " + string.Join(" ", course.Limits.Where((_, i) => i % 3 == 0).Select(l => (l * 3.2f).ToString("0"))));
-        bool enough = progress is { } p && p.Banked + View.SlideScore >= p.Target * st.Margin;
-        float turn = Geometry.Turn(View.CarForward, course.Ahead(25f) - View.CarAt);
-        // Room to slide: no bend that wants less speed within the next stretch.
-        float clearAhead = float.PositiveInfinity;
-        for (float d = 0f; d <= Driver.Speed * 2.5f; d += Course.Step) clearAhead = MathF.Min(clearAhead, course.LimitAt(d));
-        if (flick > 0f)
+        if (_finishSliding == 0f)
         {
-            flick -= Dt;
-            Hands.Set(Key.D, side > 0);
-            Hands.Set(Key.A, side < 0);
-            Hands.Set(Key.Space, flick > st.Flick - st.Handbrake);
-            Hands.Hold(Key.W);
-            Hands.Release(Key.S);
-            if (flick <= 0f) { Hands.Release(Key.Space); rest = st.Rest; }
-            return true;
+            bool short_ = progress is { } p && p.Banked + View.SlideScore < p.Target;
+            var finish = View.Gates().Where(g => g.Role == GateRole.Finish).Select(g => (SeenGate?)g).FirstOrDefault();
+            if (!short_ || finish is not { } f || Vector2.Distance(f.At, View.CarAt) >= st.FinishSlide || Vector2.Dot(f.At - View.CarAt, View.CarForward) <= 0f) return false;
+            Note($"slide to the finish, {progress?.Banked} banked");
         }
-        rest -= Dt;
+        _finishSliding += Dt;
         float slip = Driver.SlipAngle;
-        // The slide under way at the finish counts: short of the target, slide the last stretch into the chequered gate.
-        bool short_ = progress is { } q && q.Banked + View.SlideScore < q.Target;
-        var finish = View.Gates().Where(g => g.Role == GateRole.Finish).Select(g => (SeenGate?)g).FirstOrDefault();
-        if (short_ && finish is { } fg && Vector2.Distance(fg.At, View.CarAt) < st.FinishSlide && Vector2.Dot(fg.At - View.CarAt, View.CarForward) > 0f || _finishSliding > 0f)
+        if (_finishSliding < st.FinishKick)
         {
-            if (_finishSliding == 0f) Note($"slide to the finish, {View.DriftProgress?.Banked} banked");
-            _finishSliding += Dt;
-            bool kick = _finishSliding < st.FinishKick;
-            int way = turn >= 0f ? 1 : -1;
-            if (kick) { Hands.Set(Key.D, way > 0); Hands.Set(Key.A, way < 0); }
-            else
-            {
-                float wide = MathF.Abs(slip);
-                var counter = slip > 0f ? Key.D : Key.A;
-                var into = slip > 0f ? Key.A : Key.D;
-                Hands.Set(counter, wide > st.FinishAngle + 10f);
-                Hands.Set(into, wide < st.FinishAngle - 10f);
-            }
-            Hands.Set(Key.Space, kick);
-            Hands.Hold(Key.W);
-            Hands.Release(Key.S);
-            return true;
+            // The kick: the wheel into the way's bend and the handbrake, the rear steps out.
+            bool right = Geometry.Turn(View.CarForward, course.Ahead(25f) - View.CarAt) >= 0f;
+            Hands.Set(Key.D, right);
+            Hands.Set(Key.A, !right);
         }
-        bool onLine = course.Points.Count > 0 && Vector2.Distance(View.CarAt, course.Points[0]) < st.OffLine;
-        if (st.Hold > 0f && !enough && MathF.Abs(slip) >= 5f && Driver.Speed > st.MinSpeed && clearAhead > Driver.Speed && onLine)
+        else
         {
-            // Sliding with room for it: hold the slide near its angle, the nose kept in by the wheel and the gas.
-            var counter = slip > 0f ? Key.D : Key.A;
-            var into = slip > 0f ? Key.A : Key.D;
+            // Then the angle held: wheel into the slide below it, against it above.
             float wide = MathF.Abs(slip);
-            Hands.Release(Key.Space);
-            Hands.Release(Key.S);
-            Hands.Set(counter, wide > st.Hold + st.HoldBand);
-            Hands.Set(into, wide < st.Hold - st.HoldBand);
-            Hands.Set(Key.W, wide <= st.Hold + st.HoldBand);
-            return true;
+            Hands.Set(slip > 0f ? Key.D : Key.A, wide > st.FinishAngle + 10f);
+            Hands.Set(slip > 0f ? Key.A : Key.D, wide < st.FinishAngle - 10f);
         }
-        if (!enough && rest <= 0f && Driver.Speed > st.MinSpeed && Driver.Speed < st.MaxSpeed && clearAhead > Driver.Speed * st.Clear && View.SlideScore == 0 && MathF.Abs(Driver.SlipAngle) < 8f)
-        {
-            flick = st.Flick;
-            // Into the bend ahead; on the straight, the other way from the last.
-            side = MathF.Abs(turn) > st.MinTurn ? (turn >= 0f ? 1 : -1) : -side;
-            return true;
-        }
-        return false;
+        Hands.Set(Key.Space, _finishSliding < st.FinishKick);
+        Hands.Hold(Key.W);
+        Hands.Release(Key.S);
+        return true;
     }
 
     /// <summary>A catch run: after the runner the minimap marks, through it at a pace that still turns.</summary>

@@ -79,14 +79,13 @@ public class PlayTests
     }
 
     /// <summary>
-    /// Drift 0: its 750 points by the finish within 25 s. The driver does not manage it yet: driven
-    /// clean it reaches the finish in about 22 s with 39 points; with the loose rear of drift mode a
-    /// slide past about 20° at speed is not caught (the wheel turned against it, off the gas, braking
-    /// past 28°) and the car spins to a crawl or into a wall, costing 5 to 10 s; the flicks taken on
-    /// the straights only, clear of bends, slide too little to score more than 40 to 350
-    /// (see the report of play.missions).
+    /// Drift 0: its 750 points by the finish within 25 s. The driver passes it in about half its
+    /// plays, not reliably: driven clean in drift mode it reaches the finish in 22 to 25 s, and a
+    /// slide at speed with the loose rear runs away into a spin or a knock that costs 5 to 10 s;
+    /// so it slides only the last 50 m into the finish (the slide under way there counts), which
+    /// scores 750 or more in the plays where the clock leaves room (see the report of play.missions).
     /// </summary>
-    [Fact(Skip = "The driver does not yet slide drift 0's 750 points within its 25 s: its slides in drift mode run away into spins; see play.missions.drift0.")]
+    [Fact(Skip = "The driver passes drift 0 in about half its plays (a slide with the loose rear at speed runs away into a spin): see play.missions.drift0.")]
     public void Drift_0_is_passed_from_a_store_that_offers_it()
     {
         using var host = Playthroughs.NewGame();
