@@ -210,85 +210,30 @@ static class CityCases
     }
 
     /// <summary>
-    /// Rendered frame at street level behind the parked car, 1280×720, under the current display.
-    /// OTOYOL_QUALITY=N sets "GrafikAyar" (default 1), OTOYOL_SHOT=file.png writes the last measured
-    /// frame, OTOYOL_FLUSH=N flushes the GL queue every N mesh draws (the pipeline's default otherwise).
+    /// Rendered frame at street level behind the parked car, beside the reference (see <see cref="DrawBench"/> for
+    /// the window size, quality, passes and picture). OTOYOL_FLUSH=N flushes the GL queue every N mesh draws
+    /// (the pipeline's default otherwise).
     /// </summary>
     [BenchCase("render.city.frame_ms")]
     internal static void Render(BenchReport report)
     {
-        string? shot = Environment.GetEnvironmentVariable("OTOYOL_SHOT");
-        int quality = int.TryParse(Environment.GetEnvironmentVariable("OTOYOL_QUALITY"), out int q) ? q : 1;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(Display.WindowFlags(quality, vsync: false));
-        Raylib.InitWindow(1280, 720, "Otoyol city bench");
-        Raylib.SetTargetFPS(0);
-        try
-        {
-            var prefs = Otoyol.Engine.Store.PrefsStore.InMemory();
-            ReturningPlayer(prefs);
-            prefs.SetInt(PrefKeys.GrafikAyar, quality);
-            using var engine = new GameEngine(prefs, GameScenes.CreateRegistry()) { Headless = false };
-            using var pipeline = new RenderPipeline(engine);
-            if (int.TryParse(Environment.GetEnvironmentVariable("OTOYOL_FLUSH"), out int flush)) pipeline.FlushEvery = flush;
-            using var ui = new UiRenderer();
-            bool capture = false;
-            long sceneTicks = 0, uiTicks = 0;
-            engine.Renderer = scene =>
-            {
-                long t0 = Stopwatch.GetTimestamp();
-                pipeline.Draw(scene, 1280, 720);
-                long t1 = Stopwatch.GetTimestamp();
-                ui.Draw(scene, 1280, 720);
-                sceneTicks += t1 - t0;
-                uiTicks += Stopwatch.GetTimestamp() - t1;
-                if (capture && shot != null) ScreenCapture.SavePng(shot);
-            };
-            engine.LoadSceneNow("1");
-            Raylib.BeginDrawing();
-            pipeline.Preload(engine.CurrentScene!);
-            Raylib.EndDrawing();
-            const int warm = 120;
-            var times = new double[400];
-            var sw = new Stopwatch();
-            long presentTicks = 0;
-            TimeSpan cpuStart = default;
-            for (int i = 0; i < warm + times.Length; i++)
-            {
-                if (i == warm) { sceneTicks = uiTicks = presentTicks = 0; cpuStart = Process.GetCurrentProcess().TotalProcessorTime; }
-                sw.Restart();
-                Raylib.BeginDrawing();
-                engine.Step(1f / 60f);
-                long p0 = Stopwatch.GetTimestamp();
-                Raylib.EndDrawing();
-                presentTicks += Stopwatch.GetTimestamp() - p0;
-                sw.Stop();
-                if (i >= warm) times[i - warm] = sw.Elapsed.TotalMilliseconds;
-            }
-            double msPerFrame = 1000.0 / Stopwatch.Frequency / times.Length;
-            // Every thread's processor time, the rasteriser's workers among them: what a frame costs
-            // the whole machine, not only the main thread.
-            double cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpuStart).TotalMilliseconds / times.Length;
-            var s = pipeline.Stats;
-            report.Add("render.city.frame_ms.median", Measure.Percentile(times, 0.5), "ms");
-            report.Add("render.city.frame_ms.p95", Measure.Percentile(times, 0.95), "ms");
-            report.Add("render.city.scene_submit_ms", sceneTicks * msPerFrame, "ms");
-            report.Add("render.city.ui_submit_ms", uiTicks * msPerFrame, "ms");
-            // The swap: waiting for the rasteriser to finish the frame, then the copy to the screen.
-            report.Add("render.city.present_ms", presentTicks * msPerFrame, "ms");
-            report.Add("render.city.cpu_ms", cpuPerFrame, "ms");
-            report.Add("render.city.draw_calls", s.DrawCalls, "calls");
-            report.Add("render.city.triangles", s.Triangles, "triangles");
-            report.Add("render.city.quality", quality, "level");
-            if (shot != null)
-            {
-                // One more frame for the picture: its encoding is no part of the figures.
-                capture = true;
-                Raylib.BeginDrawing();
-                engine.Step(1f / 60f);
-                Raylib.EndDrawing();
-            }
-        }
-        finally { Raylib.CloseWindow(); }
+        using var bench = DrawBench.Open("Otoyol city bench");
+        var prefs = Otoyol.Engine.Store.PrefsStore.InMemory();
+        ReturningPlayer(prefs);
+        prefs.SetInt(PrefKeys.GrafikAyar, bench.Quality);
+        using var engine = new GameEngine(prefs, GameScenes.CreateRegistry()) { Headless = false };
+        using var pipeline = new RenderPipeline(engine);
+        if (int.TryParse(Environment.GetEnvironmentVariable("OTOYOL_FLUSH"), out int flush)) pipeline.FlushEvery = flush;
+        using var ui = new UiRenderer();
+        bench.Attach(engine, pipeline, ui);
+        engine.LoadSceneNow("1");
+        Raylib.BeginDrawing();
+        pipeline.Preload(engine.CurrentScene!);
+        Raylib.EndDrawing();
+        bench.Measure(report, "render.city", engine);
+        var s = pipeline.Stats;
+        report.Add("render.city.draw_calls", s.DrawCalls, "calls");
+        report.Add("render.city.triangles", s.Triangles, "triangles");
+        bench.Shot(engine);
     }
 }

@@ -53,6 +53,9 @@ public sealed unsafe class RenderPipeline : IDisposable
     /// <summary>The GL queue is flushed after this many mesh draws (0: only after each pass).</summary>
     public int FlushEvery { get; set; } = 16;
 
+    /// <summary>Passes left out of every frame (the bench measures each pass's cost by its absence).</summary>
+    public RenderPasses SkipPasses { get; set; }
+
     /// <summary>Renderers sharing mesh and material state are instanced from this many on.</summary>
     public int InstancingMinimum { get => _queue.InstancingMinimum; set => _queue.InstancingMinimum = Math.Max(2, value); }
 
@@ -110,20 +113,24 @@ public sealed unsafe class RenderPipeline : IDisposable
         RL.Rlgl.Scissor(vx, vy, vw, vh);
         RL.Rlgl.Viewport(vx, vy, vw, vh);
         var skyOrSolid = cam.Clear == CameraClear.SolidColor ? cam.BackgroundColor : settings.SkyHorizon;
-        RL.Raylib.ClearBackground(ToColor(skyOrSolid));
+        var skip = SkipPasses;
+        if ((skip & RenderPasses.Clear) == 0) RL.Raylib.ClearBackground(ToColor(skyOrSolid));
+        else if (!GlClear.DepthOnly()) RL.Rlgl.ClearScreenBuffers();
 
         SetFrameUniforms(settings, cam, quality);
         Begin3D();
         _sinceFlush = 0;
-        for (int i = 0; i < _queue.Opaque.Count; i++) DrawMesh(_queue.Opaque[i], ref stats, transparent: false);
+        if ((skip & RenderPasses.Opaque) == 0)
+            for (int i = 0; i < _queue.Opaque.Count; i++) DrawMesh(_queue.Opaque[i], ref stats, transparent: false);
         EndMeshPass();
         FlushQueue();
-        for (int i = 0; i < _queue.Instanced.Count; i++) DrawGroup(_queue.Instanced[i], ref stats);
+        if ((skip & RenderPasses.Instanced) == 0)
+            for (int i = 0; i < _queue.Instanced.Count; i++) DrawGroup(_queue.Instanced[i], ref stats);
         FlushQueue();
         // The sky after the opaque pass: the depth test spares every pixel already covered.
-        if (cam.Clear == CameraClear.Sky) { DrawSky(cam, aspect); stats.DrawCalls++; Begin3D(); }
-        DrawBlobs(ref stats);
-        DrawTransparent(ref stats);
+        if (cam.Clear == CameraClear.Sky && (skip & RenderPasses.Sky) == 0) { DrawSky(cam, aspect); stats.DrawCalls++; Begin3D(); }
+        if ((skip & RenderPasses.Blobs) == 0) DrawBlobs(ref stats);
+        if ((skip & RenderPasses.Transparent) == 0) DrawTransparent(ref stats);
 
         RL.Rlgl.DrawRenderBatchActive();
         FlushQueue();
