@@ -19,7 +19,9 @@ sealed class DrawBench : IDisposable
     readonly ReferenceScene _reference;
     readonly bool _skipUi;
     readonly string? _shot;
-    bool _capture;
+    bool _capture, _noUi;
+    RenderPipeline? _pipeline;
+    UiRenderer? _ui;
     long _sceneTicks, _uiTicks;
 
     public readonly int Width, Height, Quality;
@@ -52,79 +54,125 @@ sealed class DrawBench : IDisposable
     /// <summary>Draws <paramref name="engine"/>'s scenes as the game does (scene, then interface), timing both halves.</summary>
     public void Attach(GameEngine engine, RenderPipeline pipeline, UiRenderer ui)
     {
+        _pipeline = pipeline;
+        _ui = ui;
+        _noUi = _skipUi;
         pipeline.SkipPasses = Skip;
         engine.Renderer = scene =>
         {
             long t0 = Stopwatch.GetTimestamp();
             pipeline.Draw(scene, Width, Height);
             long t1 = Stopwatch.GetTimestamp();
-            if (!_skipUi) ui.Draw(scene, Width, Height);
+            if (!_noUi) ui.Draw(scene, Width, Height);
             _sceneTicks += t1 - t0;
             _uiTicks += Stopwatch.GetTimestamp() - t1;
             if (_capture && _shot != null) ScreenCapture.SavePng(_shot);
         };
     }
 
+    /// <summary>One way of drawing the case's frames: all passes, or some left out.</summary>
+    sealed class Variant(string? name, RenderPasses passes, bool noUi)
+    {
+        public readonly string? Name = name;
+        public readonly RenderPasses Passes = passes;
+        public readonly bool NoUi = noUi;
+        public readonly List<double> Times = new();
+        public double Cpu, Present;
+        public long Alloc, SceneTicks, UiTicks;
+    }
+
     /// <summary>
     /// Runs <paramref name="warm"/> frames, then <paramref name="frames"/> measured ones in blocks beside as many
-    /// reference frames, and prints the figures under <paramref name="prefix"/>.
+    /// reference frames, and prints the figures under <paramref name="prefix"/>. OTOYOL_SKIP_EACH=sky,ui,…
+    /// adds, in the same turns, frames that leave out one of those passes each, and prints what each pass costs.
     /// </summary>
     public void Measure(BenchReport report, string prefix, GameEngine engine, int warm = 120, int frames = 400)
     {
+        var variants = new List<Variant> { new(null, Skip, _skipUi) };
+        foreach (var pass in (Environment.GetEnvironmentVariable("OTOYOL_SKIP_EACH") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            if (pass == "ui") variants.Add(new(pass, Skip, true));
+            else if (Enum.TryParse<RenderPasses>(pass, ignoreCase: true, out var p)) variants.Add(new(pass.ToLowerInvariant(), Skip | p, _skipUi));
+            else throw new ArgumentException($"OTOYOL_SKIP_EACH: no pass named '{pass}'");
+        }
         for (int i = 0; i < warm; i++)
         {
-            CaseFrame(engine, out _, out _, out _);
+            Use(variants[i % variants.Count]);
+            CaseFrame(engine, out _, out _);
             if (i % 4 == 0) ReferenceFrame();
         }
         int blocks = Math.Max(1, frames / Block);
-        var times = new List<double>();
         var refTimes = new List<double>();
-        double cpu = 0, refCpu = 0, present = 0;
-        long alloc = 0;
-        _sceneTicks = _uiTicks = 0;
+        double refCpu = 0;
         using var self = Process.GetCurrentProcess();
+        int turns = variants.Count + 1;
         for (int b = 0; b < blocks; b++)
         {
-            // Alternate which goes first, so that neither always follows the other's leftovers.
-            for (int half = 0; half < 2; half++)
+            // Rotate which goes first, so that none always follows another's leftovers.
+            for (int t = 0; t < turns; t++)
             {
-                bool reference = (half == 0) == (b % 2 == 0);
+                int who = (t + b) % turns;
+                var v = who < variants.Count ? variants[who] : null;
+                if (v != null) Use(v);
+                _sceneTicks = _uiTicks = 0;
                 self.Refresh();
                 var cpu0 = self.TotalProcessorTime;
                 for (int k = 0; k < Block; k++)
                 {
-                    if (reference) refTimes.Add(ReferenceFrame());
+                    if (v == null) refTimes.Add(ReferenceFrame());
                     else
                     {
-                        times.Add(CaseFrame(engine, out double p, out long a, out _));
-                        present += p;
-                        alloc += a;
+                        v.Times.Add(CaseFrame(engine, out double present, out long a));
+                        v.Present += present;
+                        v.Alloc += a;
                     }
                 }
                 self.Refresh();
                 double spent = (self.TotalProcessorTime - cpu0).TotalMilliseconds;
-                if (reference) refCpu += spent; else cpu += spent;
+                if (v == null) refCpu += spent;
+                else { v.Cpu += spent; v.SceneTicks += _sceneTicks; v.UiTicks += _uiTicks; }
             }
         }
-        int n = times.Count;
-        double msPerFrame = 1000.0 / Stopwatch.Frequency / n;
-        double median = Otoyol.Bench.Measure.Percentile(times.ToArray(), 0.5);
+        Use(variants[0]);
         double refMedian = Otoyol.Bench.Measure.Percentile(refTimes.ToArray(), 0.5);
+        double refCpuPerFrame = refCpu / refTimes.Count;
+        var all = variants[0];
+        int n = all.Times.Count;
+        double msPerFrame = 1000.0 / Stopwatch.Frequency / n;
+        double median = Otoyol.Bench.Measure.Percentile(all.Times.ToArray(), 0.5);
         report.Add(prefix + ".frame_ms.median", median, "ms");
-        report.Add(prefix + ".frame_ms.p95", Otoyol.Bench.Measure.Percentile(times.ToArray(), 0.95), "ms");
-        report.Add(prefix + ".scene_submit_ms", _sceneTicks * msPerFrame, "ms");
-        report.Add(prefix + ".ui_submit_ms", _uiTicks * msPerFrame, "ms");
+        report.Add(prefix + ".frame_ms.p95", Otoyol.Bench.Measure.Percentile(all.Times.ToArray(), 0.95), "ms");
+        report.Add(prefix + ".scene_submit_ms", all.SceneTicks * msPerFrame, "ms");
+        report.Add(prefix + ".ui_submit_ms", all.UiTicks * msPerFrame, "ms");
         // The swap: waiting for the rasteriser to finish the frame, then the copy to the screen.
-        report.Add(prefix + ".present_ms", present / n, "ms");
+        report.Add(prefix + ".present_ms", all.Present / n, "ms");
         // Every thread's processor time, the rasteriser's workers among them: what a frame costs the whole machine.
-        report.Add(prefix + ".cpu_ms", cpu / n, "ms");
-        report.Add(prefix + ".frame_alloc_bytes", alloc / (double)n, "B");
+        report.Add(prefix + ".cpu_ms", all.Cpu / n, "ms");
+        report.Add(prefix + ".frame_alloc_bytes", all.Alloc / (double)n, "B");
         report.Add(prefix + ".reference.frame_ms", refMedian, "ms");
-        report.Add(prefix + ".reference.cpu_ms", refCpu / refTimes.Count, "ms");
+        report.Add(prefix + ".reference.cpu_ms", refCpuPerFrame, "ms");
         report.Add(prefix + ".frame_ratio", median / refMedian, "x");
-        report.Add(prefix + ".cpu_ratio", cpu / n / (refCpu / refTimes.Count), "x");
+        report.Add(prefix + ".cpu_ratio", all.Cpu / n / refCpuPerFrame, "x");
         report.Add(prefix + ".window_pixels", Width * Height, "px");
+        report.Add(prefix + ".ui_quads", _ui!.LastFrameQuads.Quads, "quads");
+        // Pixels the interface blends, overlaps counted each time, in screens' worth.
+        report.Add(prefix + ".ui_screens", _ui.LastFrameQuads.Pixels / (Width * Height), "screens");
         report.Add(prefix + ".quality", Quality, "level");
+        foreach (var v in variants.Skip(1))
+        {
+            double vMedian = Otoyol.Bench.Measure.Percentile(v.Times.ToArray(), 0.5);
+            int vn = v.Times.Count;
+            // What leaving the pass out saves: the pass's own cost, on the main thread and on all threads.
+            report.Add($"{prefix}.pass.{v.Name}.frame_ms", median - vMedian, "ms");
+            report.Add($"{prefix}.pass.{v.Name}.submit_ms", (all.SceneTicks + all.UiTicks - v.SceneTicks - v.UiTicks) * msPerFrame, "ms");
+            report.Add($"{prefix}.pass.{v.Name}.cpu_ms", all.Cpu / n - v.Cpu / vn, "ms");
+        }
+    }
+
+    void Use(Variant v)
+    {
+        _pipeline!.SkipPasses = v.Passes;
+        _noUi = v.NoUi;
     }
 
     /// <summary>One more frame for the picture, if OTOYOL_SHOT asks for one: its encoding is no part of the figures.</summary>
@@ -132,7 +180,7 @@ sealed class DrawBench : IDisposable
     {
         if (_shot == null) return;
         _capture = true;
-        CaseFrame(engine, out _, out _, out _);
+        CaseFrame(engine, out _, out _);
         _capture = false;
         Raylib.BeginDrawing();
         _reference.Draw();
@@ -140,7 +188,7 @@ sealed class DrawBench : IDisposable
         Raylib.EndDrawing();
     }
 
-    double CaseFrame(GameEngine engine, out double presentMs, out long allocated, out double stepMs)
+    double CaseFrame(GameEngine engine, out double presentMs, out long allocated)
     {
         long t0 = Stopwatch.GetTimestamp();
         long a0 = GC.GetAllocatedBytesForCurrentThread();
@@ -152,7 +200,6 @@ sealed class DrawBench : IDisposable
         long t1 = Stopwatch.GetTimestamp();
         allocated = GC.GetAllocatedBytesForCurrentThread() - a0;
         presentMs = (t1 - p0) * 1000.0 / Stopwatch.Frequency;
-        stepMs = (p0 - t0) * 1000.0 / Stopwatch.Frequency;
         return (t1 - t0) * 1000.0 / Stopwatch.Frequency;
     }
 

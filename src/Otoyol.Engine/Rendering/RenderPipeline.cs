@@ -114,8 +114,12 @@ public sealed unsafe class RenderPipeline : IDisposable
         RL.Rlgl.Viewport(vx, vy, vw, vh);
         var skyOrSolid = cam.Clear == CameraClear.SolidColor ? cam.BackgroundColor : settings.SkyHorizon;
         var skip = SkipPasses;
-        if ((skip & RenderPasses.Clear) == 0) RL.Raylib.ClearBackground(ToColor(skyOrSolid));
-        else if (!GlClear.DepthOnly()) RL.Rlgl.ClearScreenBuffers();
+        bool sky = cam.Clear == CameraClear.Sky && (skip & RenderPasses.Sky) == 0;
+        int skyRows = sky ? PlanSky(cam, aspect) : 0;
+        // Where the sky paints the whole view, clearing the colour first only costs the rasteriser a pass.
+        bool skyCoversView = skyRows > 1 && _skyRows[0] <= -1f;
+        if ((skip & RenderPasses.Clear) == 0 && !skyCoversView) RL.Raylib.ClearBackground(ToColor(skyOrSolid));
+        else if (!GlClear.DepthOnly()) RL.Raylib.ClearBackground(ToColor(skyOrSolid));
 
         SetFrameUniforms(settings, cam, quality);
         Begin3D();
@@ -128,7 +132,7 @@ public sealed unsafe class RenderPipeline : IDisposable
             for (int i = 0; i < _queue.Instanced.Count; i++) DrawGroup(_queue.Instanced[i], ref stats);
         FlushQueue();
         // The sky after the opaque pass: the depth test spares every pixel already covered.
-        if (cam.Clear == CameraClear.Sky && (skip & RenderPasses.Sky) == 0) { DrawSky(cam, aspect); stats.DrawCalls++; Begin3D(); }
+        if (skyRows > 1) { DrawSky(cam, aspect, skyRows); stats.DrawCalls++; Begin3D(); }
         if ((skip & RenderPasses.Blobs) == 0) DrawBlobs(ref stats);
         if ((skip & RenderPasses.Transparent) == 0) DrawTransparent(ref stats);
 
@@ -280,7 +284,11 @@ public sealed unsafe class RenderPipeline : IDisposable
 
     // ---- sky ----
 
-    void DrawSky(Camera cam, float aspect)
+    const int SkyColumns = 8, SkyRows = 12;
+    static readonly float[] HorizonRows = [0f, -0.004f, 0.004f, -0.015f, 0.015f, -0.04f, 0.04f, 0.09f];
+    readonly float[] _skyRows = new float[SkyRows + 2 + 8];
+
+    void DrawSky(Camera cam, float aspect, int rows)
     {
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.SetMatrixProjection(MatrixInterop.ToRaylib(Matrix4x4.Identity));
@@ -295,7 +303,15 @@ public sealed unsafe class RenderPipeline : IDisposable
         RL.Rlgl.SetTexture(_white);
         RL.Rlgl.Begin(Quads);
         RL.Rlgl.Color4ub(255, 255, 255, 255);
-        SkyCorner(-1, -1); SkyCorner(1, -1); SkyCorner(1, 1); SkyCorner(-1, 1);
+        for (int j = 0; j < rows - 1; j++)
+        {
+            float y0 = _skyRows[j], y1 = _skyRows[j + 1];
+            for (int i = 0; i < SkyColumns; i++)
+            {
+                float x0 = -1f + 2f * i / SkyColumns, x1 = -1f + 2f * (i + 1) / SkyColumns;
+                SkyCorner(x0, y0); SkyCorner(x1, y0); SkyCorner(x1, y1); SkyCorner(x0, y1);
+            }
+        }
         RL.Rlgl.End();
         RL.Rlgl.DrawRenderBatchActive();
         RL.Raylib.EndShaderMode();
@@ -308,6 +324,63 @@ public sealed unsafe class RenderPipeline : IDisposable
             RL.Rlgl.Normal3f(d.X, d.Y, d.Z);
             RL.Rlgl.TexCoord2f(0, 0);
             RL.Rlgl.Vertex3f(x, y, 0f);
+        }
+    }
+
+    /// <summary>
+    /// Lays out the sky grid's rows (screen heights −1 to 1, bottom up) in <see cref="_skyRows"/> and returns how
+    /// many: even rows, close ones round the horizon, where the gradient turns fastest (it climbs as the fourth
+    /// root of the height above it), and none below the lowest line the sky can show through: the ground
+    /// reaches the far clip there. The sky pass costs the rasteriser every pixel it covers, hidden or not.
+    /// </summary>
+    int PlanSky(Camera cam, float aspect)
+    {
+        if (cam.Orthographic)
+        {
+            _skyRows[0] = -1f;
+            _skyRows[1] = 1f;
+            return 2;
+        }
+        float t = MathF.Tan(cam.FieldOfView * GameMath.Deg2Rad * 0.5f);
+        var rot = cam.Transform.Rotation;
+        var right = Vector3.Transform(Vector3.UnitX, rot);
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+        var fwd = Vector3.Transform(Vector3.UnitZ, rot);
+        // The ground at the far clip, seen from the camera's height (the ground taken at 0, the camera at
+        // least a metre over it), lies this far below the horizon; a margin keeps the fog's edge covered.
+        float below = MathF.Atan(MathF.Max(1f, cam.Transform.Position.Y) / MathF.Max(1f, cam.FarClip)) * 1.5f + 0.01f;
+        float floor = up.Y > 0.05f ? MathF.Min(LowestSky(-1f), LowestSky(1f)) : -1f;
+        int n = 0;
+        _skyRows[n++] = floor;
+        for (int j = 0; j <= SkyRows; j++)
+        {
+            float y = -1f + 2f * j / SkyRows;
+            if (y > floor) _skyRows[n++] = y;
+        }
+        if (up.Y > 1e-4f)
+        {
+            // Screen height of the horizon in the middle of the view.
+            float horizon = -fwd.Y / (t * up.Y);
+            foreach (float dy in HorizonRows)
+                if (horizon + dy > floor && horizon + dy < 1f) _skyRows[n++] = horizon + dy;
+        }
+        Array.Sort(_skyRows, 0, n);
+        return n;
+
+        // The screen height at edge x below which every direction points lower than the ground's far edge.
+        float LowestSky(float x)
+        {
+            float limit = -MathF.Sin(below), lo = -1f, hi = 1f;
+            if (Down(lo) >= limit) return -1f;
+            if (Down(hi) < limit) return 1f;
+            for (int k = 0; k < 20; k++)
+            {
+                float mid = (lo + hi) * 0.5f;
+                if (Down(mid) < limit) lo = mid; else hi = mid;
+            }
+            return lo;
+
+            float Down(float y) => Vector3.Normalize(right * (x * t * aspect) + up * (y * t) + fwd).Y;
         }
     }
 

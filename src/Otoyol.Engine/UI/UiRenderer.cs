@@ -41,6 +41,9 @@ public sealed unsafe class UiRenderer : IDisposable
     public float AtlasFill => _ready ? _atlas.FillRatio : 0f;
     public int ShapesRasterised => _ready ? _shapes.Rasterised : 0;
 
+    /// <summary>Quads the last <see cref="Draw"/> sent and the pixels they cover, overlaps counted each time.</summary>
+    public (int Quads, double Pixels) LastFrameQuads { get; private set; }
+
     void EnsureReady(int screenHeight = 720)
     {
         if (_ready) return;
@@ -72,6 +75,8 @@ public sealed unsafe class UiRenderer : IDisposable
         EnsureReady(screenHeight);
         _screenW = screenWidth;
         _screenH = screenHeight;
+        UiPainter.Quads = 0;
+        UiPainter.Pixels = 0;
         Begin();
         var ui = scene?.TryGetSystem<UiSystem>();
         if (ui != null)
@@ -90,6 +95,7 @@ public sealed unsafe class UiRenderer : IDisposable
         }
         _painter.Sync();
         End();
+        LastFrameQuads = (UiPainter.Quads, UiPainter.Pixels);
     }
 
     /// <summary>
