@@ -14,4 +14,6 @@ public enum RenderPasses
     Blobs = 16,
     /// <summary>Transparent meshes, particles and trails.</summary>
     Transparent = 32,
+    /// <summary>Per-pixel light of glossy surfaces (left out, they light per vertex as matte ones do).</summary>
+    Gloss = 64,
 }

@@ -82,7 +82,7 @@ public sealed unsafe class RenderPipeline : IDisposable
         var stats = new RenderStats();
         var quality = QualityProfile.For(_engine.QualityLevel);
         SetMsaa(quality.Msaa);
-        _perPixelGloss = quality.PerPixelGloss;
+        _perPixelGloss = quality.PerPixelGloss && (SkipPasses & RenderPasses.Gloss) == 0;
         RL.Rlgl.DrawRenderBatchActive();
 
         var world = scene.GetSystem<RenderWorld>();
