@@ -36,7 +36,7 @@ sealed class WindowHost
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Multisampling is a window property: open it with the stored quality level's flags.
-        Raylib.SetConfigFlags(Display.WindowFlags(_prefs.GetIntWithin(Otoyol.Game.Saved.PrefKeys.GrafikAyar, 0, 2), vsync: false));
+        Raylib.SetConfigFlags(Display.WindowFlags(Otoyol.Game.Saved.GraphicsLevel.OfStored(_prefs).Quality, vsync: false));
         Raylib.InitWindow(_o.Width, _o.Height, "Otoyol");
         Raylib.SetExitKey(KeyboardKey.Null);
         // Frames are paced here, not by raylib, so that input is sampled while waiting (FramePacer).

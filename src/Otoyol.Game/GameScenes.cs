@@ -1,5 +1,7 @@
 using Otoyol.Engine;
-using Otoyol.Game.Content.Scenes;
+using Otoyol.Game.City.Wiring;
+using Otoyol.Game.Dev;
+using Otoyol.Game.Garage.Wiring;
 
 namespace Otoyol.Game;
 
@@ -10,7 +12,7 @@ public static class GameScenes
     {
         var r = new SceneRegistry();
         r.Register(0, "garage", GarageScene.Build);
-        r.Register(1, "city", Otoyol.Game.Content.City.CityScene.Build);
+        r.Register(1, "city", CityScene.Build);
         r.Register("drivingground", DrivingGround.Build);
         r.Register("testground", TestGroundScene.Build);
         r.Register("showcase", Showcase.Build);

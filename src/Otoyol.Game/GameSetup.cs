@@ -1,6 +1,6 @@
 using Otoyol.Engine;
 using Otoyol.Engine.Services;
-using Otoyol.Game.Content.Ui;
+using Otoyol.Game.Shell.Screens;
 
 namespace Otoyol.Game;
 

@@ -11,7 +11,7 @@ using System.Text;
 using Otoyol.Engine;
 using Otoyol.Engine.Physics;
 using Otoyol.Engine.Rendering;
-using Otoyol.Game.Content.City;
+using Otoyol.Game.City.Wiring;
 
 if (args.Length != 1 || !int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
 {

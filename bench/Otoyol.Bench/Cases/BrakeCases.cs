@@ -2,8 +2,8 @@ using System.Numerics;
 using System.Reflection;
 using System.Runtime.Loader;
 using Otoyol.Engine;
-using Otoyol.Game.Content.Cars;
-using Otoyol.Game.Content.Scenes;
+using Otoyol.Game.Dev;
+using Otoyol.Game.Generation.Cars;
 using Otoyol.Game.Saved;
 using Otoyol.Game.Vehicle;
 

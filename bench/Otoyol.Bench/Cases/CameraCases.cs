@@ -2,7 +2,7 @@ using System.Numerics;
 using Otoyol.Engine;
 using Otoyol.Engine.Physics;
 using Otoyol.Engine.Rendering;
-using Otoyol.Game.Content.Scenes;
+using Otoyol.Game.Dev;
 using Otoyol.Game.Saved;
 using Otoyol.Game.Vehicle;
 

@@ -5,7 +5,7 @@ using Otoyol.Engine.Physics;
 using Otoyol.Engine.Rendering;
 using Otoyol.Engine.UI;
 using Otoyol.Game;
-using Otoyol.Game.Content.City;
+using Otoyol.Game.Generation.City;
 using Otoyol.Game.Saved;
 using Otoyol.Game.Vehicle;
 using Raylib_cs;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Otoyol.Engine;
 using Otoyol.Engine.UI;
-using Otoyol.Game.Content.Ui;
+using Otoyol.Game.Shell.Screens;
 
 namespace Otoyol.Bench.Cases;
 

@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using Otoyol.Game.Content.Missions;
 using Otoyol.Game.Missions;
+using Otoyol.Game.Missions.Wiring;
 
 namespace Otoyol.Bench.Cases;
 

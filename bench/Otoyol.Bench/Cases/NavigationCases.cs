@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Otoyol.Engine;
 using Otoyol.Game;
-using Otoyol.Game.Content.City;
+using Otoyol.Game.Generation.City;
 using Otoyol.Game.Navigation;
 using Otoyol.Game.Saved;
 

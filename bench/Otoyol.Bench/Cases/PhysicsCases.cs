@@ -2,7 +2,7 @@ using System.Numerics;
 using Otoyol.Engine;
 using Otoyol.Engine.Physics;
 using Otoyol.Engine.Store;
-using Otoyol.Game.Content.Scenes;
+using Otoyol.Game.Dev;
 
 namespace Otoyol.Bench.Cases;
 

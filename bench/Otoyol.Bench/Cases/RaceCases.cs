@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using Otoyol.Engine;
 using Otoyol.Game;
-using Otoyol.Game.Content.Missions;
 using Otoyol.Game.Missions;
+using Otoyol.Game.Missions.Wiring;
 using Otoyol.Game.Opponents;
 using Otoyol.Game.Saved;
 

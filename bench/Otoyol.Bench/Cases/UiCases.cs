@@ -52,7 +52,7 @@ static class UiCases
                 }
             };
             string screen = Environment.GetEnvironmentVariable("OTOYOL_UI_SCREEN") ?? "garage";
-            engine.LoadSceneNow("ui-bench", screen == "hud" ? DrivingHud.Build : Otoyol.Game.Content.Ui.GarageMenu.Build);
+            engine.LoadSceneNow("ui-bench", screen == "hud" ? DrivingHud.Build : Otoyol.Game.Dev.GarageMenu.Build);
             // Hover the start button so the screenshot shows that look too.
             input.PointerAt(new Vector2(w * 0.62f, h - 48f * h / 720f));
 

@@ -22,6 +22,9 @@ public sealed class ColorGradient
         }
     }
 
+    /// <summary>The keys in time order (for the scene dump).</summary>
+    internal IEnumerable<(float Time, ColorF Color)> Keys => _t.Zip(_c);
+
     public static ColorGradient Constant(ColorF c) => new((0f, c));
 
     /// <summary>White, fading in quickly and out over the second half of life.</summary>

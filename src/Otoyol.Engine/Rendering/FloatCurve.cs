@@ -14,6 +14,9 @@ public sealed class FloatCurve
         _v = sorted.Select(k => k.Value).ToArray();
     }
 
+    /// <summary>The keys in time order (for the scene dump).</summary>
+    internal IEnumerable<(float Time, float Value)> Keys => _t.Zip(_v);
+
     public static FloatCurve Constant(float v) => new((0f, v));
     public static FloatCurve Linear(float from, float to) => new((0f, from), (1f, to));
 

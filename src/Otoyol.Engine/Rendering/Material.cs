@@ -113,6 +113,12 @@ public sealed class Material
 
     public bool HasColor(string name) => _colors.ContainsKey(name);
 
+    /// <summary>Every float property set so far (for the scene dump).</summary>
+    internal IEnumerable<KeyValuePair<string, float>> FloatProperties => _floats;
+
+    /// <summary>Every colour property set so far (for the scene dump).</summary>
+    internal IEnumerable<KeyValuePair<string, ColorF>> ColorProperties => _colors;
+
     public Material Copy() => new(this);
 
     public override string ToString() => $"Material({Name})";

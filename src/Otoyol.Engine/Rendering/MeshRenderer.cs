@@ -30,6 +30,7 @@ public sealed class MeshRenderer : Component, IRenderListed, IMaterialUser
     public float MaxDrawDistance { get; set; }
 
     /// <summary>The material of slot 0 as shared with other renderers.</summary>
+    [NotDumped]   // slot 0 of SharedMaterials
     public Material? SharedMaterial
     {
         get => _materials[0];
@@ -40,6 +41,7 @@ public sealed class MeshRenderer : Component, IRenderListed, IMaterialUser
     /// This renderer's own material of slot 0: the first read copies the shared material, later
     /// reads return that copy. Assigning sets slot 0 like <see cref="SharedMaterial"/>.
     /// </summary>
+    [NotDumped]   // reading it makes the renderer's own copy
     public Material Material
     {
         get => GetOwn(0);
@@ -58,6 +60,7 @@ public sealed class MeshRenderer : Component, IRenderListed, IMaterialUser
     }
 
     /// <summary>Own copies of every slot (made on first use).</summary>
+    [NotDumped]   // reading it makes the renderer's own copies
     public Material[] Materials
     {
         get

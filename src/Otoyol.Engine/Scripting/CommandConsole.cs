@@ -6,7 +6,7 @@ namespace Otoyol.Engine.Scripting;
 
 /// <summary>
 /// The console's command language, one command per line:
-/// scene, wait, frames, pref get/set, call, get, set, timescale, screenshot, console, quit.
+/// scene, wait, frames, pref get/set, call, get, set, timescale, screenshot, dump, console, quit.
 /// Lines starting with # are comments. Output goes to <see cref="Output"/>; a failed line prints
 /// an "error:" line and counts in <see cref="Failures"/>.
 /// </summary>
@@ -123,10 +123,18 @@ public sealed class CommandConsole
                     Output($"console {t[1]}");
                     return default;
                 }
+            case "dump":
+                {
+                    Need(t, 2, "dump FILE");
+                    var scene = _engine.CurrentScene ?? throw new ScriptException("no scene is loaded");
+                    SceneDump.WriteFile(scene, t[1]);
+                    Output($"dump {t[1]} ({scene.ObjectCount.ToString(Inv)} objects)");
+                    return default;
+                }
             case "quit":
                 return new Outcome(0, false, true);
             case "help":
-                Output("commands: scene N|NAME · wait S · frames N · pref get KEY · pref set KEY int|float V · call TARGET Comp.Op [args] · get TARGET PATH · set TARGET PATH V · timescale X · screenshot FILE · console open|close · quit");
+                Output("commands: scene N|NAME · wait S · frames N · pref get KEY · pref set KEY int|float V · call TARGET Comp.Op [args] · get TARGET PATH · set TARGET PATH V · timescale X · screenshot FILE · dump FILE · console open|close · quit");
                 return default;
             default:
                 throw new ScriptException($"unknown command '{t[0]}'");

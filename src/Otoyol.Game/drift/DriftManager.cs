@@ -48,7 +48,7 @@ public sealed class DriftManager : Component
     public Text? driftXTxt;
     /// <summary>Wired: the money preview and the banked money.</summary>
     public Text? kazanParaTxt;
-    /// <summary>The money counter, found by the tag "paraText".</summary>
+    /// <summary>The money counter, found by the tag "paraText"; it follows the wallet's changes.</summary>
     public Text? paraTxt;
     /// <summary>Wired: the money popup that flies to the counter.</summary>
     public UiRect? paraTransform;
@@ -99,9 +99,9 @@ public sealed class DriftManager : Component
         {
             if (yesilYap_num != null) StartRoutine(yesilYap_num);
             int earned = araPuan / 20;
-            tempPara = Prefs.GetInt(PrefKeys.Para);
-            Prefs.SetInt(PrefKeys.Para, tempPara + earned);
-            if (paraTxt != null) paraTxt.Content = Number(tempPara + earned);
+            var wallet = Wallet.Of(Engine);
+            tempPara = wallet.Money;
+            wallet.Pay(Currency.Money, earned);
             if (kazanParaTxt != null)
             {
                 kazanParaTxt.Color = yesil;

@@ -79,8 +79,9 @@ public sealed partial class Menu
         p.SetInt(PrefKeys.GrafikAyar, 1);
         p.SetInt(PrefKeys.IsinlanmaHakki, 3);
         p.SetInt(PrefKeys.SonAraba, FirstCar);
-        p.SetInt(PrefKeys.Para, 10000);
-        p.SetInt(PrefKeys.Elmas, 15);
+        var wallet = Wallet.Of(Engine);
+        wallet.Set(Currency.Money, 10000);
+        wallet.Set(Currency.Diamonds, 15);
         for (int c = 0; c <= FirstCar && c < arabaListe.Count; c++) p.SetInt(PrefKeys.Car(arabaListe[c].Name, PrefKeys.ArabaAcikmi), 1);
         p.SetInt(PrefKeys.IlkGiris, 1);
         p.SetInt(PrefKeys.YeniGirildi, 1);

@@ -147,7 +147,7 @@ public sealed partial class Menu : Component
     protected override void FirstFrame()
     {
         // 1. The desktop keeps the window mode the player chose; quality and the menu's sound apply.
-        Engine.SetQualityLevel(Math.Clamp(Prefs.GetInt(PrefKeys.GrafikAyar), 0, 2));
+        Engine.SetQualityLevel(GraphicsLevel.OfStored(Prefs).Quality);
         int mute = Prefs.GetInt(PrefKeys.MenuMute);
         if (mute == 1) GameAudio.Listener(Engine).Volume = 0f;
         else if (mute == 0) GameAudio.Listener(Engine).Volume = 1f;
@@ -165,7 +165,7 @@ public sealed partial class Menu : Component
             IlkGirisSet();
             Prefs.SetInt(PrefKeys.IlkGiris, 1);
             // The first run's graphics level takes effect now, not only from the next visit.
-            Engine.SetQualityLevel(Math.Clamp(Prefs.GetInt(PrefKeys.GrafikAyar), 0, 2));
+            Engine.SetQualityLevel(GraphicsLevel.OfStored(Prefs).Quality);
         }
         if (Prefs.GetInt(PrefKeys.YeniGirildi) == 0) Prefs.SetInt(PrefKeys.Tier, 8);
         if (arabaListe.Count == 0)
@@ -175,7 +175,7 @@ public sealed partial class Menu : Component
         }
 
         // 5–6.
-        y = CarLook.ValidIndex(Prefs.GetInt(PrefKeys.SonAraba), arabaListe.Count, PrefKeys.SonAraba);
+        y = DrivenCar.Index(Prefs, arabaListe.Count);
         itemindexTuning = Prefs.GetFloat(CarKey(PrefKeys.Tuning));
         tempPozisyonTuning.Y = itemindexTuning;
         temelSpoilerPoz = CarLayout.SpoilerMountOf(arabaListe[y]).Transform.LocalPosition;
@@ -199,8 +199,9 @@ public sealed partial class Menu : Component
     /// <summary>Money, diamonds and score in their texts, as plain integers.</summary>
     public void ShowBalances()
     {
-        if (altin != null) altin.Content = GaragePrices.Whole(Prefs.GetInt(PrefKeys.Para));
-        if (elmas != null) elmas.Content = GaragePrices.Whole(Prefs.GetInt(PrefKeys.Elmas));
+        var wallet = Wallet.Of(Engine);
+        if (altin != null) altin.Content = GaragePrices.Whole(wallet.Money);
+        if (elmas != null) elmas.Content = GaragePrices.Whole(wallet.Diamonds);
         if (skor != null) skor.Content = GaragePrices.Whole(Prefs.GetInt(PrefKeys.Score));
     }
 
@@ -383,7 +384,7 @@ public sealed partial class Menu : Component
     /// <summary>Returns the display to the saved car.</summary>
     public void ArabaCikis()
     {
-        int saved = CarLook.ValidIndex(Prefs.GetInt(PrefKeys.SonAraba), arabaListe.Count, PrefKeys.SonAraba);
+        int saved = DrivenCar.Index(Prefs, arabaListe.Count);
         if (y == saved && !CoverShown) return;
         gizliAraba?.SetActive(false);
         SwitchTo(saved);

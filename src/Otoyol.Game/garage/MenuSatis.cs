@@ -9,7 +9,7 @@ public sealed class MenuSatis : Component
 {
     /// <summary>Wired: the resale value's text.</summary>
     public Text? fiyatText;
-    /// <summary>Wired: the money display.</summary>
+    /// <summary>Wired: the money display (it follows the wallet's changes).</summary>
     public Text? para;
     /// <summary>Wired: the garage's step-left and step-right buttons.</summary>
     public Button? sol, sag;
@@ -21,7 +21,7 @@ public sealed class MenuSatis : Component
     public float arabaFiyat;
     /// <summary>The resale value.</summary>
     public int fiyat;
-    /// <summary>Working value.</summary>
+    /// <summary>The money balance after the last sale.</summary>
     public int temp;
 
     protected override void Activated()
@@ -47,13 +47,11 @@ public sealed class MenuSatis : Component
         if (a == null || !a.CarOwned) return;
         Value();
         int y = a.y;
-        temp = Prefs.GetInt(PrefKeys.Para) + fiyat;
-        Prefs.SetInt(PrefKeys.Para, temp);
+        temp = Wallet.Of(Engine).Pay(Currency.Money, fiyat);
         for (int k = 5; k >= 1; k--) Prefs.SetInt(a.CarKey(PrefKeys.Upgrade(k)), 0);
         Prefs.SetInt(a.CarKey(PrefKeys.ArabaAcikmi), 0);
         Prefs.SetInt(PrefKeys.SonAraba, 0);
         var step = y != 0 ? sol : sag;
         if (step != null) (eventSystem ?? Scene.GetSystem<UiSystem>()).Submit(step);
-        if (para != null) para.Content = GaragePrices.Whole(temp);
     }
 }

@@ -26,7 +26,7 @@ public sealed class Onaylama : Component
     public Text? fiyatText, levelText;
     /// <summary>Wired: the confirmation panel's price text.</summary>
     public Text? onaylamaFiyatText;
-    /// <summary>Wired: the balance displays.</summary>
+    /// <summary>Wired: the balance displays (they follow the wallet's changes).</summary>
     public Text? paraText, elmasText;
     /// <summary>Working copies.</summary>
     public int cost, para, elmas, tempPara, n;
@@ -54,8 +54,7 @@ public sealed class Onaylama : Component
     {
         if (fiyatal == null) return;
         fiyatal.Refresh();
-        para = Prefs.GetInt(PrefKeys.Para);
-        elmas = Prefs.GetInt(PrefKeys.Elmas);
+        ReadBalances();
         cost = fiyatal.fiyat;
         elmasmi = fiyatal.elmasmi;
         n = fiyatal.n;
@@ -67,18 +66,16 @@ public sealed class Onaylama : Component
     public void FinalBuyButon()
     {
         if (fiyatal == null || menubilgi == null) return;
-        para = Prefs.GetInt(PrefKeys.Para);
-        elmas = Prefs.GetInt(PrefKeys.Elmas);
+        ReadBalances();
         cost = fiyatal.fiyat;
         elmasmi = fiyatal.elmasmi;
         n = fiyatal.n;
-        if ((elmasmi ? elmas : para) < cost)
+        if (!Pay(cost, elmasmi))
         {
             OnaylamaPanel?.SetActive(false);
             OpenShortfall();
             return;
         }
-        Pay(cost, elmasmi);
         var m = menubilgi;
         switch (n)
         {
@@ -127,8 +124,7 @@ public sealed class Onaylama : Component
     public void UpgradeBuyButon()
     {
         if (!IsUpgrade || menubilgi == null) return;
-        para = Prefs.GetInt(PrefKeys.Para);
-        elmas = Prefs.GetInt(PrefKeys.Elmas);
+        ReadBalances();
         int l = Level;
         if (l > GaragePrices.MaxLevel - 1) return;
         bool diamonds = GaragePrices.InDiamonds(UpgradeIndex);
@@ -137,13 +133,12 @@ public sealed class Onaylama : Component
         bool covered = (diamonds ? elmas : para) >= cost;
         if (OnaylamaPanel != null && OnaylamaPanel.ActiveSelf)
         {
-            if (!covered)
+            if (!Pay(cost, diamonds))
             {
                 OnaylamaPanel.SetActive(false);
                 OpenShortfall();
                 return;
             }
-            Pay(cost, diamonds);
             Prefs.SetInt(menubilgi.CarKey(PrefKeys.Upgrade(GaragePrices.Upgrades[UpgradeIndex].Key)), Math.Max(0, l) + 1);
             FiyatYenile();
             Paid?.Invoke();
@@ -174,21 +169,29 @@ public sealed class Onaylama : Component
 
     // ---- shared ----
 
-    void Pay(int amount, bool diamonds)
+    void ReadBalances()
     {
+        var wallet = Wallet.Of(Engine);
+        para = wallet.Money;
+        elmas = wallet.Diamonds;
+    }
+
+    // The wallet takes the price only if the balance still covers it; the displays follow its change.
+    bool Pay(int amount, bool diamonds)
+    {
+        var wallet = Wallet.Of(Engine);
         if (diamonds)
         {
-            elmas -= amount;
-            Prefs.SetInt(PrefKeys.Elmas, elmas);
-            if (elmasText != null) elmasText.Content = GaragePrices.Whole(elmas);
+            if (!wallet.Charge(Currency.Diamonds, amount)) return false;
+            elmas = wallet.Diamonds;
         }
         else
         {
+            if (!wallet.Charge(Currency.Money, amount)) return false;
             tempPara = para;
-            para -= amount;
-            Prefs.SetInt(PrefKeys.Para, para);
-            if (paraText != null) paraText.Content = GaragePrices.Whole(para);
+            para = wallet.Money;
         }
+        return true;
     }
 
     void OpenConfirmation()

@@ -149,10 +149,9 @@ public sealed partial class GorevKontrol
 
     void Pay()
     {
-        tempPara = Prefs.GetInt(PrefKeys.Para) + gonderPara;
-        tempElmas = Prefs.GetInt(PrefKeys.Elmas) + gonderElmas;
-        Prefs.SetInt(PrefKeys.Para, tempPara);
-        Prefs.SetInt(PrefKeys.Elmas, tempElmas);
+        var wallet = Wallet.Of(Engine);
+        tempPara = wallet.Pay(Currency.Money, gonderPara);
+        tempElmas = wallet.Pay(Currency.Diamonds, gonderElmas);
     }
 
     void SetDouble()

@@ -4,7 +4,7 @@ namespace Otoyol.Game.Missions;
 
 /// <summary>
 /// The position data of every mission, by table name ("gorevici12", "drag3", "yaris7", …): point
-/// tables (start, start orientation, targets) and race index lists. Built by the city's content and
+/// tables (start, start orientation, targets) and race index lists. Built for the city by the missions' wiring and
 /// handed to the catalogue, which copies it on its first frame.
 /// </summary>
 public sealed class MissionTableSet

@@ -77,8 +77,9 @@ public sealed class OdulPanel : Component
         Show(paraText, 0);
         Show(elmasText, 0);
         Show(scoreText, score);
-        prefPara = Prefs.GetInt(PrefKeys.Para) - para;
-        prefElmas = Prefs.GetInt(PrefKeys.Elmas) - elmas;
+        var wallet = Wallet.Of(Engine);
+        prefPara = wallet.Money - para;
+        prefElmas = wallet.Diamonds - elmas;
         StartRoutine(artirpara);
     }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Otoyol.Engine;
 using Otoyol.Engine.Rendering;
 using Otoyol.Engine.UI;
@@ -32,7 +31,7 @@ public sealed class Radar : Component, IMissionMarker, IMapIcon
     public Sprite? sss;
     /// <summary>The current threshold.</summary>
     public int esik;
-    /// <summary>The money counter, found by the tag "paraText" at each pass.</summary>
+    /// <summary>The money counter, found by the tag "paraText" at each pass; it follows the wallet's changes.</summary>
     public GameObject? a;
     /// <summary>The last ground distance.</summary>
     public float uzaklik;
@@ -111,12 +110,11 @@ public sealed class Radar : Component, IMissionMarker, IMapIcon
         {
             n++;
             Prefs.SetInt(PrefKeys.GorevRadar, n);
-            int para = Prefs.GetInt(PrefKeys.Para) + n / 10 * 2000 + 2000;
-            Prefs.SetInt(PrefKeys.Para, para);
+            Wallet.Of(Engine).Pay(Currency.Money, n / 10 * 2000 + 2000);
             gorevBilgi.GorevGuncelleRadar();
             GameObject.SetActive(false);
+            // The counter shows the new balance by following the wallet.
             a = Scene.FindWithTag("paraText");
-            if (a?.GetComponent<Text>() is { } balance) balance.Content = para.ToString(CultureInfo.InvariantCulture);
             if (notice != null) notice.gectimi = true;
             panel?.SetActive(true);
             CancelCallLater(nameof(AktifEt));

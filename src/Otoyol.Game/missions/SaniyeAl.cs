@@ -24,12 +24,7 @@ public sealed class SaniyeAl : Component
 
     public void SnAlici()
     {
-        int elmas = Prefs.GetInt(PrefKeys.Elmas);
-        if (elmas >= Price && aktifGorev != null)
-        {
-            aktifGorev.saniye = Seconds;
-            Prefs.SetInt(PrefKeys.Elmas, elmas - Price);
-        }
+        if (aktifGorev != null && Wallet.Of(Engine).Charge(Currency.Diamonds, Price)) aktifGorev.saniye = Seconds;
         GameObject.SetActive(false);
     }
 

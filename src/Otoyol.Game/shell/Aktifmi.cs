@@ -34,7 +34,7 @@ public sealed class Aktifmi : Component
             case "NITRO":
                 if (Prefs.GetInt(PrefKeys.TutorialYapildi) != 0)
                 {
-                    if (Prefs.GetInt(DrivenCar() + PrefKeys.Upgrade(6)) == 0) Off();
+                    if (Prefs.GetInt(DrivenCar.KeyPrefix(Prefs, CityState.Controller(Scene)?.arabaObje) + PrefKeys.Upgrade(6)) == 0) Off();
                 }
                 else GameObject.SetActive(true);
                 break;
@@ -79,14 +79,5 @@ public sealed class Aktifmi : Component
     {
         if (clip == null) return;
         Scene.FindWithTag(DegerKontrol.ControllerTag)?.GetComponent<AudioSource>()?.PlayOneShot(clip);
-    }
-
-    /// <summary>The name of the car in the controller's car container at "sonAraba".</summary>
-    string DrivenCar()
-    {
-        var cars = CityState.Controller(Scene)?.arabaObje;
-        if (cars == null || cars.ChildCount == 0) return "";
-        int i = Prefs.GetInt(PrefKeys.SonAraba);
-        return cars.GetChild(i >= 0 && i < cars.ChildCount ? i : 0).Name;
     }
 }

@@ -13,46 +13,46 @@ public sealed class AyarSec : Component
     /// <summary>Scratch image.</summary>
     public Image? temp;
 
-    static float FarClipFor(int level) => level switch { 0 => 200f, 1 => 500f, _ => 1000f };
-
     protected override void Activated()
     {
         bool city = CityState.InCity(Scene);
         if (city) a = Scene.FindWithTag(Camera.MainCameraTag);
-        int g = Prefs.GetInt(PrefKeys.GrafikAyar);
-        if (g is < 0 or > 2) return;
+        // A stored level outside 0–2 shows (and sets) the nearer one, as the city runs at it.
+        int g = GraphicsLevel.Stored(Prefs);
         SelectionColours.Paint(GameObject, g);
-        if (city) SetFarClip(a, FarClipFor(g));
+        if (city) SetFarClip(a, GraphicsLevel.Of(g).FarClip);
     }
 
     public void LowAyar()
     {
-        Prefs.SetInt(PrefKeys.GrafikAyar, 0);
-        SelectionColours.Paint(GameObject, 0);
+        var low = GraphicsLevel.Of(GraphicsLevel.Low);
+        Prefs.SetInt(PrefKeys.GrafikAyar, GraphicsLevel.Low);
+        SelectionColours.Paint(GameObject, GraphicsLevel.Low);
         if (CityState.InCity(Scene))
         {
-            SetFarClip(Scene.FindWithTag(Camera.MainCameraTag), 200f);
-            CityState.Controller(Scene)?.reflectionTransform?.SetActive(false);
+            SetFarClip(Scene.FindWithTag(Camera.MainCameraTag), low.FarClip);
+            CityState.Controller(Scene)?.reflectionTransform?.SetActive(low.ShowsReflection);
         }
-        Engine.SetQualityLevel(0);
+        Engine.SetQualityLevel(low.Quality);
     }
 
-    public void MedAyar() => Higher(1);
-    public void HighAyar() => Higher(2);
+    public void MedAyar() => Higher(GraphicsLevel.Medium);
+    public void HighAyar() => Higher(GraphicsLevel.High);
 
     void Higher(int level)
     {
+        var values = GraphicsLevel.Of(level);
         SelectionColours.Paint(GameObject, level);
         Prefs.SetInt(PrefKeys.GrafikAyar, level);
         if (CityState.InCity(Scene))
         {
             // After a scene change the kept camera object may be gone: look it up again.
             if (a == null || !a.IsAlive) a = Scene.FindWithTag(Camera.MainCameraTag);
-            SetFarClip(a, FarClipFor(level));
+            SetFarClip(a, values.FarClip);
             a = Scene.FindWithTag(Camera.MainCameraTag);
-            CityState.Controller(Scene)?.reflectionTransform?.SetActive(true);
+            CityState.Controller(Scene)?.reflectionTransform?.SetActive(values.ShowsReflection);
         }
-        Engine.SetQualityLevel(level);
+        Engine.SetQualityLevel(values.Quality);
     }
 
     static void SetFarClip(GameObject? cameraObject, float far)

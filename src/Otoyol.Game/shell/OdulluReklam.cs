@@ -19,7 +19,7 @@ public sealed class OdulluReklam : Component, IRewardedVideos
 
     /// <summary>Waiting panel shown while a video is being fetched.</summary>
     public GameObject? beklemePaneli;
-    /// <summary>Money and diamond displays to refresh after a reward.</summary>
+    /// <summary>Money and diamond displays; they follow the wallet's change after a reward.</summary>
     public Text? paraText, elmasText;
     /// <summary>The service's rewarded-video object (one object: both fields refer to it).</summary>
     [NotCloned] public RewardedVideoService? odulReklamiPara, odulReklamiElmas;
@@ -104,18 +104,14 @@ public sealed class OdulluReklam : Component, IRewardedVideos
         }
         if (kazanilmisPara)
         {
-            int para = Prefs.GetInt(PrefKeys.Para) + MoneyReward;
-            Prefs.SetInt(PrefKeys.Para, para);
-            if (paraText != null) paraText.Content = para.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Wallet.Of(Engine).Pay(Currency.Money, MoneyReward);
             kazanilmisPara = false;
             paraBool = false;
             Prefs.SetInt(PrefKeys.ParaSureKalan, CooldownMinutes);
         }
         if (kazanilmisElmas)
         {
-            int elmas = Prefs.GetInt(PrefKeys.Elmas) + DiamondReward;
-            Prefs.SetInt(PrefKeys.Elmas, elmas);
-            if (elmasText != null) elmasText.Content = elmas.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Wallet.Of(Engine).Pay(Currency.Diamonds, DiamondReward);
             kazanilmisElmas = false;
             elmasBool = false;
             Prefs.SetInt(PrefKeys.ElmasSureKalan, CooldownMinutes);

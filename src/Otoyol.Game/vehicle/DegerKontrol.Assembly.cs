@@ -35,8 +35,9 @@ public sealed partial class DegerKontrol
         tututu = true;
         para = Scene.FindWithTag("paraText")?.GetComponent<Text>() ?? para;
         elmas = Scene.FindWithTag("elmasText")?.GetComponent<Text>() ?? elmas;
-        if (para != null) para.Content = Prefs.GetInt(PrefKeys.Para).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (elmas != null) elmas.Content = Prefs.GetInt(PrefKeys.Elmas).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var wallet = Wallet.Of(Engine);
+        if (para != null) para.Content = wallet.Money.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (elmas != null) elmas.Content = wallet.Diamonds.ToString(System.Globalization.CultureInfo.InvariantCulture);
         Ayarlamalar();
     }
 
@@ -59,8 +60,7 @@ public sealed partial class DegerKontrol
             Log.Error("DegerKontrol: no car templates are wired; the city has no car.");
             return;
         }
-        int saved = Prefs.GetInt(PrefKeys.SonAraba);
-        int savedIndex = CarLook.ValidIndex(saved, arabaObje.ChildCount, PrefKeys.SonAraba);
+        int savedIndex = DrivenCar.Index(Prefs, arabaObje.ChildCount);
         CarKeyPrefix = arabaObje.GetChild(savedIndex).Name;
         var look = CarLook.Saved(Prefs, TemplateLists, savedIndex);
         if (tutorial)
@@ -70,7 +70,7 @@ public sealed partial class DegerKontrol
         var levels = tutorial ? new UpgradeLevels(3, 3, 3, 3, saved6.U6) : saved6;
 
         LoadColours(tutorial, look);     // 5 / 21
-        SpawnBody(look, saved);          // 6
+        SpawnBody(look, savedIndex);     // 6
         FitSpoiler(look);                // 7
         FitRims(look);                   // 8
         ReadRecord(levels);              // 9–11
@@ -311,16 +311,17 @@ public sealed partial class DegerKontrol
     public void ApplyGraphics()
     {
         // A stored level outside 0–2 is used as the nearer end: the quality and the far clip agree on it.
-        int g = Prefs.GetIntWithin(PrefKeys.GrafikAyar, 0, 2);
-        Engine.SetQualityLevel(g);
+        var level = GraphicsLevel.OfStored(Prefs);
+        Engine.SetQualityLevel(level.Quality);
         Display.Of(Engine).VSync = false;
         Display.Of(Engine).TargetFrameRate = 60;
         var cam = DrivingCamera ?? Scene.FindWithTag("MainCamera")?.GetComponent<Camera>();
         if (cam != null)
         {
-            cam.FarClip = g switch { 0 => 200f, 2 => 1000f, _ => 500f };
+            cam.FarClip = level.FarClip;
         }
-        if (g == 0) reflectionTransform?.SetActive(false);
+        // Only hidden here: a level that shows it leaves the reflection as the scene has it.
+        if (!level.ShowsReflection) reflectionTransform?.SetActive(false);
     }
 
     /// <summary>Reads the car record into the controller and builds the torque and shift-speed tables.</summary>

@@ -5,6 +5,7 @@ using Otoyol.Engine.Audio;
 using Otoyol.Engine.Physics;
 using Otoyol.Engine.Rendering;
 using Otoyol.Engine.UI;
+using Otoyol.Game.Generation.City;
 using Otoyol.Game.Navigation;
 using Otoyol.Game.Saved;
 
@@ -17,7 +18,8 @@ namespace Otoyol.Game.Vehicle;
 public sealed partial class DegerKontrol : Component
 {
     public const string ControllerTag = "DegerKONTROL";
-    public static readonly Vector3 SpawnPoint = new(184f, 0.1f, 366f);
+    /// <summary>Where the car starts and is put back to; the city plan lays a street through it.</summary>
+    public static readonly Vector3 SpawnPoint = CityPlan.SpawnPoint;
     public const int TutorialCar = 9;
     public const int LowCentreCar = 8;
 
@@ -206,7 +208,7 @@ public sealed partial class DegerKontrol : Component
     public float hizCarpan = 1f;
     /// <summary>Wired: gear number.</summary>
     public Text? vitesText;
-    /// <summary>The money and diamond counters, found by the tags "paraText" and "elmasText".</summary>
+    /// <summary>The money and diamond counters, found by the tags "paraText" and "elmasText"; they follow the wallet's changes.</summary>
     public Text? para, elmas;
 
     /// <summary>The nitro effect object that follows the flames under the car's nitro child.</summary>

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Reflection;
-using Otoyol.Game.Content.City;
+using Otoyol.Game.Generation.City;
 
 namespace Otoyol.Game.Tests.City;
 

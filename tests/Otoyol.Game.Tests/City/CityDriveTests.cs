@@ -2,7 +2,7 @@ using System.Numerics;
 using Otoyol.Engine;
 using Otoyol.Engine.PathNodes;
 using Otoyol.Game.City;
-using Otoyol.Game.Content.City;
+using Otoyol.Game.City.Wiring;
 using Otoyol.Game.Vehicle;
 
 namespace Otoyol.Game.Tests.City;

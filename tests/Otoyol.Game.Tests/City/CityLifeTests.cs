@@ -1,14 +1,15 @@
-using Otoyol.Game.Content.Scenes;
 using System.Numerics;
 using Otoyol.Engine;
 using Otoyol.Engine.PathNodes;
 using Otoyol.Engine.Physics;
 using Otoyol.Engine.Rendering;
 using Otoyol.Game.City;
-using Otoyol.Game.Content.Cars;
-using Otoyol.Game.Content.City;
-using Otoyol.Game.Content.Life;
+using Otoyol.Game.City.Wiring;
+using Otoyol.Game.Dev;
+using Otoyol.Game.Generation.City;
+using Otoyol.Game.Generation.Walks;
 using Otoyol.Game.Vehicle;
+using Otoyol.Game.Vehicle.Wiring;
 using static Otoyol.Game.Tests.City.LifeFixtures;
 
 namespace Otoyol.Game.Tests.City;

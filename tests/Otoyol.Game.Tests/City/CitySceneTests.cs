@@ -4,7 +4,8 @@ using Otoyol.Engine.PathNodes;
 using Otoyol.Engine.Physics;
 using Otoyol.Engine.Rendering;
 using Otoyol.Game.City;
-using Otoyol.Game.Content.City;
+using Otoyol.Game.City.Wiring;
+using Otoyol.Game.Generation.City;
 
 namespace Otoyol.Game.Tests.City;
 

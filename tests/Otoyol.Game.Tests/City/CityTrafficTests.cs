@@ -1,6 +1,6 @@
 using System.Numerics;
 using Otoyol.Engine;
-using Otoyol.Game.Content.City;
+using Otoyol.Game.City.Wiring;
 
 namespace Otoyol.Game.Tests.City;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Otoyol.Game.Content.City;
+using Otoyol.Game.Generation.City;
 
 namespace Otoyol.Game.Tests.City;
 

@@ -1,12 +1,13 @@
-using Otoyol.Game.Content.Scenes;
 using System.Numerics;
 using Otoyol.Engine;
 using Otoyol.Engine.Physics;
 using Otoyol.Engine.Rendering;
 using Otoyol.Game.City;
-using Otoyol.Game.Content.Cars;
-using Otoyol.Game.Content.Life;
+using Otoyol.Game.City.Wiring;
+using Otoyol.Game.Generation.Meshes;
+using Otoyol.Game.Shell.Wiring;
 using Otoyol.Game.Vehicle;
+using Otoyol.Game.Vehicle.Wiring;
 using static Otoyol.Game.Tests.City.LifeFixtures;
 
 namespace Otoyol.Game.Tests.City;
@@ -217,10 +218,10 @@ public class StreamingTests
             s.Create("sadeceColliderlar", district);
             var props = s.Create("etraf", district);
             var mat = Material.Matte(ColorF.White);
-            prop = SceneKit.Prop(s, "koni", DegerKontrol.SpawnPoint with { Y = 0.38f, Z = 386f }, new Vector3(0.4f, 0.76f, 0.4f), SceneKit.Cone(), mat, 4f, props);
+            prop = SceneKit.Prop(s, "koni", DegerKontrol.SpawnPoint with { Y = 0.38f, Z = 386f }, new Vector3(0.4f, 0.76f, 0.4f), CityProps.Cone(), mat, 4f, props);
             prop.GetComponent<RigidBody>()!.UseGravity = false;
             prop.AddComponent<EtrafOpitmize>();
-            second = SceneKit.Prop(s, "koni", new Vector3(220f, 0.38f, 386f), new Vector3(0.4f, 0.76f, 0.4f), SceneKit.Cone(), mat, 4f, props);
+            second = SceneKit.Prop(s, "koni", new Vector3(220f, 0.38f, 386f), new Vector3(0.4f, 0.76f, 0.4f), CityProps.Cone(), mat, 4f, props);
             second.GetComponent<RigidBody>()!.UseGravity = false;
             second.AddComponent<EtrafOpitmize>();
             var k = PlayerRig.CreateController(s, CarTemplates.Build(s, CarKit.Create()));

@@ -3,8 +3,8 @@ using Otoyol.Engine;
 using Otoyol.Engine.PathNodes;
 using Otoyol.Engine.Physics;
 using Otoyol.Game.City;
-using Otoyol.Game.Content.City;
-using Otoyol.Game.Content.Life;
+using Otoyol.Game.City.Wiring;
+using Otoyol.Game.Generation.Roads;
 
 namespace Otoyol.Game.Tests.City;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Otoyol.Game.Content.City;
+using Otoyol.Game.Generation.City;
+using Otoyol.Game.Generation.Roads;
+using Otoyol.Game.Generation.Walks;
 
 namespace Otoyol.Game.Tests.City;
 

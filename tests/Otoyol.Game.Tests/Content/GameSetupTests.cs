@@ -1,7 +1,7 @@
 using Otoyol.Engine;
 using Otoyol.Engine.Services;
 using Otoyol.Engine.UI;
-using Otoyol.Game.Content.Ui;
+using Otoyol.Game.Shell.Screens;
 
 namespace Otoyol.Game.Tests.Content;
 

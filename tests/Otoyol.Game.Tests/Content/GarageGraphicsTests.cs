@@ -1,5 +1,6 @@
 using Otoyol.Engine;
-using Otoyol.Game.Content.Scenes;
+using Otoyol.Game.Dev;
+using Otoyol.Game.Garage.Wiring;
 using Otoyol.Game.Saved;
 
 namespace Otoyol.Game.Tests.Content;

@@ -1,7 +1,7 @@
 using Otoyol.Engine;
 using Otoyol.Engine.Rendering;
 using Otoyol.Engine.UI;
-using Otoyol.Game.Content.Scenes;
+using Otoyol.Game.Dev;
 
 namespace Otoyol.Game.Tests.Content;
 

@@ -1,9 +1,9 @@
 using Otoyol.Engine;
 using Otoyol.Engine.Store;
 using Otoyol.Engine.UI;
-using Otoyol.Game.Content.Cars;
-using Otoyol.Game.Content.Ui;
 using Otoyol.Game.Garage;
+using Otoyol.Game.Garage.Screens;
+using Otoyol.Game.Generation.Cars;
 
 namespace Otoyol.Game.Tests.Garage;
 

@@ -1,5 +1,6 @@
-using Otoyol.Game.Content.Cars;
+using Otoyol.Game.Generation.Cars;
 using Otoyol.Game.Vehicle;
+using Otoyol.Game.Vehicle.Wiring;
 
 namespace Otoyol.Game.Tests.Garage;
 

@@ -1,7 +1,7 @@
 using Otoyol.Engine;
 using Otoyol.Engine.UI;
-using Otoyol.Game.Content.Ui;
 using Otoyol.Game.Garage;
+using Otoyol.Game.Garage.Screens;
 
 namespace Otoyol.Game.Tests.Garage;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Otoyol.Engine;
 using Otoyol.Engine.Rendering;
-using Otoyol.Game.Content.Cars;
 using Otoyol.Game.Garage;
 using Otoyol.Game.Vehicle;
+using Otoyol.Game.Vehicle.Wiring;
 
 namespace Otoyol.Game.Tests.Garage;
 

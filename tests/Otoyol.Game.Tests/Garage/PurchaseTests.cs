@@ -1,5 +1,6 @@
-using Otoyol.Game.Content.Cars;
 using Otoyol.Game.Garage;
+using Otoyol.Game.Generation.Cars;
+using Otoyol.Game.Vehicle.Wiring;
 
 namespace Otoyol.Game.Tests.Garage;
 
@@ -61,7 +62,7 @@ public class PurchaseTests
         Assert.Equal(1, g.Prefs.GetInt(GarageFixture.CarName(0) + CarTemplates.RimNames[8] + "JantAcikmi"));
         Assert.Equal(8, g.Prefs.GetInt(GarageFixture.CarName(0) + "Jant"));
         Assert.False(g.Prefs.HasKey(GarageFixture.CarName(1) + CarTemplates.RimNames[8] + "JantAcikmi"));
-        Assert.Equal("FITTED", Otoyol.Game.Content.Ui.Hud.LabelOf(g.Host.Scene.AllObjects.First(o => o.Name == "RimFit").GetComponent<Otoyol.Engine.UI.Button>()!)!.Content);
+        Assert.Equal("FITTED", Otoyol.Game.Shell.Screens.Hud.LabelOf(g.Host.Scene.AllObjects.First(o => o.Name == "RimFit").GetComponent<Otoyol.Engine.UI.Button>()!)!.Content);
     }
 
     [Fact]
@@ -91,7 +92,7 @@ public class PurchaseTests
         Assert.True(g.Live("PaintBuy"));
         g.Click("PaintBuy");
         g.Click("YesPaint");
-        int paid = 10000 - Otoyol.Game.Content.Ui.GarageScreens.PaintPrice;
+        int paid = 10000 - Otoyol.Game.Garage.Screens.GarageScreens.PaintPrice;
         Assert.Equal(paid, g.Prefs.GetInt("para"));
         Assert.Equal(3, g.Prefs.GetInt(GarageFixture.CarName(0) + "Boya"));
         // Owned now: back to paint 0 and to paint 3 again costs nothing.
@@ -115,8 +116,8 @@ public class PurchaseTests
             g.Click("ColourBuy");
             g.Click("YesColour");
         }
-        Assert.Equal(2000 - 2 * Otoyol.Game.Content.Ui.GarageScreens.ColourPrice, g.Prefs.GetInt("para"));
-        Assert.Equal(Otoyol.Game.Content.Ui.GarageMenu.Swatches[1].R, g.Prefs.GetFloat(GarageFixture.CarName(0) + "Red"), 2);
+        Assert.Equal(2000 - 2 * Otoyol.Game.Garage.Screens.GarageScreens.ColourPrice, g.Prefs.GetInt("para"));
+        Assert.Equal(Otoyol.Game.Garage.Screens.GarageScreens.Swatches[1].R, g.Prefs.GetFloat(GarageFixture.CarName(0) + "Red"), 2);
     }
 
     [Theory]

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Otoyol.Engine;
-using Otoyol.Game.Content.Cars;
+using Otoyol.Game.Generation.Cars;
 using Otoyol.Game.Vehicle;
+using Otoyol.Game.Vehicle.Wiring;
 
 namespace Otoyol.Game.Tests.Garage;
 

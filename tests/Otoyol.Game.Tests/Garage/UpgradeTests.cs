@@ -1,5 +1,5 @@
-using Otoyol.Game.Content.Cars;
 using Otoyol.Game.Garage;
+using Otoyol.Game.Generation.Cars;
 using Otoyol.Game.Vehicle;
 
 namespace Otoyol.Game.Tests.Garage;

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Otoyol.Engine;
-using Otoyol.Game.Content.City;
-using Otoyol.Game.Content.Missions;
+using Otoyol.Game.Generation.City;
+using Otoyol.Game.Generation.Roads;
 using Otoyol.Game.Missions;
+using Otoyol.Game.Missions.Wiring;
 using Otoyol.Game.Saved;
 using Otoyol.Game.Tests.City;
 

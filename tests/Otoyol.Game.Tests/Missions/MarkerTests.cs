@@ -132,7 +132,7 @@ public class MarkerTests
         city.Host.Step(3);
         Assert.Equal(1, city.Pref(PrefKeys.TutorialYapildi));
         // The city comes back with the saved car and without the tutorial.
-        var again = Otoyol.Game.Content.Missions.MissionScene.Find(city.Host.Scene)!;
+        var again = Otoyol.Game.Missions.Wiring.MissionScene.Find(city.Host.Scene)!;
         Assert.False(again.Markers[MissionKind.Tutorial].GameObject.ActiveInHierarchy);
         Assert.True(again.Markers[MissionKind.Yaris].GameObject.ActiveInHierarchy);
     }

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Otoyol.Engine;
 using Otoyol.Engine.UI;
-using Otoyol.Game.Content.Missions;
 using Otoyol.Game.Missions;
+using Otoyol.Game.Missions.Wiring;
 using Otoyol.Game.Saved;
 using Otoyol.Game.Vehicle;
 

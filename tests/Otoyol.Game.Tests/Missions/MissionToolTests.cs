@@ -3,8 +3,8 @@ using Otoyol.Engine;
 using Otoyol.Engine.Physics;
 using Otoyol.Engine.UI;
 using Otoyol.Game.City;
-using Otoyol.Game.Content.Missions;
 using Otoyol.Game.Missions;
+using Otoyol.Game.Missions.Wiring;
 using Otoyol.Game.Saved;
 
 namespace Otoyol.Game.Tests.Missions;

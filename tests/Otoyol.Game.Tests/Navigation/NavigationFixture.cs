@@ -2,12 +2,12 @@ using System.Numerics;
 using Otoyol.Engine;
 using Otoyol.Engine.Physics;
 using Otoyol.Engine.UI;
-using Otoyol.Game.Content.City;
-using Otoyol.Game.Content.Scenes;
-using Otoyol.Game.Content.Ui;
+using Otoyol.Game.Generation.Map;
 using Otoyol.Game.Navigation;
+using Otoyol.Game.Navigation.Screens;
 using Otoyol.Game.Saved;
 using Otoyol.Game.Vehicle;
+using Otoyol.Game.Vehicle.Wiring;
 
 namespace Otoyol.Game.Tests.Navigation;
 

@@ -3,10 +3,11 @@ using Otoyol.Engine;
 using Otoyol.Engine.Audio;
 using Otoyol.Engine.Physics;
 using Otoyol.Engine.Rendering;
-using Otoyol.Game.Content.Cars;
 using Otoyol.Game.Drift;
+using Otoyol.Game.Generation.Cars;
 using Otoyol.Game.Opponents;
 using Otoyol.Game.Vehicle;
+using Otoyol.Game.Vehicle.Wiring;
 
 namespace Otoyol.Game.Tests.Opponents;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Otoyol.Engine;
 using Otoyol.Engine.Physics;
-using Otoyol.Game.Content.Scenes;
+using Otoyol.Game.Dev;
 using Otoyol.Game.Missions;
 using Otoyol.Game.Opponents;
 using Otoyol.Game.Saved;

@@ -2,10 +2,10 @@ using System.Numerics;
 using Otoyol.Engine;
 using Otoyol.Engine.Physics;
 using Otoyol.Engine.Rendering;
-using Otoyol.Game.Content.Scenes;
-using Otoyol.Game.Content.Cars;
+using Otoyol.Game.Dev;
 using Otoyol.Game.Tests.Vehicle;
 using Otoyol.Game.Vehicle;
+using Otoyol.Game.Vehicle.Wiring;
 
 namespace Otoyol.Game.Tests.Rules;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Otoyol.Game.Content.City;
+using Otoyol.Game.Generation.City;
+using Otoyol.Game.Generation.Meshes;
+using Otoyol.Game.Generation.Roads;
 
 namespace Otoyol.Game.Tests.Rules;
 

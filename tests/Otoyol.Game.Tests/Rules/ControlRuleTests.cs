@@ -1,7 +1,7 @@
 using System.Numerics;
 using Otoyol.Engine;
 using Otoyol.Engine.Audio;
-using Otoyol.Game.Content.Scenes;
+using Otoyol.Game.Dev;
 
 namespace Otoyol.Game.Tests.Rules;
 

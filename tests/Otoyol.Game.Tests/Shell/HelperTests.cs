@@ -3,9 +3,9 @@ using System.Numerics;
 using Otoyol.Engine;
 using Otoyol.Engine.Services;
 using Otoyol.Engine.UI;
-using Otoyol.Game.Content.Ui;
 using Otoyol.Game.Saved;
 using Otoyol.Game.Shell;
+using Otoyol.Game.Shell.Screens;
 
 namespace Otoyol.Game.Tests.Shell;
 

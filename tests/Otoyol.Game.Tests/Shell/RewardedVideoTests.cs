@@ -1,9 +1,9 @@
 using Otoyol.Engine;
 using Otoyol.Engine.Services;
-using Otoyol.Game.Content.Ui;
 using Otoyol.Game.Garage;
 using Otoyol.Game.Saved;
 using Otoyol.Game.Shell;
+using Otoyol.Game.Shell.Screens;
 
 namespace Otoyol.Game.Tests.Shell;
 

@@ -1,10 +1,10 @@
 using Otoyol.Engine;
 using Otoyol.Engine.Rendering;
 using Otoyol.Engine.UI;
-using Otoyol.Game.Content.Ui;
 using Otoyol.Game.Garage;
 using Otoyol.Game.Saved;
 using Otoyol.Game.Shell;
+using Otoyol.Game.Shell.Screens;
 using Otoyol.Game.Vehicle;
 
 namespace Otoyol.Game.Tests.Shell;

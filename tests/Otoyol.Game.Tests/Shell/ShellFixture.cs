@@ -3,10 +3,11 @@ using Otoyol.Engine;
 using Otoyol.Engine.Physics;
 using Otoyol.Engine.Store;
 using Otoyol.Engine.UI;
-using Otoyol.Game.Content.Cars;
-using Otoyol.Game.Content.Scenes;
+using Otoyol.Game.Garage.Wiring;
+using Otoyol.Game.Generation.Cars;
 using Otoyol.Game.Saved;
 using Otoyol.Game.Vehicle;
+using Otoyol.Game.Vehicle.Wiring;
 
 namespace Otoyol.Game.Tests.Shell;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Otoyol.Game.Content.Cars;
+using Otoyol.Game.Generation.Cars;
 
 namespace Otoyol.Game.Tests.Vehicle;
 

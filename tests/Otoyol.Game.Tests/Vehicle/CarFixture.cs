@@ -1,7 +1,7 @@
-using Otoyol.Game.Content.Scenes;
 using Otoyol.Engine;
 using Otoyol.Engine.Store;
-using Otoyol.Game.Content.Cars;
+using Otoyol.Game.Dev;
+using Otoyol.Game.Generation.Cars;
 using Otoyol.Game.Saved;
 using Otoyol.Game.Vehicle;
 

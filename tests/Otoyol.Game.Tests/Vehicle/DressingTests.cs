@@ -1,10 +1,11 @@
-using Otoyol.Game.Content.Scenes;
 using System.Numerics;
 using Otoyol.Engine;
 using Otoyol.Engine.Rendering;
 using Otoyol.Engine.Store;
-using Otoyol.Game.Content.Cars;
+using Otoyol.Game.Dev;
+using Otoyol.Game.Generation.Cars;
 using Otoyol.Game.Vehicle;
+using Otoyol.Game.Vehicle.Wiring;
 
 namespace Otoyol.Game.Tests.Vehicle;
 

@@ -1,7 +1,7 @@
-using Otoyol.Game.Content.Scenes;
 using System.Numerics;
 using Otoyol.Engine;
 using Otoyol.Engine.UI;
+using Otoyol.Game.Dev;
 
 namespace Otoyol.Game.Tests.Vehicle;
 

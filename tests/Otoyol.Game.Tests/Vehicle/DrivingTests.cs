@@ -1,9 +1,10 @@
-using Otoyol.Game.Content.Scenes;
 using System.Numerics;
 using Otoyol.Engine.Physics;
-using Otoyol.Game.Content.Cars;
+using Otoyol.Game.Dev;
+using Otoyol.Game.Generation.Cars;
 using Otoyol.Game.Saved;
 using Otoyol.Game.Vehicle;
+using Otoyol.Game.Vehicle.Wiring;
 
 namespace Otoyol.Game.Tests.Vehicle;
 

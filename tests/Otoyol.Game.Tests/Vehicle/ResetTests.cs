@@ -3,7 +3,7 @@ using Otoyol.Engine;
 using Otoyol.Engine.PathNodes;
 using Otoyol.Engine.Physics;
 using Otoyol.Game.City;
-using Otoyol.Game.Content.Scenes;
+using Otoyol.Game.Dev;
 using Otoyol.Game.Vehicle;
 
 namespace Otoyol.Game.Tests.Vehicle;
@@ -116,19 +116,19 @@ public class KnockedOverWalkerTests
         IEnumerable<float> Scene(Scene s)
         {
             foreach (var p in ProvingGround.Build(s)) yield return p;
-            Otoyol.Game.Content.Life.CityLife.SetLayerRules(s);
+            Otoyol.Game.City.Wiring.CityLife.SetLayerRules(s);
             var holder = s.Create("sablonlar");
             holder.SetActive(false);
-            var (walkers, _) = Otoyol.Game.Content.Life.Pedestrians.Build(s, holder);
+            var (walkers, _) = Otoyol.Game.City.Wiring.Pedestrians.Build(s, holder);
             person = s.Clone(walkers[0], DegerKontrol.SpawnPoint with { Y = 0f } + new Vector3(0, 0, 18f), Quaternion.Identity);
             person.SetActive(true);
         }
         using var f = new CarFixture(car: 1, scene: Scene);
         f.K.GazPedal();
         f.Seconds(2.5f);
-        var body = person.GetComponent<Otoyol.Game.Content.Life.PedestrianBody>()!;
+        var body = person.GetComponent<Otoyol.Game.City.PedestrianBody>()!;
         Assert.False(person.GetComponent<PedestrianObject>()!.Enabled);
-        f.Seconds(Otoyol.Game.Content.Life.PedestrianBody.LongestTumble);
+        f.Seconds(Otoyol.Game.City.PedestrianBody.LongestTumble);
         Assert.True(body.IsDown);
         Assert.Equal(GameLayers.Fallen, person.Layer);
         // Back over the body: the car rolls across it on all four wheels.

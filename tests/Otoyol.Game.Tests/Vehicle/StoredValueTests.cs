@@ -1,6 +1,6 @@
 using Otoyol.Engine;
 using Otoyol.Engine.Physics;
-using Otoyol.Game.Content.Scenes;
+using Otoyol.Game.Dev;
 using Otoyol.Game.Saved;
 using Otoyol.Game.Vehicle;
 

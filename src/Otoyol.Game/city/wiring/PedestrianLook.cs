@@ -1,0 +1,4 @@
+
+namespace Otoyol.Game.City.Wiring;
+
+public enum PedestrianLook { Man, Woman, Youth, Jogger }

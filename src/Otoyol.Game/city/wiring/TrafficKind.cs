@@ -1,0 +1,4 @@
+
+namespace Otoyol.Game.City.Wiring;
+
+public enum TrafficKind { Sedan, Hatchback, Taxi, Van, Bus, Truck }

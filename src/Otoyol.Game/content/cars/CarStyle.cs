@@ -1,4 +1,0 @@
-namespace Otoyol.Game.Content.Cars;
-
-/// <summary>The body style a car design is shaped by.</summary>
-public enum CarStyle { Hatchback, Sedan, Coupe, Muscle, Pickup, Super, Wagon, Roadster, Van }

@@ -1,4 +1,0 @@
-namespace Otoyol.Game.Content.City;
-
-/// <summary>A building: footprint, height above its base, and look.</summary>
-public readonly record struct BuildingPlot(Rect2 Footprint, float BaseHeight, float Height, int District, int Palette, int Style);

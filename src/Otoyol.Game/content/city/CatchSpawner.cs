@@ -1,6 +1,0 @@
-using System.Numerics;
-
-namespace Otoyol.Game.Content.City;
-
-/// <summary>Where a fleeing catch target appears, and the pavement node it starts running from.</summary>
-public readonly record struct CatchSpawner(Vector3 Position, int StartNode);

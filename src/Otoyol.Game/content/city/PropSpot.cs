@@ -1,6 +1,0 @@
-using System.Numerics;
-
-namespace Otoyol.Game.Content.City;
-
-/// <summary>A loose street object.</summary>
-public readonly record struct PropSpot(PropKind Kind, Vector3 Position, float Yaw, int District);

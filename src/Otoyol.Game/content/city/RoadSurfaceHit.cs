@@ -1,4 +1,0 @@
-namespace Otoyol.Game.Content.City;
-
-/// <summary>Where a ground point falls on the carriageway.</summary>
-public readonly record struct RoadSurfaceHit(float Height, int EdgeId, int JunctionId, float DistanceFromCentre);

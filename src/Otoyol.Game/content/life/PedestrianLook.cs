@@ -1,3 +1,0 @@
-namespace Otoyol.Game.Content.Life;
-
-public enum PedestrianLook { Man, Woman, Youth, Jogger }

@@ -1,9 +1,0 @@
-using Otoyol.Engine;
-
-namespace Otoyol.Game.Content.Missions;
-
-/// <summary>The built missions' handles, on the missions' root object, for tests and tools.</summary>
-public sealed class MissionHandles : Component
-{
-    [NotCloned] public MissionScene.Parts? Parts;
-}

@@ -1,0 +1,4 @@
+
+namespace Otoyol.Game.Generation.Lots;
+
+public enum PropKind { LampPost, Bench, Bin, Cone, Barrier, Sign, TrafficLight }

@@ -1,0 +1,197 @@
+using System.Numerics;
+using Otoyol.Engine;
+using Otoyol.Engine.Audio;
+using Otoyol.Engine.Physics;
+using Otoyol.Game.City.Wiring;
+using Otoyol.Game.Drift;
+using Otoyol.Game.Generation.City;
+using Otoyol.Game.Missions.Screens;
+using Otoyol.Game.Shell.Screens;
+using Otoyol.Game.Vehicle.Wiring;
+
+namespace Otoyol.Game.Missions.Wiring;
+
+/// <summary>
+/// The missions of the city scene: the catalogue, the start markers (grouped under GorevSpawn),
+/// the six run objects with their gates, the mission screens, and the wiring between them, the
+/// vehicle controller, the traffic and the drift scorer.
+/// </summary>
+public static class MissionScene
+{
+    public const string RootName = "Gorevler";
+
+    /// <summary>The handles of the built missions, for tests and tools.</summary>
+    public sealed record Parts(Gorev Catalogue, IReadOnlyDictionary<MissionKind, GorevCheckpoint> Markers,
+        IReadOnlyDictionary<MissionKind, GorevKontrol> Runs, MissionScreens.Parts Screens, MissionMarkers Restorer, ParaGoreviVer MoneyRace);
+
+    /// <summary>The trigger of a start marker: wider than the ring, tall enough that no car passes over it.</summary>
+    public static readonly Vector3 MarkerTrigger = new(10f, 8f, 10f);
+    /// <summary>The trigger of a checkpoint gate (covers the widest road), and of the drag finish line.</summary>
+    public static readonly Vector3 GateTrigger = new(18f, 10f, 18f), DragTrigger = new(34f, 10f, 16f);
+
+    /// <summary>How far the opponents' waypoints stand above the road.</summary>
+    public const float RaceGateDrop = 3f;
+
+    public static Parts Build(Scene scene, PlayerRig.Rig rig, CityObjects city)
+    {
+        var k = rig.Controller;
+        var ctl = k.GameObject;
+        var audio = ctl.GetComponent<AudioSource>() ?? ctl.AddComponent<AudioSource>();
+        audio.SpatialBlend = 0f;
+        var clips = scene.Engine.Audio().Clips;
+
+        var root = scene.Create(RootName);
+        var catalogue = scene.Create("Gorev", root).AddComponent<Gorev>();
+        catalogue.Source = MissionTables.For(city.Model);
+
+        var screens = MissionScreens.Build(scene);
+        var manager = scene.Create("GorevYonetim", root);
+        var exit = manager.AddComponent<Restart>();
+        var restorer = manager.AddComponent<MissionMarkers>();
+        var moneyRace = manager.AddComponent<ParaGoreviVer>();
+        var keys = manager.AddComponent<MissionKeys>();
+
+        // ---- run objects ----
+        var runs = new Dictionary<MissionKind, GorevKontrol>();
+        GorevKontrol Run(MissionKind kind, string name, string tag, Vector3? trigger, float gateWidth, float drop = 0f)
+        {
+            var o = scene.Create(name, root);
+            o.Tag = tag;
+            var g = o.AddComponent<GorevKontrol>();
+            g.ses = clips.CoinTick;
+            g.gorevBilgi = catalogue;
+            g.degerBilgi = k;
+            g.spawnerBilgi = city.Traffic;
+            g.gorevArayuzPanel = screens.Failed;
+            g.gorevArayuzPanelManuel = screens.RunControls;
+            g.geriyeSayisPanel = screens.Countdown;
+            g.odulPanel = screens.Reward;
+            g.yakalaSpawnerlar = city.CatchSpawners;
+            g.saniyeText = screens.Seconds;
+            g.yarisSiraText = screens.Position;
+            g.Hud = screens.Hud;
+            g.Markers = restorer;
+            if (trigger is { } size)
+            {
+                var box = o.AddComponent<BoxCollider>();
+                box.Size = size;
+                box.Center = new Vector3(0, size.Y * 0.5f - 1f - drop, 0);
+                box.IsTrigger = true;
+                var colour = MissionScreens.KindColour(kind);
+                var gate = o.AddComponent<MissionGate>();
+                gate.Run = g;
+                gate.Visual = MissionLooks.Gate(scene, o, "kapi", gateWidth, colour, finish: false, drop: drop);
+                gate.FinishVisual = MissionLooks.Gate(scene, o, "bitis", gateWidth, colour, finish: true, drop: drop);
+                var preview = scene.Create(name + " sonraki", root);
+                MissionLooks.Gate(scene, preview, "kapi", gateWidth, colour, finish: false, alpha: 0.35f, drop: drop);
+                preview.SetActive(false);
+                gate.Preview = preview;
+            }
+            o.SetActive(false);
+            runs[kind] = g;
+            return g;
+        }
+        Run(MissionKind.Checkpoint, GorevKontrol.CheckpointName, GorevKontrol.CheckpointTag, GateTrigger, 14f);
+        Run(MissionKind.Drag, GorevKontrol.DragName, GorevKontrol.DragTag, DragTrigger, 30f);
+        Run(MissionKind.DragPara, GorevKontrol.DragParaName, GorevKontrol.DragParaTag, DragTrigger, 30f);
+        Run(MissionKind.Yakala, GorevKontrol.YakalaName, GorevKontrol.YakalaTag, null, 0f);
+        Run(MissionKind.Drift, GorevKontrol.DriftName, GorevKontrol.CheckpointTag, GateTrigger, 14f);
+        // Race gates stand on the opponents' waypoints, three metres above the road.
+        Run(MissionKind.Yaris, GorevKontrol.YarisName, GorevKontrol.CheckpointTag, GateTrigger, 14f, drop: RaceGateDrop);
+        var runObjects = runs.Values.Select(r => r.GameObject).ToList();
+        exit.checkpoint = runs[MissionKind.Checkpoint].GameObject;
+        exit.drag = runs[MissionKind.Drag].GameObject;
+        exit.yakala = runs[MissionKind.Yakala].GameObject;
+        exit.dragPara = runs[MissionKind.DragPara].GameObject;
+        exit.drift = runs[MissionKind.Drift].GameObject;
+        exit.yaris = runs[MissionKind.Yaris].GameObject;
+        restorer.Runs = runObjects;
+
+        if (ctl.GetComponent<DriftManager>() is { } drifts) drifts.gorev = runs[MissionKind.Drift];
+
+        // ---- markers ----
+        var markers = new Dictionary<MissionKind, GorevCheckpoint>();
+        var spawnGroups = scene.Create("GorevSpawn", root);
+        var groups = new[] { scene.Create("checkpointler", spawnGroups), scene.Create("draglar", spawnGroups), scene.Create("yakalama", spawnGroups) };
+        var others = scene.Create("GorevIsaretleri", root);
+        GorevCheckpoint Marker(MissionKind kind, string name, GameObject parent, Vector3 at, MissionKind? runKind = null)
+        {
+            var o = scene.Create(name, parent);
+            o.Tag = GorevKontrol.MarkerTag;
+            o.Transform.Position = at;
+            var box = o.AddComponent<BoxCollider>();
+            box.Size = MarkerTrigger;
+            box.Center = new Vector3(0, MarkerTrigger.Y * 0.5f, 0);
+            box.IsTrigger = true;
+            MissionLooks.Marker(scene, o, MissionScreens.KindColour(kind));
+            var m = o.AddComponent<GorevCheckpoint>();
+            m.gorevBilgi = catalogue;
+            m.progressPanel = screens.Progress;
+            m.girisPanel = screens.Intro;
+            m.tutorialSayfa = screens.Tutorial;
+            if (runs.TryGetValue(runKind ?? kind, out var run)) m.oc = run.GameObject;
+            markers[kind] = m;
+            return m;
+        }
+        var model = city.Model;
+        var tables = catalogue.Source;
+        Marker(MissionKind.Checkpoint, GorevCheckpoint.CheckpointName, groups[0], tables.Points["gorevici0"][0]);
+        Marker(MissionKind.Drag, GorevCheckpoint.DragName, groups[1], tables.Points["drag0"][0]);
+        // The money drag waits on the avenue that leads onto the drag strip.
+        var moneyDragAt = Along(model, MissionTables.DragStart, MissionTables.DragYaw + 180f, 40f);
+        Marker(MissionKind.DragPara, GorevCheckpoint.DragParaName, groups[1], moneyDragAt);
+        Marker(MissionKind.Yakala, GorevCheckpoint.YakalaName, groups[2], tables.Points["yakala0"][0]);
+        Marker(MissionKind.Drift, GorevCheckpoint.DriftName, others, tables.Points["drift0"][0]);
+        Marker(MissionKind.Yaris, GorevCheckpoint.YarisName, others, city.Waypoints.GetChild(0).Transform.Position);
+        // The tutorial drive: a short way up the street from where the car starts.
+        Marker(MissionKind.Tutorial, GorevCheckpoint.TutorialName, others, Along(model, Vehicle.DegerKontrol.SpawnPoint, 0f, 70f));
+        spawnGroups.AddComponent<GorevSpawn>();
+        restorer.Markers = markers.Values.Select(m => m.GameObject).ToList();
+        restorer.Groups = spawnGroups;
+
+        // ---- panels ----
+        screens.IntroLogic.MoneyRace = moneyRace;
+        screens.IntroLogic.Stripe = screens.IntroStripe;
+        screens.IntroLogic.Colours = MissionScreens.KindColour;
+        screens.IntroLogic.MoneyRaceButton = screens.MoneyRaceButton.GameObject;
+        moneyRace.yaris = markers[MissionKind.Yaris];
+        moneyRace.check = markers[MissionKind.Checkpoint];
+        moneyRace.yakala = markers[MissionKind.Yakala];
+        var reward = screens.RewardLogic;
+        reward.checkpoint = runs[MissionKind.Checkpoint].GameObject;
+        reward.drag = runs[MissionKind.Drag].GameObject;
+        reward.yakala = runs[MissionKind.Yakala].GameObject;
+        reward.dragPara = runs[MissionKind.DragPara].GameObject;
+        reward.drift = runs[MissionKind.Drift].GameObject;
+        reward.yaris = runs[MissionKind.Yaris].GameObject;
+        reward.progressPanel = screens.Progress;
+        reward.paraGenelTxt = k.para;
+        reward.elmasGenelTxt = k.elmas;
+        reward.clip = clips.CountdownGo;
+        reward.odulclip = clips.CoinTick;
+        screens.FailedRestart.OnClick(exit.ResetAt);
+        screens.FailedLeave.OnClick(exit.LeaveYap);
+        screens.RunRestart.OnClick(exit.ResetAt);
+        screens.RunLeave.OnClick(exit.LeaveYap);
+        screens.TutorialStart.OnClick(k.TekrarYuke);
+        keys.Panels.Add((screens.Reward, screens.RewardNext));
+        keys.Panels.Add((screens.Progress, screens.ProgressClose));
+        keys.Panels.Add((screens.Failed, screens.FailedRestart));
+        keys.Panels.Add((screens.Tutorial, screens.TutorialStart));
+        keys.Panels.Add((screens.Intro, screens.IntroStart));
+
+        var parts = new Parts(catalogue, markers, runs, screens, restorer, moneyRace);
+        root.AddComponent<MissionHandles>().Parts = parts;
+        return parts;
+    }
+
+    /// <summary>The road point <paramref name="distance"/> metres along the road from <paramref name="from"/>, setting off the way closest to <paramref name="yaw"/>.</summary>
+    static Vector3 Along(CityModel model, Vector3 from, float yaw, float distance)
+    {
+        var drive = model.RandomDrive(from, yaw, distance, model.Seed);
+        return drive.Count > 0 ? drive[^1] : from;
+    }
+
+    /// <summary>The mission handles of a built city scene, or null.</summary>
+    public static Parts? Find(Scene scene) => scene.Roots.FirstOrDefault(r => r.Name == RootName)?.GetComponent<MissionHandles>()?.Parts;
+}

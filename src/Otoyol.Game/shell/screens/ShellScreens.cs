@@ -1,0 +1,166 @@
+using System.Numerics;
+using Otoyol.Engine;
+using Otoyol.Engine.Audio;
+using Otoyol.Engine.Rendering;
+using Otoyol.Engine.UI;
+using Otoyol.Game.Garage;
+using Otoyol.Game.Vehicle;
+
+namespace Otoyol.Game.Shell.Screens;
+
+/// <summary>
+/// The shell's objects in the two scenes: the settings panel, the 16:9 frame, the video cooldown
+/// ticker; in the garage the rewarded videos with their waiting panel and the analytics start; in
+/// the city the first-visit help panels, the new-cars notice and the rating prompt.
+/// </summary>
+public static class ShellScreens
+{
+
+    public const string WaitingPanel = "ReklamBekleme", VideoBlocker = "ReklamPerde", Ticker = "ReklamSayaci";
+    public const string UnlockPanel = "UnlockPanel", RatePanelName = "RatePanel", SettingsButton = "AyarlarButon";
+    public const string WaitingText = "Loading the video\u2026";
+
+    /// <summary>The help panels' titles and texts, by panel name.</summary>
+    public static readonly IReadOnlyDictionary<string, (string Title, string Text)> HelpTexts = new Dictionary<string, (string, string)>
+    {
+        [Aktifmi.IlkGirisPanel] = ("WELCOME TO THE CITY",
+            "Hold the pedals on the right to drive and brake, steer with the controls on the left, pull the lever for the handbrake. " +
+            "Drive into the glowing markers to start missions, race other drivers and drift for points. The map and the arrow show the way."),
+        [Aktifmi.CheckPanel] = ("CHECKPOINT MISSION",
+            "Drive through every checkpoint before the time runs out. Each one adds a few seconds. The arrow points to the next."),
+        [Aktifmi.DragPanel] = ("DRAG RACE",
+            "Line up, wait for the countdown and keep it straight. Shift at the top of the rev counter and use nitro to pull ahead."),
+        [Aktifmi.CatchPanel] = ("CATCH MISSION",
+            "Find the marked people on the map and drive up to them before the time runs out. They run when you come close."),
+    };
+
+    // ---- the garage ----
+
+    /// <summary>A video button's place: the ready button goes in as <see cref="ButonDoldumu.doluObje"/>, the resting pill is made here.</summary>
+    public static ButonDoldumu VideoSlot(GameObject parent, string name, IconKind icon, Vector2 anchor, Vector2 pos, Vector2 size)
+    {
+        var slot = UiBuild.Rect(parent, name, anchor, pos, size, anchor).GameObject;
+        var look = slot.AddComponent<ButonDoldumu>();
+        var rest = UiBuild.Image(slot, "Bekliyor", Sprite.Rounded, new ColorF(0, 0, 0, 0.55f), Anchors.Center, Vector2.Zero, size);
+        rest.CornerRadius = UiTheme.ButtonRadius;
+        rest.OutlineColor = new ColorF(1, 1, 1, 0.12f);
+        UiBuild.Icon(rest.GameObject, "Icon", icon, Anchors.Left, new Vector2(26, 0), 22, UiTheme.TextSecondary);
+        var t = UiBuild.Label(rest.GameObject, "Sure", "", 15, Anchors.Left, new Vector2(52, 0), new Vector2(size.X - 62, size.Y), TextAlign.Left, bold: true, colour: UiTheme.TextSecondary, pivot: Anchors.Left);
+        t.ShrinkToFit = true;
+        look.bosObje = rest.GameObject;
+        return look;
+    }
+
+    /// <summary>The garage's settings, videos, ticker, analytics and frame, wired to the main menu's links.</summary>
+    public static OdulluReklam ForGarage(Scene scene, MainMenuLinks links, Text? money, Text? diamonds)
+    {
+        links.settings = SettingsPanel.Build(scene);
+        var videos = Videos(scene, money, diamonds);
+        links.videos = videos;
+        scene.Create("Analiz").AddComponent<BaslatAnaliz>();
+        Common(scene);
+        return videos;
+    }
+
+    static OdulluReklam Videos(Scene scene, Text? money, Text? diamonds)
+    {
+        var canvas = UiBuild.Canvas(scene, "ReklamCanvas", sortOrder: 40).GameObject;
+        var ads = canvas.AddComponent<OdulluReklam>();
+        ads.paraText = money;
+        ads.elmasText = diamonds;
+
+        var waiting = UiBuild.Stretch(canvas, WaitingPanel).GameObject;
+        var dim = waiting.AddComponent<Image>();
+        dim.Sprite = Sprite.Solid;
+        dim.Color = new ColorF(0, 0, 0, 0.55f);
+        var card = UiBuild.Panel(waiting, "kart", Anchors.Center, Vector2.Zero, new Vector2(420, 170)).GameObject;
+        var spinner = UiBuild.Icon(card, "Donen", IconKind.Restart, Anchors.Top, new Vector2(0, -48), 52, UiTheme.Accent);
+        var spin = spinner.GameObject.AddComponent<RotatingScript>();
+        spin.zRotation = 1f;
+        spin.SpeedRotation = -6f;
+        UiBuild.Label(card, "Yazi", WaitingText, 22, Anchors.Bottom, new Vector2(0, 30), new Vector2(380, 34), TextAlign.Center, bold: true, pivot: Anchors.Bottom);
+        waiting.SetActive(false);
+        ads.beklemePaneli = waiting;
+
+        // Under the clip: nothing beneath takes presses; the top left corner, where the clip says so, skips.
+        var blocker = UiBuild.Stretch(canvas, VideoBlocker).GameObject;
+        var catcher = blocker.AddComponent<Image>();
+        catcher.Sprite = Sprite.Solid;
+        catcher.Color = ColorF.Clear;
+        var skip = UiBuild.Rect(blocker, "Atla", Anchors.TopLeft, new Vector2(16, -16), RewardedClip.SkipBox, Anchors.TopLeft).GameObject;
+        var skipImage = skip.AddComponent<Image>();
+        skipImage.Sprite = Sprite.Solid;
+        skipImage.Color = ColorF.Clear;
+        skip.AddComponent<Button>().Clicked += ads.Atla;
+        blocker.SetActive(false);
+        ads.videoBlocker = blocker;
+        return ads;
+    }
+
+    static void Common(Scene scene)
+    {
+        scene.Create(Ticker).AddComponent<ReklamSayaci>();
+        var cam = scene.FindWithTag(Camera.MainCameraTag);
+        if (cam != null && cam.GetComponent<EkranRatio>() == null) cam.AddComponent<EkranRatio>();
+    }
+
+    // ---- the city ----
+
+    /// <summary>The driving screen's settings (opened from the pause overlay), ticker and frame; in the city also its help panels and notices.</summary>
+    public static SettingsScreen ForCity(Scene scene, DegerKontrol k, GameObject pauseCard)
+    {
+        var settings = SettingsPanel.Build(scene);
+        Hud.TextButton(scene, pauseCard, SettingsButton, "SETTINGS", Anchors.Center, new Vector2(0, -138), new Vector2(300, 58)).OnClick(settings.Open);
+
+        Common(scene);
+        // The first-visit panels and the notices belong to the city; the development grounds go without.
+        if (!CityState.InCity(scene)) return settings;
+
+        // The help panels play on the controller's own source.
+        var source = k.GetComponent<AudioSource>() ?? k.GameObject.AddComponent<AudioSource>();
+        source.SpatialBlend = 0f;
+        var clips = AudioClips.Shared;
+
+        var canvas = UiBuild.Canvas(scene, "YardimCanvas", sortOrder: 20).GameObject;
+        foreach (var (name, (title, text)) in HelpTexts)
+        {
+            var panel = Notice(canvas, name, title, text, "GOT IT", out var ok);
+            ok.Clicked += () => panel.SetActive(false);
+            var a = panel.AddComponent<Aktifmi>();
+            a.cal1 = clips.CountdownBeep;
+            a.cal2 = clips.SoftClick;
+            // The welcome shows at the start; the mission panels open with their first mission.
+            if (name != Aktifmi.IlkGirisPanel) panel.SetActive(false);
+        }
+
+        var unlock = Notice(canvas, UnlockPanel, "NEW CARS UNLOCKED", "Your race wins opened a new class of cars. Visit the garage to see them.", "OK", out var unlockOk);
+        unlockOk.Clicked += () => unlock.SetActive(false);
+        unlock.AddComponent<UnlockPanle>();
+
+        var rate = Notice(canvas, RatePanelName, "ENJOYING " + GameSetup.Title.ToUpperInvariant() + "?",
+            "If you like the game, a rating in the store helps a lot. It takes a moment.", "RATE NOW", out var rateNow);
+        var prompt = rate.AddComponent<RatePanel>();
+        rateNow.Clicked += prompt.RateVer;
+        var card = rate.GetChild(0);
+        UiBuild.Button(card, "Sonra", "LATER", Anchors.Bottom, new Vector2(-190, 28), new Vector2(150, 50), ButtonStyle.Ghost, fontSize: 18).Clicked += prompt.SonraSor;
+        UiBuild.Button(card, "Asla", "NEVER", Anchors.Bottom, new Vector2(190, 28), new Vector2(150, 50), ButtonStyle.Ghost, fontSize: 18).Clicked += prompt.RateVerme;
+        rate.SetActive(false);
+        k.ratePanel = rate;
+        return settings;
+    }
+
+    /// <summary>A centred card over a dimmed screen: title, text, one main button. Child 0 of the result is the card.</summary>
+    static GameObject Notice(GameObject canvas, string name, string title, string text, string button, out Button main)
+    {
+        var root = UiBuild.Stretch(canvas, name).GameObject;
+        var dim = root.AddComponent<Image>();
+        dim.Sprite = Sprite.Solid;
+        dim.Color = new ColorF(0, 0, 0, 0.5f);
+        var card = UiBuild.Panel(root, "kart", Anchors.Center, Vector2.Zero, new Vector2(640, 330)).GameObject;
+        UiBuild.Label(card, "Baslik", title, UiTheme.TitleSize, Anchors.Top, new Vector2(0, -30), new Vector2(580, 44), TextAlign.Center, bold: true, colour: UiTheme.Accent, pivot: Anchors.Top).ShrinkToFit = true;
+        var body = UiBuild.Label(card, "Yazi", text, 20, Anchors.Top, new Vector2(0, -90), new Vector2(560, 130), TextAlign.Center, pivot: Anchors.Top);
+        body.Wrap = true;
+        main = UiBuild.Button(card, "Tamam", button, Anchors.Bottom, new Vector2(0, 28), new Vector2(200, 54), ButtonStyle.Primary, IconKind.Check, 20, Anchors.Bottom);
+        return root;
+    }
+}
