@@ -26,6 +26,7 @@ sealed class WindowHost
     RenderPipeline? _pipeline;
     UiRenderer? _ui;
     int _frames;
+    Scene? _firstFrameOf;
 
     public WindowHost(HostOptions o, PrefsStore prefs, SceneRegistry scenes, string[] script, string? dataDir, StoreNotice notice)
     {
@@ -75,6 +76,16 @@ sealed class WindowHost
         _overlay.Console = console;
         var runner = new ScriptRunner(console, engine, _script);
         engine.Renderer = scene => DrawFrame(engine, scene);
+        // Behind the loading screen still showing: every upload and shader compile the scene needs, so that
+        // its first frames do not stall.
+        engine.SceneLoaded += scene =>
+        {
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            _pipeline?.Preload(scene);
+            _ui?.Preload();
+            Log.Info($"Scene '{scene.Name}' prepared for drawing in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms.");
+            _firstFrameOf = scene;
+        };
         engine.LoadScene(_o.Scene);
 
         while (!Raylib.WindowShouldClose() && !engine.QuitRequested && !runner.QuitRequested)
@@ -113,12 +124,20 @@ sealed class WindowHost
     {
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Color(24, 26, 32, 255));
+        // The pipeline clears what it draws (or leaves the clear to the sky that covers it).
+        if (_pipeline == null) Raylib.ClearBackground(new Color(24, 26, 32, 255));
         _pipeline?.Draw(scene, w, h);
         _ui?.Draw(scene, w, h);
         _overlay.Draw(w, h);
         CaptureIfAsked();
         Raylib.EndDrawing();
+        if (ReferenceEquals(_firstFrameOf, scene))
+        {
+            _firstFrameOf = null;
+            // Read by the bench (launch to the first frame).
+            using var self = System.Diagnostics.Process.GetCurrentProcess();
+            Log.Info($"First frame of scene '{scene.Name}' presented {(DateTime.Now - self.StartTime).TotalMilliseconds:0} ms after the process started.");
+        }
     }
 
     void DrawLoading(GameEngine engine)

@@ -44,6 +44,8 @@ public sealed unsafe class RenderPipeline : IDisposable
     bool _perPixelGloss = true;
     Quaternion _cameraRotation = Quaternion.Identity;
     bool? _msaaOn;
+    Mesh? _warmMesh;
+    readonly InstanceGroup _warmGroup = new();
 
     public RenderPipeline(GameEngine engine) { _engine = engine; }
 
@@ -166,8 +168,11 @@ public sealed unsafe class RenderPipeline : IDisposable
     }
 
     /// <summary>
-    /// Uploads every mesh the scene's active renderers use, so that the first frames do not stall
-    /// (call it behind a loading screen, inside BeginDrawing).
+    /// Prepares what the scene draws, so that its first frames do not stall (call it behind a loading screen):
+    /// uploads every mesh (with its far versions) and texture its active renderers use, and draws once, into a
+    /// single pixel, with every program and state the scene's materials need, inactive objects' too (sky, blobs,
+    /// particles and trails among them). A software driver compiles a shader for each such state only when it
+    /// is first drawn with: tens of milliseconds each.
     /// </summary>
     public void Preload(Scene scene)
     {
@@ -186,6 +191,90 @@ public sealed unsafe class RenderPipeline : IDisposable
             if (r.Mesh != null) EnsureWithFarVersions(r.Mesh);
             for (int s = 0; s < r.MaterialCount; s++)
                 if (r.GetSharedMaterial(s)?.Texture is { } t) _gpu.Ensure(t);
+        }
+        WarmUp(scene);
+    }
+
+    /// <summary>Draws a tiny triangle once per program and state the scene can ask for, clipped to one pixel.</summary>
+    void WarmUp(Scene scene)
+    {
+        var quality = QualityProfile.For(_engine.QualityLevel);
+        _perPixelGloss = quality.PerPixelGloss && (SkipPasses & RenderPasses.Gloss) == 0;
+        var settings = scene.GetSystem<RenderSettings>();
+        var cam = scene.GetSystem<RenderWorld>().MainCamera;
+        if (cam != null) SetFrameUniforms(settings, cam, quality);
+        _warmMesh ??= new Mesh(MeshBuilder.Box(new Vector3(0.01f)), "warm-up");
+        _gpu.Ensure(_warmMesh);
+        var seen = new HashSet<(int Key, BlendMode Blend, bool DoubleSided, uint Texture)>();
+        var stats = new RenderStats();
+        RL.Rlgl.DrawRenderBatchActive();
+        var savedProjection = RL.Rlgl.GetMatrixProjection();
+        var savedModelView = RL.Rlgl.GetMatrixModelview();
+        RL.Rlgl.EnableScissorTest();
+        RL.Rlgl.Scissor(0, 0, 1, 1);
+        _queue.View = Matrix4x4.CreateLookAt(new Vector3(0, 0, -1), Vector3.Zero, Vector3.UnitY);
+        _queue.Projection = Matrix4x4.CreatePerspectiveFieldOfView(1f, 1f, 0.1f, 10f);
+        _queue.ViewProjection = _queue.View * _queue.Projection;
+        Begin3D();
+        foreach (var o in scene.AllObjects)
+            foreach (var c in o.Components)
+            {
+                if (c is MeshRenderer r)
+                    for (int s = 0; s < r.MaterialCount; s++)
+                        if (r.GetSharedMaterial(s) is { } m) WarmMaterial(m);
+                if (c is ParticleSystem { Material: { } pm } && pm.Texture != null) _gpu.Ensure(pm.Texture);
+                if (c is TrailRenderer { Material: { } tm } && tm.Texture != null) _gpu.Ensure(tm.Texture);
+            }
+        EndMeshPass();
+        // The sky, then the batched passes (blobs, particles, trails: the unlit program) under both blends.
+        if (cam != null)
+        {
+            _skyRows[0] = -1f;
+            _skyRows[1] = 1f;
+            DrawSky(cam, 1f, 2);
+        }
+        Begin3D();
+        RL.Rlgl.DisableDepthMask();
+        RL.Rlgl.DisableBackfaceCulling();
+        RL.Raylib.BeginShaderMode(_unlit.Shader);
+        foreach (var blend in BlobOrder)
+        {
+            ApplyBlend(blend);
+            RL.Rlgl.SetTexture(_gpu.Ensure(_softDisc));
+            RL.Rlgl.Begin(Quads);
+            RL.Rlgl.Color4ub(255, 255, 255, 0);
+            RL.Rlgl.Vertex3f(0, 0, 0); RL.Rlgl.Vertex3f(0.01f, 0, 0); RL.Rlgl.Vertex3f(0.01f, 0.01f, 0); RL.Rlgl.Vertex3f(0, 0.01f, 0);
+            RL.Rlgl.End();
+            RL.Rlgl.DrawRenderBatchActive();
+        }
+        RL.Raylib.EndShaderMode();
+        RL.Rlgl.SetBlendMode(RL.BlendMode.Alpha);
+        RL.Rlgl.EnableDepthMask();
+        RL.Rlgl.EnableBackfaceCulling();
+        RL.Rlgl.DisableDepthTest();
+        RL.Rlgl.SetCullFace(1);
+        RL.Rlgl.DisableScissorTest();
+        RL.Rlgl.SetMatrixProjection(savedProjection);
+        RL.Rlgl.SetMatrixModelView(savedModelView);
+
+        void WarmMaterial(Material m)
+        {
+            uint tex = m.Texture != null ? _gpu.Ensure(m.Texture) : _white;
+            var key = ((m.Params.Glossy && _perPixelGloss ? 2 : 0) | (m.Texture != null ? 4 : 0), m.Blend, m.DoubleSided, tex);
+            if (!seen.Add(key)) return;
+            bool transparent = m.Blend != BlendMode.Opaque;
+            if (transparent) RL.Rlgl.DisableDepthMask();
+            DrawMesh(_warmMesh, 0, m, 0f, Matrix4x4.Identity, mirrored: false, ref stats, transparent);
+            EndMeshPass();
+            if (!transparent)
+            {
+                // Instanced groups are opaque.
+                _warmGroup.Mesh = _warmMesh;
+                _warmGroup.Material = m;
+                DrawGroup(_warmGroup, Matrix4x4.Identity, ref stats);
+            }
+            RL.Rlgl.SetBlendMode(RL.BlendMode.Alpha);
+            RL.Rlgl.EnableDepthMask();
         }
     }
 
@@ -390,9 +479,14 @@ public sealed unsafe class RenderPipeline : IDisposable
     {
         var mesh = d.Mesh ?? d.Renderer.Mesh;
         if (mesh == null) return;
+        // The interpolated pose.
+        DrawMesh(mesh, d.Slot, d.Material, d.Probe, d.Renderer.DrawMatrix, d.Renderer.IsMirrored, ref stats, transparent);
+    }
+
+    void DrawMesh(Mesh mesh, int slot, Material mat, float probe, Matrix4x4 world, bool mirrored, ref RenderStats stats, bool transparent)
+    {
         var gpu = _gpu.Ensure(mesh);
-        if (d.Slot + 1 >= gpu.First.Length) return;
-        var mat = d.Material;
+        if (slot + 1 >= gpu.First.Length) return;
         var v = Variant(false, mat);
         var prog = v.Program;
         // One program and texture stay bound across the pass: raylib's DrawMesh unbinds both after
@@ -401,20 +495,18 @@ public sealed unsafe class RenderPipeline : IDisposable
         var sp = mat.Params;
         prog.SetBound(v.Color, sp.Color, RL.ShaderUniformDataType.Vec4);
         prog.SetBound(v.Emission, new Vector4(sp.Emission, 0f), RL.ShaderUniformDataType.Vec3);
-        prog.SetBound(v.Surface, sp.Surface with { Z = d.Probe }, RL.ShaderUniformDataType.Vec4);
+        prog.SetBound(v.Surface, sp.Surface with { Z = probe }, RL.ShaderUniformDataType.Vec4);
         prog.SetBound(v.Misc, new Vector4(sp.Misc, 0f), RL.ShaderUniformDataType.Vec3);
         uint tex = mat.Texture != null ? _gpu.Ensure(mat.Texture) : _white;
         if (_texture != tex) { RL.Rlgl.ActiveTextureSlot(0); RL.Rlgl.EnableTexture(tex); _texture = tex; }
-        bool mirrored = d.Renderer.IsMirrored;
         if (mat.DoubleSided) RL.Rlgl.DisableBackfaceCulling();
         else if (mirrored) RL.Rlgl.SetCullFace(1);
         if (transparent) ApplyBlend(mat.Blend);
-        var world = d.Renderer.DrawMatrix;   // the interpolated pose
         RL.Rlgl.SetUniformMatrix(v.Mvp, MatrixInterop.ToRaylib(world * _queue.ViewProjection));
         if (v.Model >= 0) RL.Rlgl.SetUniformMatrix(v.Model, MatrixInterop.ToRaylib(world));
         // The normal matrix is the inverse transpose of the model matrix; raylib's layout is the transpose of ours.
         if (v.Normal >= 0) RL.Rlgl.SetUniformMatrix(v.Normal, Matrix4x4.Invert(world, out var inverse) ? inverse : Matrix4x4.Identity);
-        for (int p = gpu.First[d.Slot]; p < gpu.First[d.Slot + 1]; p++)
+        for (int p = gpu.First[slot]; p < gpu.First[slot + 1]; p++)
         {
             ref readonly var piece = ref gpu.Pieces[p];
             RL.Rlgl.EnableVertexArray(piece.VaoId);
@@ -446,7 +538,10 @@ public sealed unsafe class RenderPipeline : IDisposable
         _texture = 0;
     }
 
-    void DrawGroup(InstanceGroup g, ref RenderStats stats)
+    void DrawGroup(InstanceGroup g, ref RenderStats stats) => DrawGroup(g, null, ref stats);
+
+    /// <param name="only">One instance at this transform instead of the group's members (the warm-up).</param>
+    void DrawGroup(InstanceGroup g, Matrix4x4? only, ref RenderStats stats)
     {
         var gpu = _gpu.Ensure(g.Mesh);
         if (g.Slot + 1 >= gpu.First.Length) return;
@@ -458,14 +553,14 @@ public sealed unsafe class RenderPipeline : IDisposable
         if (mat.DoubleSided) RL.Rlgl.DisableBackfaceCulling();
         int attrib = prog.Shader.Locs[(int)RL.ShaderLocationIndex.MatrixModel];
         int colorLoc = prog.Location("u_instColor");
-        int total = g.Members.Count;
+        int total = only != null ? 1 : g.Members.Count;
         for (int start = 0; start < total; start += ShaderSources.InstanceChunk)
         {
             int n = Math.Min(ShaderSources.InstanceChunk, total - start);
             for (int k = 0; k < n; k++)
             {
-                _instTransforms[k] = MatrixInterop.ToRaylib(g.Members[start + k].DrawMatrix);
-                _instColors[k] = g.MemberMaterials[start + k].Params.Color;
+                _instTransforms[k] = MatrixInterop.ToRaylib(only ?? g.Members[start + k].DrawMatrix);
+                _instColors[k] = (only != null ? g.Material : g.MemberMaterials[start + k]).Params.Color;
             }
             fixed (Vector4* colors = _instColors)
                 RL.Raylib.SetShaderValueV(prog.Shader, colorLoc, colors, RL.ShaderUniformDataType.Vec4, n);

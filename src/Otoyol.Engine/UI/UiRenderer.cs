@@ -68,6 +68,23 @@ public sealed unsafe class UiRenderer : IDisposable
         _maskRadiusLoc = Raylib.GetShaderLocation(_mask, "maskRadius");
     }
 
+    /// <summary>
+    /// Makes the atlas and draws once with the circle mask, into one pixel, so that a scene's first frame with a
+    /// minimap does not wait for a software driver to compile the mask program (it does so when first drawn with).
+    /// </summary>
+    public void Preload()
+    {
+        EnsureReady();
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginScissorMode(0, 0, 1, 1);
+        Raylib.BeginShaderMode(_mask);
+        UiPainter.ScreenQuad(_atlasTex.Id, new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0),
+            Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, default, default, default, default);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
+        Raylib.EndScissorMode();
+    }
+
     /// <summary>Draws every canvas of the scene and the overlays, for a window of the given size in pixels.</summary>
     public void Draw(Scene? scene, int screenWidth, int screenHeight)
     {
