@@ -188,6 +188,9 @@ sealed class DrawBench : IDisposable
         Raylib.EndDrawing();
     }
 
+    /// <summary>One frame of the case as the game draws it; its time in milliseconds.</summary>
+    public double Frame(GameEngine engine) => CaseFrame(engine, out _, out _);
+
     double CaseFrame(GameEngine engine, out double presentMs, out long allocated)
     {
         long t0 = Stopwatch.GetTimestamp();
