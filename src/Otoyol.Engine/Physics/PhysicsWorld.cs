@@ -797,8 +797,11 @@ public sealed partial class PhysicsWorld : SceneSystem
         data.Orientation = JitterMath.J(rotation);
         var nodes = _world.DynamicTree.Nodes;
         bool inside = true;
-        foreach (var shape in j.Shapes)
+        // Indexed: the shape list's enumerator is boxed.
+        var jShapes = j.Shapes;
+        for (int k = 0; k < jShapes.Count; k++)
         {
+            var shape = jShapes[k];
             shape.UpdateWorldBoundingBox(_stepDt);
             if (!nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox)) inside = false;
         }
@@ -865,9 +868,10 @@ public sealed partial class PhysicsWorld : SceneSystem
             var b = _bodies[i].Body!;
             if (b.IsActive || b.MotionType != MotionType.Dynamic) continue;
             all ??= BoundsOf(j);
-            foreach (var bs in b.Shapes)
+            var bShapes = b.Shapes;
+            for (int k = 0; k < bShapes.Count; k++)
             {
-                var box = bs.WorldBoundingBox;
+                var box = bShapes[k].WorldBoundingBox;
                 if (!JBoundingBox.Disjoint(all.Value, box) && Overlaps(j, box)) { b.SetActivationState(true); break; }
             }
         }
@@ -876,9 +880,10 @@ public sealed partial class PhysicsWorld : SceneSystem
     static JBoundingBox BoundsOf(JBody body)
     {
         var box = new JBoundingBox(new JVector(float.MaxValue), new JVector(float.MinValue));
-        foreach (var sh in body.Shapes)
+        var shapes = body.Shapes;
+        for (int k = 0; k < shapes.Count; k++)
         {
-            var sb = sh.WorldBoundingBox;
+            var sb = shapes[k].WorldBoundingBox;
             box = new JBoundingBox(JVector.Min(box.Min, sb.Min), JVector.Max(box.Max, sb.Max));
         }
         return box;
@@ -886,9 +891,10 @@ public sealed partial class PhysicsWorld : SceneSystem
 
     static bool Overlaps(JBody staticBody, in JBoundingBox box)
     {
-        foreach (var sh in staticBody.Shapes)
+        var shapes = staticBody.Shapes;
+        for (int k = 0; k < shapes.Count; k++)
         {
-            var sb = sh.WorldBoundingBox;
+            var sb = shapes[k].WorldBoundingBox;
             if (!JBoundingBox.Disjoint(sb, box)) return true;
         }
         return false;
