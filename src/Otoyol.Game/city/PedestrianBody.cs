@@ -2,7 +2,6 @@ using System.Numerics;
 using Otoyol.Engine;
 using Otoyol.Engine.Physics;
 using Otoyol.Engine.Rendering;
-using Otoyol.Game.City.Wiring;
 
 namespace Otoyol.Game.City;
 
@@ -23,6 +22,9 @@ public sealed class PedestrianBody : Component
     public ColorF[] ShirtColours = Array.Empty<ColorF>(), TrouserColours = Array.Empty<ColorF>(), SkinColours = Array.Empty<ColorF>();
     /// <summary>The layer the body walks on.</summary>
     public int WalkLayer = GameLayers.Pedestrian;
+
+    /// <summary>Height of the hips above the walker's origin; the walk's bob swings about it.</summary>
+    public const float HipHeight = 0.92f;
 
     /// <summary>Walk and run clips play at their own pace at these speeds, faster or slower around them.</summary>
     public const float WalkPace = 1.35f, RunPace = 3.2f;
@@ -94,7 +96,7 @@ public sealed class PedestrianBody : Component
         if (ArmLeft is { } al) a.Bind("armL", v => al.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -v * GameMath.Deg2Rad));
         if (ArmRight is { } ar) a.Bind("armR", v => ar.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -v * GameMath.Deg2Rad));
         if (Upper is { } u) a.Bind("lean", v => u.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, v * GameMath.Deg2Rad));
-        if (Hips is { } b) a.Bind("bob", v => b.LocalPosition = new Vector3(0f, Pedestrians.HipHeight + v, 0f));
+        if (Hips is { } b) a.Bind("bob", v => b.LocalPosition = new Vector3(0f, HipHeight + v, 0f));
     }
 
     protected override void Activated()

@@ -25,6 +25,7 @@ public sealed class ColorPickerTester : Component
     public ColorF Color = ColorF.White;
     /// <summary>Working values of the two-tone paint.</summary>
     public float hue1, satura1, value1;
+    /// <summary>Working colour of the two-tone paint.</summary>
     public ColorF tempRenk;
 
     [NotCloned] Action<ColorF>? _listener;

@@ -32,9 +32,11 @@ public sealed class FiyatiAl : Component
     public GameObject? textPanel;
     /// <summary>The price panel's text and icons, looked up on every refresh.</summary>
     public Text? fiyatText;
+    /// <summary>The price panel's diamond and money icons.</summary>
     public GameObject? elmasResim, dolarResim;
     /// <summary>Wired: the confirmation panel's price text and currency icons.</summary>
     public Text? onaylamaFiyatText;
+    /// <summary>The confirmation panel's diamond and money icons.</summary>
     public GameObject? onaylamaElmasResim, onaylamaDolarResim;
     /// <summary>Wired: colour of money prices.</summary>
     public ColorF yesil = new(0.26f, 0.8f, 0.17f);

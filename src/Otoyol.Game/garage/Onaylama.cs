@@ -30,6 +30,7 @@ public sealed class Onaylama : Component
     public Text? paraText, elmasText;
     /// <summary>Working copies.</summary>
     public int cost, para, elmas, tempPara, n;
+    /// <summary>The item on confirmation is priced in diamonds.</summary>
     public bool elmasmi;
 
     /// <summary>Runs after a confirmed purchase was paid (the scene fits the part and closes the panel).</summary>

@@ -18,71 +18,43 @@ public sealed partial class GorevKontrol
     int Grade(int band) => band switch { 4 => gradeDortPara, 3 => gradeUcPara, 2 => gradeIkirPara, 1 => gradeBirPara, _ => 0 };
     int NextGrade(int band) => band switch { 4 => gelecekgradeDortPara, 3 => gelecekgradeUcPara, 2 => gelecekgradeIkirPara, 1 => gelecekgradeBirPara, _ => 0 };
 
-    string CounterKey => Kind switch
-    {
-        MissionKind.Checkpoint => PrefKeys.KacinciGorev,
-        MissionKind.Drag or MissionKind.DragPara => PrefKeys.KacinciGorevDrag,
-        MissionKind.Yakala => PrefKeys.KacinciGorevYakala,
-        MissionKind.Drift => PrefKeys.KacinciGorevDrift,
-        _ => PrefKeys.KacinciGorevYaris,
-    };
-
-    /// <summary>The kind's name in its next-reward keys ("sıradaki" + name + "RewardPARA").</summary>
-    string RewardName => Kind switch
-    {
-        MissionKind.Checkpoint => "Check",
-        MissionKind.Drag => "Drag",
-        MissionKind.DragPara => "Dragpara",
-        MissionKind.Yakala => "Yakala",
-        MissionKind.Drift => "Drift",
-        _ => "Yaris",
-    };
-
-    /// <summary>The diamonds the start panel shows for the kind's next mission: 1 for checkpoint, catch and race missions.</summary>
-    int NextDiamonds => Kind is MissionKind.Checkpoint or MissionKind.Yakala or MissionKind.Yaris ? 1 : 0;
-
-    /// <summary>The finish of the kind: score, next-reward keys, payment, counter, catalogue, reward panel.</summary>
+    /// <summary>
+    /// The finish, when the car enters the last target or makes the last catch: a drift run short
+    /// of its target fails here; any other run succeeds.
+    /// </summary>
     void Finish()
     {
-        switch (Kind)
+        var rules = Rules;
+        if (!rules.Runs) return;
+        if (rules.ScoresDrift)
         {
-            case MissionKind.Checkpoint:
-                if (checkpointText != null) checkpointText.Content = Count(temp.Length - 2, temp.Length - 2);
-                Succeed(timed: true);
-                break;
-            case MissionKind.Drag:
-            case MissionKind.Yakala:
-                Succeed(timed: true);
-                break;
-            case MissionKind.DragPara:
-                FinishDragPara();
-                break;
-            case MissionKind.Drift:
-                FinishDrift();
-                break;
-            case MissionKind.Yaris:
-                int n = Prefs.GetInt(PrefKeys.KacinciGorevYaris);
-                if (!paragorev && n % 8 == 0)
-                {
-                    Prefs.SetInt(PrefKeys.Tier, Prefs.GetInt(PrefKeys.Tier) + 1);
-                    Prefs.SetInt(PrefKeys.TierPanelAc, 1);
-                }
-                Succeed(timed: false);
-                break;
+            if (!BankDriftInProgress())
+            {
+                FailBelowDriftTarget();
+                return;
+            }
+            LeaveDriftScore();
         }
+        if (rules.FinishCount is { } fromEnd && checkpointText != null) checkpointText.Content = Count(temp.Length - fromEnd, temp.Length - 2);
+        if (rules.TierEvery is { } every) RaiseTier(every);
+        Succeed();
     }
 
-    void FinishDrift()
+    /// <summary>The points of a drift still in progress count; true when the target is reached.</summary>
+    bool BankDriftInProgress()
     {
         if (Drifts is { } dm) driftSkor += dm.tempPuan;
-        if (driftSkor >= driftHedefSkor)
-        {
-            driftText?.GameObject.SetActive(false);
-            if (Drifts is { } m) m.gorevdeBool = false;
-            if (checkpointText != null) checkpointText.Content = Count(temp.Length - 3, temp.Length - 2);
-            Succeed(timed: true);
-            return;
-        }
+        return driftSkor >= driftHedefSkor;
+    }
+
+    void LeaveDriftScore()
+    {
+        driftText?.GameObject.SetActive(false);
+        if (Drifts is { } dm) dm.gorevdeBool = false;
+    }
+
+    void FailBelowDriftTarget()
+    {
         gorevArayuzPanel?.SetActive(true);
         gorevArayuzPanelManuel?.SetActive(false);
         if (Box != null) Box.Enabled = false;
@@ -92,59 +64,58 @@ public sealed partial class GorevKontrol
         Log.Info(reason?.Content ?? "drift target not reached");
     }
 
-    /// <summary>
-    /// A success of every kind but the money drag. The counter n is read once; the score is
-    /// written first, then the next-reward keys, then the money and diamonds, the counter and the
-    /// catalogue, and the reward panel opens last. A number no band covers pays nothing and leaves
-    /// the counter where it is, but the panel still opens, so the player gets back to driving.
-    /// </summary>
-    void Succeed(bool timed)
+    /// <summary>A race whose counter is a multiple of <paramref name="every"/> opens the next tier of cars.</summary>
+    void RaiseTier(int every)
     {
+        int n = Prefs.GetInt(Rules.CounterKey);
+        if (n % every != 0) return;
+        Prefs.SetInt(PrefKeys.Tier, Prefs.GetInt(PrefKeys.Tier) + 1);
+        Prefs.SetInt(PrefKeys.TierPanelAc, 1);
+    }
+
+    /// <summary>
+    /// A success. The counter n is read once; the score is written first, then the next-reward
+    /// keys, then the money and diamonds, the counter and the catalogue, and the reward panel
+    /// opens last. A number no band covers pays nothing and leaves the counter where it is, but
+    /// the panel still opens, so the player gets back to driving.
+    /// </summary>
+    void Succeed()
+    {
+        var rules = Rules;
         _paid = true;
         if (Box != null) Box.Enabled = false;
-        int n = Prefs.GetInt(CounterKey);
-        gonderScore = n * 100 + (timed ? saniye * 50 : 0) + 100;
-        tempscore = Prefs.GetInt(PrefKeys.Score) + gonderScore;
-        Prefs.SetInt(PrefKeys.Score, tempscore);
-
-        int m = n + 1;
-        int nextBand = Band(m);
-        if (nextBand > 0)
-        {
-            Prefs.SetInt(PrefKeys.NextReward(RewardName, diamonds: false), NextGrade(nextBand));
-            Prefs.SetInt(PrefKeys.NextReward(RewardName, diamonds: true), NextDiamonds);
-        }
+        int n = Prefs.GetInt(rules.CounterKey);
+        if (rules.Scored) AddScore(n);
+        else gonderScore = 0;
+        NextReward(Band(n + 1));
         StopAllRoutines();
-        if (Kind != MissionKind.Yakala) SetDouble();
+        if (rules.DoubleReward) SetDouble();
 
         int band = Band(n);
         int t = band >= 2 ? 100 : 20;
-        gonderPara = band > 0 ? 2 * Grade(band) + (timed ? t * saniye : 0) : 0;
-        gonderElmas = band > 0 ? 2 * gradeElmas : 0;
+        gonderPara = rules.FixedPay is { } fixedPay ? fixedPay(band)
+            : band > 0 ? 2 * Grade(band) + (rules.Timed ? t * saniye : 0) : 0;
+        gonderElmas = rules.FixedPay == null && band > 0 ? 2 * gradeElmas : 0;
         Pay();
-        if (band > 0) Prefs.SetInt(CounterKey, i + 1);
+        if (rules.AdvancesCounter && band > 0) Prefs.SetInt(rules.CounterKey, i + 1);
         gorevBilgi?.GorevleriGuncelle();
         OpenReward();
     }
 
-    void FinishDragPara()
+    void AddScore(int n)
     {
-        _paid = true;
-        if (Box != null) Box.Enabled = false;
-        gonderScore = 0;
-        int d = Prefs.GetInt(PrefKeys.KacinciGorevDrag);
-        if (Band(d + 1) > 0)
-        {
-            Prefs.SetInt(PrefKeys.NextReward(RewardName, diamonds: false), DragParaNext(Band(d + 1)));
-            Prefs.SetInt(PrefKeys.NextReward(RewardName, diamonds: true), 0);
-        }
-        StopAllRoutines();
-        SetDouble();
-        gonderPara = DragParaPay(Band(d));
-        gonderElmas = 0;
-        Pay();
-        gorevBilgi?.GorevleriGuncelle();
-        OpenReward();
+        gonderScore = n * 100 + (Rules.Timed ? saniye * 50 : 0) + 100;
+        tempscore = Prefs.GetInt(PrefKeys.Score) + gonderScore;
+        Prefs.SetInt(PrefKeys.Score, tempscore);
+    }
+
+    /// <summary>What the kind's start panel shows for the next mission, in band <paramref name="nextBand"/>.</summary>
+    void NextReward(int nextBand)
+    {
+        if (nextBand <= 0) return;
+        var rules = Rules;
+        Prefs.SetInt(PrefKeys.NextReward(rules.RewardName, diamonds: false), rules.FixedNextPay is { } next ? next(nextBand) : NextGrade(nextBand));
+        Prefs.SetInt(PrefKeys.NextReward(rules.RewardName, diamonds: true), rules.NextDiamonds);
     }
 
     void Pay()

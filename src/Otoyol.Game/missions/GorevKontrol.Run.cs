@@ -36,7 +36,7 @@ public sealed partial class GorevKontrol
         }
         geriyeSayisPanel?.SetActive(false);
         SetRearBrake(0f);
-        if (Kind == MissionKind.Yaris) StartOpponents();
+        if (Rules.Opponents) StartOpponents();
         StopRoutine(rutinGerisayim);
         if (rutin != null) StartRoutine(rutin);
     }
@@ -153,21 +153,14 @@ public sealed partial class GorevKontrol
 
     void Entered()
     {
-        if (Kind == MissionKind.Yakala || _paid || failBool || Box is not { Enabled: true }) return;
+        if (!Rules.Gate || _paid || failBool || Box is not { Enabled: true }) return;
         if (!bittimi)
         {
             checkpointDurum++;
-            if (Kind == MissionKind.Yaris)
-            {
-                if (checkpointDurum < tempWaypoint.Length) Transform.Position = tempWaypoint[checkpointDurum].Position;
-                FinishFlag(tempWaypoint.Length);
-            }
-            else
-            {
-                if (checkpointDurum < temp.Length) Transform.Position = temp[checkpointDurum];
-                ShowCount();
-                FinishFlag(temp.Length);
-            }
+            if (checkpointDurum < RouteLength) Transform.Position = RoutePoint(checkpointDurum);
+            // The counter follows a point table (hidden for a drag); a race shows its position instead.
+            if (Rules.Waypoints == null) ShowCount();
+            FinishFlag(RouteLength);
             PlayReached();
             _recheck = true;
             return;
@@ -217,7 +210,7 @@ public sealed partial class GorevKontrol
     {
         gorevArayuzPanel?.SetActive(true);
         gorevArayuzPanelManuel?.SetActive(false);
-        if (Kind != MissionKind.Yakala && Box != null) Box.Enabled = false;
+        if (Rules.Gate && Box != null) Box.Enabled = false;
         failBool = true;
         StopRoutine(rutin);
     }
@@ -232,10 +225,9 @@ public sealed partial class GorevKontrol
 
     protected override void Deactivated()
     {
-        if (Kind == MissionKind.Drift) driftText?.GameObject.SetActive(false);
-        if (Kind == MissionKind.Drift && Drifts is { } dm) dm.gorevdeBool = false;
+        if (Rules.ScoresDrift) LeaveDriftScore();
         StopAllRoutines();
-        if (Kind == MissionKind.Yakala)
+        if (Rules.Catch)
             foreach (var t in Scene.FindAllWithTag(PedestrianObject.CatchTargetTag)) t.Destroy();
         // The countdown may have been cut short with the brakes still on.
         SetRearBrake(0f);

@@ -16,7 +16,7 @@ public sealed partial class GorevKontrol
 {
     /// <summary>Traffic cars per traffic level: checkpoint, drag and catch missions, and races.</summary>
     public const int TrafficFactor = 20, RaceTrafficFactor = 10;
-    /// <summary>The pool of a drift mission.</summary>
+    /// <summary>The pool of a drift mission, which runs at traffic level 1.</summary>
     public const int DriftTraffic = 10;
     /// <summary>Drags put the car this far above the start, without looking for the ground.</summary>
     public static readonly Vector3 DragLift = new(0, 0.5f, 0);
@@ -27,92 +27,64 @@ public sealed partial class GorevKontrol
         failBool = false;
         _paid = false;
         StopTrails();
-        switch (Kind)
-        {
-            case MissionKind.Checkpoint: SetUpCheckpoint(); break;
-            case MissionKind.Drag: SetUpDrag(gorevBilgi?.anlikGorevDrag, Prefs.GetInt(PrefKeys.KacinciGorevDrag)); break;
-            case MissionKind.DragPara: SetUpDragPara(); break;
-            case MissionKind.Yakala: SetUpYakala(); break;
-            case MissionKind.Drift: SetUpDrift(); break;
-            case MissionKind.Yaris: SetUpYaris(); break;
-        }
+        _rules = MissionRules.For(Kind);
+        if (_rules.MoneyRaceRules is { } money && Prefs.GetInt(PrefKeys.ParaGoreviAcik) == 1) _rules = money;
+        if (_rules.Runs) SetUp();
         Streaming?.AktifEt();
     }
 
-    void SetUpCheckpoint()
+    /// <summary>The set-up of a run, step by step; the kind's rules say which steps it takes and with what.</summary>
+    void SetUp()
     {
-        Arrow();
-        ShowHud(timer: true);
-        CounterText(on: true);
-        i = Prefs.GetInt(PrefKeys.KacinciGorev);
-        Grades(i);
-        gradeElmas = 1;
-        TimerText(gorevBilgi?.saniye);
-        Traffic(gorevBilgi?.setTrafik, TrafficFactor);
-        Arm(2);
+        var rules = Rules;
+        if (rules.Arrow) Arrow();
+        ShowHud(timer: rules.Timed);
+        if (rules.Opponents) yarisSiraText?.GameObject.SetActive(true);
+        else CounterText(on: rules.ShowsCount);
+        if (rules.ScoresDrift) EnterDriftMode();
+        ReadMission();
+        if (rules.TimeLimits is { } limits) TimerText(limits(gorevBilgi));
+        Traffic();
+        Arm(rules.FirstTarget);
+        if (rules.ScoresDrift) SetDriftTarget();
         HideMarkers();
-        PlaceTrigger(gorevBilgi?.anlikGorev);
+        if (rules.Catch) ClearCatchTargets();
+        PlaceTrigger();
         StopCar();
-        PlaceCar(YereGoreHizaAl(Start));
+        PlaceCar();
+        if (rules.Opponents)
+        {
+            PlaceOpponents();
+            yarisRes = false;
+        }
+        FinishFlag(RouteLength);
         StartCountdown();
-        FinishFlag(temp.Length);
-        ShowCount();
+        if (rules.ScoresDrift) rutinSlider = SliderArtir();
+        if (rules.ShowsCount) ShowCount();
+        // The first target of a catch run.
+        if (rules.Catch) Respawn(SpawnerFor(0));
+        if (rules.Opponents)
+        {
+            Streaming?.SetYarisAraba(rakipListe);
+            Streaming?.YarisaGec();
+        }
     }
 
-    void SetUpDrag(Vector3[]? table, int n)
+    /// <summary>The mission number from the kind's counter, and its grades.</summary>
+    void ReadMission()
     {
-        Arrow();
-        ShowHud(timer: true);
-        CounterText(on: false);
-        i = n;
-        TimerText(gorevBilgi?.saniyeDrag);
-        Traffic(gorevBilgi?.setTrafik, TrafficFactor);
-        Arm(2);
-        HideMarkers();
-        PlaceTrigger(table);
-        StopCar();
-        PlaceCar(Start + DragLift);
-        FinishFlag(temp.Length);
-        StartCountdown();
-        Grades(i);
-        gradeElmas = 0;
+        var rules = Rules;
+        paragorev = rules.MoneyRace;
+        i = rules.MissionAt(Prefs.GetInt(rules.CounterKey));
+        // The money race's grades run on the race counter, one above the race it replays.
+        if (rules.MoneyRace) MoneyRaceGrades(i + 1);
+        else Grades(i);
+        gradeElmas = rules.GradeElmas;
     }
 
-    /// <summary>
-    /// The money drag is set up as a drag on the catalogue's money-drag view (drag n up to 2, then
-    /// the drag before the current one), with that drag's time and traffic. It pays a fixed sum and
-    /// leaves the drag counter where it is.
-    /// </summary>
-    void SetUpDragPara() => SetUpDrag(gorevBilgi?.anlikGorevDragPara, Gorev.DragParaMission(Prefs.GetInt(PrefKeys.KacinciGorevDrag)));
-
-    void SetUpYakala()
+    /// <summary>Drift mode on, the drift score text shown and the scorer told a mission runs; the drift button hides.</summary>
+    void EnterDriftMode()
     {
-        ShowHud(timer: true);
-        CounterText(on: false);
-        i = Prefs.GetInt(PrefKeys.KacinciGorevYakala);
-        Grades(i);
-        gradeElmas = 1;
-        TimerText(gorevBilgi?.saniyeYakala);
-        Traffic(gorevBilgi?.setTrafik, TrafficFactor);
-        bittimi = false;
-        checkpointDurum = 2;
-        HideMarkers();
-        foreach (var s in Scene.FindAllWithTag(CatchSpawnerTag)) s.SetActive(false);
-        foreach (var t in Scene.FindAllWithTag(PedestrianObject.CaughtTargetTag)) t.Destroy();
-        foreach (var t in Scene.FindAllWithTag(PedestrianObject.CatchTargetTag)) t.Destroy();
-        PlaceTrigger(gorevBilgi?.anlikGorevYakala);
-        StopCar();
-        PlaceCar(YereGoreHizaAl(Start));
-        FinishFlag(temp.Length);
-        StartCountdown();
-        Respawn(SpawnerFor(0));
-    }
-
-    void SetUpDrift()
-    {
-        Arrow();
-        ShowHud(timer: true);
-        CounterText(on: true);
         var hud = saniyeText?.GameObject;
         driftText = hud != null && hud.ChildCount > 2 ? hud.GetChild(2).GetComponent<Text>() : null;
         driftSlider = driftText != null && driftText.GameObject.ChildCount > 0 ? driftText.GameObject.GetChild(0).GetComponent<Slider>() : null;
@@ -125,73 +97,23 @@ public sealed partial class GorevKontrol
         if (degerBilgi != null && !degerBilgi.driftBool) degerBilgi.DriftSwitch();
         d = Scene.FindWithTag(DriftButtonTag);
         d?.SetActive(false);
-        i = Prefs.GetInt(PrefKeys.KacinciGorevDrift);
-        TimerText(gorevBilgi?.saniyeDrift);
-        trafikLevel = 1;
-        spawnerBilgi?.TrafikOlustur(DriftTraffic);
-        Arm(2);
-        driftSkor = 0f;
-        driftHedefSkor = gorevBilgi != null ? Gorev.Entry(gorevBilgi.skorDrift, i) : 0f;
-        if (driftText != null) driftText.Content = "0/" + driftHedefSkor.ToString(CultureInfo.InvariantCulture);
-        if (driftSlider != null) { driftSlider.MinValue = 0f; driftSlider.MaxValue = 100f; driftSlider.Value = 0f; }
-        HideMarkers();
-        PlaceTrigger(gorevBilgi?.anlikGorevDrift);
-        StopCar();
-        PlaceCar(YereGoreHizaAl(Start));
-        StartCountdown();
-        rutinSlider = SliderArtir();
-        FinishFlag(temp.Length);
-        ShowCount();
-        Grades(i);
-        gradeElmas = 0;
     }
 
-    void SetUpYaris()
+    void SetDriftTarget()
     {
-        Arrow();
-        ShowHud(timer: false);
-        yarisSiraText?.GameObject.SetActive(true);
-        int[]? route;
-        if (Prefs.GetInt(PrefKeys.ParaGoreviAcik) == 1)
-        {
-            paragorev = true;
-            int b = Prefs.GetInt(PrefKeys.KacinciGorevYaris);
-            i = b - 1;
-            MoneyRaceGrades(b);
-            gradeElmas = 0;
-            Traffic(gorevBilgi?.setTrafikYaris, RaceTrafficFactor, b - 1);
-            route = gorevBilgi?.anlikGorevYarisONCEKI;
-        }
-        else
-        {
-            paragorev = false;
-            i = Prefs.GetInt(PrefKeys.KacinciGorevYaris);
-            Grades(i);
-            gradeElmas = 1;
-            Traffic(gorevBilgi?.setTrafikYaris, RaceTrafficFactor);
-            route = gorevBilgi?.anlikGorevYaris;
-        }
-        Arm(1);
-        HideMarkers();
-        tempWaypoint = RouteWaypoints(route);
-        if (tempWaypoint.Length > 1) Transform.Position = tempWaypoint[1].Position;
-        StopCar();
-        if (tempWaypoint.Length > 1 && Car != null)
-        {
-            var at = YereGoreHizaAl(tempWaypoint[0].Position) + Vector3.UnitY;
-            var ahead = tempWaypoint[1].Position - at;
-            float yaw = MathF.Atan2(ahead.X, ahead.Z) * 180f / MathF.PI;
-            Car.Transform.SetPositionAndRotation(at, GameMath.Euler(0, yaw, 0));
-        }
-        PlaceOpponents();
-        yarisRes = false;
-        gorevArayuzPanel?.SetActive(false);
-        rutin = SetSira();
-        rutinGerisayim = GeriSayim();
-        StartRoutine(rutinGerisayim);
-        FinishFlag(tempWaypoint.Length);
-        Streaming?.SetYarisAraba(rakipListe);
-        Streaming?.YarisaGec();
+        driftSkor = 0f;
+        var targets = Rules.DriftTargets!(gorevBilgi);
+        driftHedefSkor = targets != null ? Gorev.Entry(targets, i) : 0f;
+        if (driftText != null) driftText.Content = "0/" + driftHedefSkor.ToString(CultureInfo.InvariantCulture);
+        if (driftSlider != null) { driftSlider.MinValue = 0f; driftSlider.MaxValue = 100f; driftSlider.Value = 0f; }
+    }
+
+    /// <summary>The catch spawners off and the targets of an earlier catch run gone.</summary>
+    void ClearCatchTargets()
+    {
+        foreach (var s in Scene.FindAllWithTag(CatchSpawnerTag)) s.SetActive(false);
+        foreach (var t in Scene.FindAllWithTag(PedestrianObject.CaughtTargetTag)) t.Destroy();
+        foreach (var t in Scene.FindAllWithTag(PedestrianObject.CatchTargetTag)) t.Destroy();
     }
 
     void PlaceOpponents()
@@ -234,6 +156,12 @@ public sealed partial class GorevKontrol
     }
 
     // ---- common steps ----
+
+    /// <summary>The route's length: the race's waypoints, or the point table of every other kind.</summary>
+    int RouteLength => Rules.Waypoints != null ? tempWaypoint.Length : temp.Length;
+
+    /// <summary>Point k of the route: 0 the start, targets from the kind's first target on.</summary>
+    Vector3 RoutePoint(int k) => Rules.Waypoints != null ? tempWaypoint[k].Position : temp[k];
 
     Vector3 Start => temp.Length > 0 ? temp[0] : Transform.Position;
 
@@ -279,15 +207,16 @@ public sealed partial class GorevKontrol
         if (saniyeText != null) saniyeText.Content = saniye.ToString(CultureInfo.InvariantCulture);
     }
 
-    void Traffic(int[]? levels, int factor, int? n = null)
+    void Traffic()
     {
-        trafikLevel = levels != null ? Gorev.Entry(levels, n ?? i) : 0;
-        spawnerBilgi?.TrafikOlustur(factor * trafikLevel);
+        var levels = Rules.TrafficLevels(gorevBilgi);
+        trafikLevel = levels != null ? Gorev.Entry(levels, i) : 0;
+        spawnerBilgi?.TrafikOlustur(Rules.TrafficFactor * trafikLevel);
     }
 
     void Arm(int k)
     {
-        if (Box != null) Box.Enabled = true;
+        if (Rules.Gate && Box != null) Box.Enabled = true;
         bittimi = false;
         checkpointDurum = k;
     }
@@ -297,10 +226,12 @@ public sealed partial class GorevKontrol
         foreach (var marker in Scene.FindAllWithTag(MarkerTag)) marker.SetActive(false);
     }
 
-    void PlaceTrigger(Vector3[]? table)
+    /// <summary>The kind's route (a point table, or the race's waypoints), and the run object on its first target.</summary>
+    void PlaceTrigger()
     {
-        temp = table ?? Array.Empty<Vector3>();
-        if (checkpointDurum < temp.Length) Transform.Position = temp[checkpointDurum];
+        if (Rules.Waypoints is { } route) tempWaypoint = RouteWaypoints(route(gorevBilgi));
+        else temp = Rules.Points?.Invoke(gorevBilgi) ?? Array.Empty<Vector3>();
+        if (checkpointDurum < RouteLength) Transform.Position = RoutePoint(checkpointDurum);
     }
 
     void StopCar()
@@ -312,16 +243,35 @@ public sealed partial class GorevKontrol
         }
     }
 
-    void PlaceCar(Vector3 at)
+    /// <summary>
+    /// The car at the route's start: on a point table turned by its element 1, on the race's
+    /// waypoints looking at the first target.
+    /// </summary>
+    void PlaceCar()
     {
+        if (Rules.Waypoints != null)
+        {
+            if (tempWaypoint.Length < 2 || Car == null) return;
+            var at = CarStart(tempWaypoint[0].Position);
+            var ahead = tempWaypoint[1].Position - at;
+            float yaw = MathF.Atan2(ahead.X, ahead.Z) * 180f / MathF.PI;
+            Car.Transform.SetPositionAndRotation(at, GameMath.Euler(0, yaw, 0));
+            return;
+        }
+        // Aligned car or no car: the alignment may switch on the ground of the district under the start.
+        var from = CarStart(Start);
         if (Car == null || temp.Length < 2) return;
-        Car.Transform.SetPositionAndRotation(at, GameMath.Euler(temp[1].X, temp[1].Y, temp[1].Z));
+        Car.Transform.SetPositionAndRotation(from, GameMath.Euler(temp[1].X, temp[1].Y, temp[1].Z));
     }
 
+    /// <summary>Where the car stands at a start: two units above the ground there (or on the start itself, for a drag), raised by the kind's lift.</summary>
+    Vector3 CarStart(Vector3 start) => (Rules.AlignStart ? YereGoreHizaAl(start) : start) + Rules.StartLift;
+
+    /// <summary>The failure panel hidden; the timer (for a race, the position routine) made, to start when the countdown ends; the countdown started.</summary>
     void StartCountdown()
     {
         gorevArayuzPanel?.SetActive(false);
-        rutin = Sayac();
+        rutin = Rules.Timed ? Sayac() : SetSira();
         rutinGerisayim = GeriSayim();
         StartRoutine(rutinGerisayim);
     }

@@ -11,8 +11,9 @@ namespace Otoyol.Game.Missions;
 
 /// <summary>
 /// Runs one mission from its start to its success or failure. One run object per kind carries it;
-/// the object's name selects the kind. Except for the catch mission, the run object is a trigger
-/// volume that moves from target to target; the car entering it advances the mission.
+/// the object's name selects the kind, and the kind's <see cref="MissionRules"/> what its steps
+/// do. Except for the catch mission, the run object is a trigger volume that moves from target to
+/// target; the car entering it advances the mission.
 /// </summary>
 public sealed partial class GorevKontrol : Component, ICatchMission, IDriftMission, IRaceMission, Otoyol.Game.Navigation.IMapIcon
 {
@@ -111,6 +112,8 @@ public sealed partial class GorevKontrol : Component, ICatchMission, IDriftMissi
     BoxCollider? _box;
     int _enteredFrame = -1;
     bool _recheck;
+    // The kind's rules, looked up at the set-up.
+    MissionRules? _rules;
 
     /// <summary>The kind this run object serves, by its name.</summary>
     public MissionKind Kind => Name switch
@@ -123,6 +126,9 @@ public sealed partial class GorevKontrol : Component, ICatchMission, IDriftMissi
         YarisName => MissionKind.Yaris,
         _ => MissionKind.None,
     };
+
+    /// <summary>The rules of the run set up last; before any set-up, those of the kind.</summary>
+    public MissionRules Rules => _rules ??= MissionRules.For(Kind);
 
     /// <summary>The run has paid its reward.</summary>
     public bool Paid => _paid;

@@ -1,11 +1,12 @@
 using Otoyol.Engine;
+using Otoyol.Game.Navigation;
 
 namespace Otoyol.Game.Missions;
 
 /// <summary>
 /// Brings the start markers back after a mission: a moment after the last run object is switched
 /// off, every marker (and the marker groups) is switched on again, and each places and filters
-/// itself anew.
+/// itself anew, and the minimap goes back to free driving.
 /// </summary>
 public sealed class MissionMarkers : Component
 {
@@ -18,6 +19,8 @@ public sealed class MissionMarkers : Component
     public GameObject? Groups;
     /// <summary>Wired: the six run objects.</summary>
     public List<GameObject> Runs = new();
+    /// <summary>Wired: the minimap, which marks the markers once they are back.</summary>
+    public IMinimapMarkers? Minimap;
 
     public void ShowLater()
     {
@@ -39,5 +42,8 @@ public sealed class MissionMarkers : Component
             Groups.SetActive(false);
             Groups.SetActive(true);
         }
+        // The minimap drops the ended mission's targets: kept, they would include its run object, and
+        // the next start of that kind, switching the old targets off, would switch its own run off.
+        Minimap?.GorevHedefAl();
     }
 }

@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Otoyol.Engine;
 using Otoyol.Engine.UI;
+using Otoyol.Game.Generation.Map;
 using Otoyol.Game.Vehicle;
 
 namespace Otoyol.Game.Navigation;
@@ -29,7 +30,7 @@ public sealed class Harita : Component
     public int y;
 
     public const int KontrolGrupLength = 11;
-    public const float WorldPerMapUnit = 3.333f, MapYOffset = -145f, CarIconScale = 2.5f;
+    public const float WorldPerMapUnit = MapPicture.WorldPerMapUnit, MapYOffset = MapPicture.MapYOffset, CarIconScale = 2.5f;
 
     /// <summary>A world position on the map.</summary>
     public static Vector2 MapPosition(float x, float z) => new(x / WorldPerMapUnit, z / WorldPerMapUnit + MapYOffset);

@@ -7,6 +7,7 @@ namespace Otoyol.Game.Vehicle;
 
 public sealed partial class DegerKontrol
 {
+    /// <summary>The driving model, once a frame, step by step; the order of the steps is the model's.</summary>
     protected override void Frame()
     {
         var car = tempOlusturulan;
@@ -16,139 +17,180 @@ public sealed partial class DegerKontrol
         var tr = car.Transform;
         var velocity = rb.Velocity;
 
-        // 1. Velocity in the car's frame.
+        ReadLocalVelocity(tr, velocity);    // 1
+        ac = SteeringStep(hiz);             // 2, from last frame's speed
+        ReadGroundContact();                // 3
+        ReleaseSteering(dt);                // 4
+        HoldAtStandstill();                 // 5
+        if (driftBool) DriftModeHandling(tr, velocity, dt);   // 6
+        else NormalModeHandling(tr, velocity, dt);           // 7
+        ApplyGrip();                        // 8
+        CounterSteer();                     // 10
+        int rpmSteps = Math.Max(1, m_devirSayisi);
+        ShowGauges(rpmSteps);               // 11
+        SpeedAndRpm(velocity, rpmSteps);    // 12
+        if (vitesBool) Gears(rpmSteps);     // 13
+        Nitro(dt);                          // 14
+        WheelVisuals(velocity.Length());    // 15
+        Sounds(rpmSteps);                   // 16
+        MarksAndSmoke();                    // 17
+        Launch();                           // 18
+        Steer();                            // 19
+        ReadSuspension();                   // 20
+        AntiRoll(rb, tr, dt);               // 21
+        NeonOnGround();
+        LoosenFrontsOverAirborneRears();    // 22
+    }
+
+    /// <summary>The car's velocity in its own frame: sideways and forwards.</summary>
+    void ReadLocalVelocity(Transform tr, Vector3 velocity)
+    {
         var local = tr.InverseTransformDirection(velocity);
         asistdirection_x = local.X;
         asistdirection_z = local.Z;
+    }
 
-        // 2. Steering step from last frame's speed.
-        ac = SteeringStep(hiz);
-
-        // 3. Ground contact.
+    void ReadGroundContact()
+    {
         onsagTekeryerde = tekerWheelColl[1].GetGroundHit(out onSagTekerHit);
         onsolTekeryerde = tekerWheelColl[0].GetGroundHit(out onSolTekerHit);
         arkasagTekeryerde = tekerWheelColl[3].GetGroundHit(out arkaSagTekerhit);
         arkasolTekeryerde = tekerWheelColl[2].GetGroundHit(out arkaSolTekerhit);
+    }
 
-        // 4. Steering release.
-        if (donmuyor)
+    /// <summary>With no steering held, the wheel returns to straight ahead.</summary>
+    void ReleaseSteering(float dt)
+    {
+        if (!donmuyor) return;
+        anlikAci = GameMath.Lerp(anlikAci, 0f, Math.Clamp(300f * dt, 0f, 1f));
+        if (anlikAci == 0f) donmuyor = false;
+    }
+
+    /// <summary>Almost at rest, every wheel brakes a little unless the automatic brake is off.</summary>
+    void HoldAtStandstill()
+    {
+        if (hiz >= 3f) return;
+        float b = otoFren ? 0f : 50f;
+        for (int i = 0; i < 4; i++) tekerWheelColl[i].BrakeTorque = b;
+    }
+
+    /// <summary>Drift mode: a wide steering limit, a slide turns the car further, and the grip follows the sideways speed.</summary>
+    void DriftModeHandling(Transform tr, Vector3 velocity, float dt)
+    {
+        maxAci = DriftSteerLimit(tempAci, hiz, artiDonme);
+        angle = SlideAngle(velocity, tr.Forward);
+        if (angle >= 30f && !frenBool && asistdirection_z > 0.1f)
         {
-            anlikAci = GameMath.Lerp(anlikAci, 0f, Math.Clamp(300f * dt, 0f, 1f));
-            if (anlikAci == 0f) donmuyor = false;
+            float turn = MathF.Pow(angle * dt / acitaGoreIndex, 1.1f);
+            if (arkaSagTekerhit.SidewaysSlip > 0.1f) tr.Rotate(Vector3.UnitY, turn, worldSpace: false);
+            if (arkaSolTekerhit.SidewaysSlip < -0.1f) tr.Rotate(Vector3.UnitY, -turn, worldSpace: false);
         }
+        SteeringInput(donmeHiziDrift, dt);
+        float c = Math.Clamp(MathF.Abs(asistdirection_x), 0f, 8f);
+        temptekerslipSideON = WithValues(temptekerslipSideON, gecerlitekerslipSideON, 16f / (c * 0.7f * dt + 16f));
+        temptekerslipSideARKA = WithValues(temptekerslipSideARKA, gecerlitekerslipSideARKA, 16f / (c * 0.85f * dt + 16f));
+    }
 
-        // 5. Standstill brake.
-        if (hiz < 3f)
+    /// <summary>Normal mode: the steering limit falls with speed, a hard slide turns the car, and the grip follows the front-left spring.</summary>
+    void NormalModeHandling(Transform tr, Vector3 velocity, float dt)
+    {
+        maxAci = NormalSteerLimit(tempAci, hiz, hizaGoreFaktor, artiDonme);
+        angle = SlideAngle(velocity, tr.Forward);
+        if (angle >= 40f)
         {
-            float b = otoFren ? 0f : 50f;
-            for (int i = 0; i < 4; i++) tekerWheelColl[i].BrakeTorque = b;
-        }
-
-        if (driftBool)
-        {
-            // 6. Drift mode.
-            maxAci = DriftSteerLimit(tempAci, hiz, artiDonme);
-            angle = SlideAngle(velocity, tr.Forward);
-            if (angle >= 30f && !frenBool && asistdirection_z > 0.1f)
+            if (asistdirection_z > 20f)
             {
-                float turn = MathF.Pow(angle * dt / acitaGoreIndex, 1.1f);
-                if (arkaSagTekerhit.SidewaysSlip > 0.1f) tr.Rotate(Vector3.UnitY, turn, worldSpace: false);
-                if (arkaSolTekerhit.SidewaysSlip < -0.1f) tr.Rotate(Vector3.UnitY, -turn, worldSpace: false);
+                float turn = MathF.Pow(angle / 40f, 1.2f);
+                if (arkaSagTekerhit.SidewaysSlip > 0.15f) tr.Rotate(Vector3.UnitY, turn, worldSpace: false);
+                if (arkaSolTekerhit.SidewaysSlip < -0.15f) tr.Rotate(Vector3.UnitY, -turn, worldSpace: false);
             }
             SteeringInput(donmeHiziDrift, dt);
-            float c = Math.Clamp(MathF.Abs(asistdirection_x), 0f, 8f);
-            temptekerslipSideON = WithValues(temptekerslipSideON, gecerlitekerslipSideON, 16f / (c * 0.7f * dt + 16f));
-            temptekerslipSideARKA = WithValues(temptekerslipSideARKA, gecerlitekerslipSideARKA, 16f / (c * 0.85f * dt + 16f));
         }
-        else
-        {
-            // 7. Normal mode.
-            maxAci = NormalSteerLimit(tempAci, hiz, hizaGoreFaktor, artiDonme);
-            angle = SlideAngle(velocity, tr.Forward);
-            if (angle >= 40f)
-            {
-                if (asistdirection_z > 20f)
-                {
-                    float turn = MathF.Pow(angle / 40f, 1.2f);
-                    if (arkaSagTekerhit.SidewaysSlip > 0.15f) tr.Rotate(Vector3.UnitY, turn, worldSpace: false);
-                    if (arkaSolTekerhit.SidewaysSlip < -0.15f) tr.Rotate(Vector3.UnitY, -turn, worldSpace: false);
-                }
-                SteeringInput(donmeHiziDrift, dt);
-            }
-            SteeringInput(donmeHizi, dt);
-            float f = Math.Clamp(MathF.Abs(MathF.Abs(onSolYay - 0.35f) - 0.7f), 0.05f, 0.7f) / 0.35f;
-            temptekerslipSideON = WithValues(temptekerslipSideON, gecerlitekerslipSideON, f);
-            temptekerslipSideARKA = WithValues(temptekerslipSideARKA, gecerlitekerslipSideARKA, f);
-        }
+        SteeringInput(donmeHizi, dt);
+        float f = Math.Clamp(MathF.Abs(MathF.Abs(onSolYay - 0.35f) - 0.7f), 0.05f, 0.7f) / 0.35f;
+        temptekerslipSideON = WithValues(temptekerslipSideON, gecerlitekerslipSideON, f);
+        temptekerslipSideARKA = WithValues(temptekerslipSideARKA, gecerlitekerslipSideARKA, f);
+    }
 
-        // 8. Apply grip.
+    void ApplyGrip()
+    {
         tekerWheelColl[0].SidewaysFriction = temptekerslipSideON;
         tekerWheelColl[1].SidewaysFriction = temptekerslipSideON;
         tekerWheelColl[2].SidewaysFriction = temptekerslipSideARKA;
         tekerWheelColl[3].SidewaysFriction = temptekerslipSideARKA;
+    }
 
-        // 10. Counter-steer.
+    /// <summary>The front wheels steer into a sideways slide, with the square of the sideways speed.</summary>
+    void CounterSteer()
+    {
         float x = asistdirection_x;
         tekerasistAci = x > 0f ? 0.004f * x * x : -0.004f * x * x;
+    }
 
-        // 11. Gauges (texts change only when their number does).
+    /// <summary>Speedometer, gear, rev counter and nitro gauges; the texts change only when their number does.</summary>
+    void ShowGauges(int rpmSteps)
+    {
         SetNumber(km, 0, (int)(hiz * hizCarpan));
         SetNumber(vitesText, 1, Reversing ? ReverseGear : vites);
-        int rpmSteps = Math.Max(1, m_devirSayisi);
         if (devirImage != null) devirImage.FillAmount = devir / rpmSteps * 0.75f;
         if (nitroTime > 0f)
         {
             if (nitroDoluImagebuton != null) nitroDoluImagebuton.FillAmount = Math.Clamp(nitroKalan / nitroTime - 0.35f, 0f, 1f);
             if (nitroDoluImage != null) nitroDoluImage.FillAmount = nitroKalan / nitroTime;
         }
+    }
 
-        // 12. Speed and rpm.
+    /// <summary>This frame's speed, and the rpm step it makes in the current gear.</summary>
+    void SpeedAndRpm(Vector3 velocity, int rpmSteps)
+    {
         hiz = velocity.Length() * 3.2f;
         if (vites < matris_vitesartirND.GetLength(0))
         {
             float perStep = matris_vitesartirND[vites, 0];
             devir = Math.Clamp(perStep > 0f ? hiz / perStep : 1f, 1f, rpmSteps);
         }
+    }
 
-        // 13. Gears.
-        if (vitesBool) Gears(rpmSteps);
-
-        // 14. Nitro.
-        Nitro(dt);
-
-        // 15. Wheel visuals.
-        WheelVisuals(velocity.Length());
-
-        // 16–18. Sounds, marks, smoke, launch.
-        Sounds(rpmSteps);
-        MarksAndSmoke();
-        Launch();
-
-        // 19. Steer.
+    void Steer()
+    {
         tekerWheelColl[1].SteerAngle = tekerasistAci + anlikAci;
         tekerWheelColl[0].SteerAngle = tekerasistAci + anlikAci;
+    }
 
-        // 20. Suspension ratios.
+    /// <summary>How far each spring is compressed (1 for a wheel in the air).</summary>
+    void ReadSuspension()
+    {
         onSagYay = Ratio(1, onsagTekeryerde, onSagTekerHit);
         onSolYay = Ratio(0, onsolTekeryerde, onSolTekerHit);
         arkaSagYay = Ratio(3, arkasagTekeryerde, arkaSagTekerhit);
         arkaSolYay = Ratio(2, arkasolTekeryerde, arkaSolTekerhit);
+    }
 
-        // 21. Anti-roll.
+    /// <summary>The difference of the springs on each axle pushes the car level.</summary>
+    void AntiRoll(RigidBody rb, Transform tr, float dt)
+    {
         onAntiroll = (onSolYay - onSagYay) * dt * 60000f;
         arkaAntiroll = (arkaSolYay - arkaSagYay) * dt * 60000f;
         var up = tr.Up;
-        bool frontRightRearLeft = onsagTekeryerde && arkasolTekeryerde;
-        if (frontRightRearLeft)
+        if (onsagTekeryerde && arkasolTekeryerde)
         {
             rb.AddForceAtPosition(up * onAntiroll, tekerWheelColl[1].Transform.Position);
             rb.AddForceAtPosition(up * -arkaAntiroll, tekerWheelColl[2].Transform.Position);
         }
         if (arkasagTekeryerde && onsolTekeryerde)
             rb.AddForceAtPosition(up * arkaAntiroll, tekerWheelColl[3].Transform.Position);
-        if (neonVarmi && neon != null && neon.ActiveSelf != frontRightRearLeft) neon.SetActive(frontRightRearLeft);
+    }
 
-        // 22. Airborne rear wheel.
+    /// <summary>The neon glows while the front-right and rear-left wheels are on the ground.</summary>
+    void NeonOnGround()
+    {
+        bool frontRightRearLeft = onsagTekeryerde && arkasolTekeryerde;
+        if (neonVarmi && neon != null && neon.ActiveSelf != frontRightRearLeft) neon.SetActive(frontRightRearLeft);
+    }
+
+    /// <summary>A rear wheel in the air: the front wheel on its side takes the anti-spin grip.</summary>
+    void LoosenFrontsOverAirborneRears()
+    {
         if (!arkasagTekeryerde) tekerWheelColl[1].SidewaysFriction = antiSpinSide;
         if (!arkasolTekeryerde) tekerWheelColl[0].SidewaysFriction = antiSpinSide;
     }

@@ -231,4 +231,31 @@ public class MissionToolTests : IClassFixture<SharedMissionCity>
         Assert.True(run.GameObject.ActiveSelf);
         run.GameObject.SetActive(false);
     }
+
+    [Fact]
+    public void The_failure_panel_and_the_run_controls_call_whatever_restart_their_seam_holds()
+    {
+        var screens = _city.Parts.Screens;
+        Assert.Same(Restart, screens.FailedLogic.Restart);
+        Assert.Same(Restart, screens.RunControlsLogic.Restart);
+        var calls = new List<string>();
+        var stand = new RecordingRestart(calls);
+        try
+        {
+            screens.FailedLogic.Restart = stand;
+            screens.RunControlsLogic.Restart = stand;
+            screens.FailedRestart.Click();
+            screens.RunLeave.Click();
+            screens.FailedLeave.Click();
+            screens.RunRestart.Click();
+            Assert.Equal(new[] { "restart", "leave", "leave", "restart" }, calls);
+        }
+        finally { screens.FailedLogic.Restart = screens.RunControlsLogic.Restart = Restart; }
+    }
+
+    sealed class RecordingRestart(List<string> calls) : IMissionRestart
+    {
+        public void ResetAt() => calls.Add("restart");
+        public void LeaveYap() => calls.Add("leave");
+    }
 }

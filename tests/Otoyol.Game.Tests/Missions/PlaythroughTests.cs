@@ -106,6 +106,48 @@ public class PlaythroughTests
         Assert.Equal(0, city.Pref(PrefKeys.KacinciGorevYaris));
     }
 
+    [Fact]
+    public void A_kind_starts_again_after_a_success_and_after_a_leave_with_the_minimap_back_on_the_markers()
+    {
+        // One race won: the checkpoint markers are offered.
+        using var city = new MissionCity(p => p.SetInt(PrefKeys.KacinciGorevYaris, 1));
+        city.Controller.GetComponent<Otoyol.Game.Drift.DriftManager>()!.StopAllRoutines();
+        var run = city.Run(MissionKind.Checkpoint);
+        var minimap = (Otoyol.Game.Navigation.MiniMap)run.Minimap!;
+        void StartFromMarker(int round)
+        {
+            city.DriveInto(city.Marker(MissionKind.Checkpoint).GameObject);
+            city.Parts.Screens.IntroStart.Click();
+            // Past the countdown and the timer's first second.
+            city.Seconds(4.5f);
+            Assert.True(run.GameObject.ActiveSelf, $"start {round}: the run went off as it started");
+            Assert.True(run.saniye < Gorev.Entry(city.Parts.Catalogue.saniye, run.i), $"start {round}: the timer does not run");
+        }
+        void AssertMinimapOnMarkers()
+        {
+            Assert.NotEmpty(minimap.hedeflerTransform);
+            Assert.All(minimap.hedeflerTransform, t => Assert.Equal(GorevKontrol.MarkerTag, t!.Tag));
+        }
+
+        StartFromMarker(1);
+        for (int gates = 0; gates < 100 && !city.Parts.Screens.Reward.ActiveSelf; gates++) city.PlaceCar(run.Transform.Position);
+        Assert.True(city.Parts.Screens.Reward.ActiveSelf);
+        city.Seconds(1f);
+        city.Parts.Screens.RewardNext.Click();
+        if (city.Parts.Screens.Reward.ActiveSelf) city.Parts.Screens.RewardNext.Click();
+        city.Parts.Screens.ProgressClose.Click();
+        city.Seconds(1.5f);
+        AssertMinimapOnMarkers();
+
+        StartFromMarker(2);
+        city.Parts.Screens.RunLeave.Click();
+        Assert.False(run.GameObject.ActiveSelf);
+        city.Seconds(1.5f);
+        AssertMinimapOnMarkers();
+
+        StartFromMarker(3);
+    }
+
     static void AssertAt(GorevCheckpoint marker, Vector3 start)
     {
         Assert.True(marker.GameObject.ActiveInHierarchy, $"{marker.Name} is not shown");

@@ -12,10 +12,13 @@ namespace Otoyol.Game.City.Wiring;
 public sealed class CityObjects : Component
 {
     public CityModel Model = null!;
-    /// <summary>Per district: merged ground and roads, merged buildings, collision-only objects, props.</summary>
+    /// <summary>Per district: merged ground and roads.</summary>
     public Transform[] mixler = Array.Empty<Transform>();
+    /// <summary>Per district: merged buildings.</summary>
     public Transform[] mixler2 = Array.Empty<Transform>();
+    /// <summary>Per district: collision-only objects.</summary>
     public Transform[] sadeceColliderlar = Array.Empty<Transform>();
+    /// <summary>Per district: loose props.</summary>
     public Transform[] etraf = Array.Empty<Transform>();
     /// <summary>Lane and pavement nodes, indexed as in the model's graphs.</summary>
     public PathNode[] LaneNodes = Array.Empty<PathNode>();

@@ -16,7 +16,6 @@ namespace Otoyol.Game.City.Wiring;
 /// </summary>
 public static class Pedestrians
 {
-    public const float HipHeight = 0.92f;
     /// <summary>Gap under the capsule: walkers glide over kerbs and never touch the ground.</summary>
     public const float Clearance = 0.17f;
 
@@ -94,7 +93,7 @@ public static class Pedestrians
         }
 
         var hips = scene.Create("beden", root);
-        hips.Transform.LocalPosition = new Vector3(0, HipHeight, 0);
+        hips.Transform.LocalPosition = new Vector3(0, PedestrianBody.HipHeight, 0);
         var upper = scene.Create("ust", hips);
         var torso = Part(scene, upper, "govde", kit.Torso[(int)look], kit.Cloth, Vector3.Zero);
         var head = Part(scene, upper, "bas", kit.Head[(int)look], kit.Skin, new Vector3(0, 0.5f, 0));

@@ -85,8 +85,11 @@ public sealed record CarDesign
     /// </summary>
     public const float BrakeDeceleration = 12f;
 
-    /// <summary>N·m per unit of the car's brake torques: what makes the brake routine's torque stop the car at <see cref="BrakeDeceleration"/>.</summary>
-    public float BrakeTorqueUnit => BrakeDeceleration * PhysicalMass * WheelRadius / (2f * Otoyol.Game.Vehicle.DegerKontrol.BrakeRoutineTorque);
+    /// <summary>
+    /// N·m per unit of the car's brake torques: what makes <paramref name="brakeTorque"/> on the two
+    /// rear wheels (the brake routine's) stop the car at <see cref="BrakeDeceleration"/>.
+    /// </summary>
+    public float BrakeTorqueUnit(float brakeTorque) => BrakeDeceleration * PhysicalMass * WheelRadius / (2f * brakeTorque);
 
     /// <summary>Measured on the proving ground (bench case sim.car.ladder).</summary>
     public const float TorqueLossFactor = 1.3f;

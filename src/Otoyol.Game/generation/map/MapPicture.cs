@@ -13,8 +13,8 @@ namespace Otoyol.Game.Generation.Map;
 /// </summary>
 public sealed class MapPicture
 {
-    public const float WorldPerMapUnit = Navigation.Harita.WorldPerMapUnit;
-    public const float MapYOffset = Navigation.Harita.MapYOffset;
+    /// <summary>The map rule's scale and offset; the map's markers (<c>Harita</c>) place by them too.</summary>
+    public const float WorldPerMapUnit = 3.333f, MapYOffset = -145f;
     public const int PixelsPerMapUnit = 2;
     public const float MapLeft = -226f, MapRight = 766f, MapBottom = -311f, MapTop = 351f;
     public const float MapWidth = MapRight - MapLeft, MapHeight = MapTop - MapBottom;

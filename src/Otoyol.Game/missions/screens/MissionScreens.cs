@@ -20,6 +20,7 @@ public static class MissionScreens
         GameObject Countdown,
         GameObject Hud, Text Seconds, Text Position,
         GameObject Failed, GameObject RunControls, Button FailedRestart, Button FailedLeave, Button RunRestart, Button RunLeave,
+        RestartButtons FailedLogic, RestartButtons RunControlsLogic,
         GameObject Reward, OdulPanel RewardLogic, Button RewardNext,
         GameObject Progress, SliderGorev ProgressLogic, Button ProgressClose,
         GameObject Tutorial, Button TutorialStart, Button TutorialClose);
@@ -42,16 +43,16 @@ public static class MissionScreens
         var canvas = Canvas(scene, "GorevEkrani", sortOrder: 5);
 
         var (hud, seconds, position) = BuildHud(scene, canvas);
-        var (runControls, runRestart, runLeave) = BuildRunControls(scene, canvas);
+        var (runControls, runControlsLogic, runRestart, runLeave) = BuildRunControls(scene, canvas);
         var (intro, introLogic, start, moneyRace, stripe) = BuildIntro(scene, canvas);
         var countdown = BuildCountdown(scene, canvas);
-        var (failed, restart, leave) = BuildFailed(scene, canvas);
+        var (failed, failedLogic, restart, leave) = BuildFailed(scene, canvas);
         var (progress, progressLogic, progressClose) = BuildProgress(scene, canvas);
         var (reward, rewardLogic, next) = BuildReward(scene, canvas);
         var (tutorial, tutorialStart, tutorialClose) = BuildTutorial(scene, canvas);
 
         return new Parts(canvas, intro, introLogic, start, moneyRace, stripe, countdown, hud, seconds, position,
-            failed, runControls, restart, leave, runRestart, runLeave, reward, rewardLogic, next, progress, progressLogic, progressClose,
+            failed, runControls, restart, leave, runRestart, runLeave, failedLogic, runControlsLogic, reward, rewardLogic, next, progress, progressLogic, progressClose,
             tutorial, tutorialStart, tutorialClose);
     }
 
@@ -89,13 +90,23 @@ public static class MissionScreens
     static ColorF MissionColour(MissionKind kind) => KindColour(kind);
 
     /// <summary>Restart and leave while a mission runs, under the pause button.</summary>
-    static (GameObject, Button, Button) BuildRunControls(Scene scene, GameObject canvas)
+    static (GameObject, RestartButtons, Button, Button) BuildRunControls(Scene scene, GameObject canvas)
     {
         var group = Node(scene, canvas, "gorevKontrol", TopRight, new Vector2(-20, -96), new Vector2(152, 64), TopRight);
         var restart = IconButton(scene, group, "Yeniden", IconKind.Restart, Right, new Vector2(-88, 0), 56, pivot: Right);
         var leave = IconButton(scene, group, "Birak", IconKind.Close, Right, Vector2.Zero, 56, pivot: Right);
+        var buttons = RestartAndLeave(group, restart, leave);
         group.SetActive(false);
-        return (group, restart, leave);
+        return (group, buttons, restart, leave);
+    }
+
+    /// <summary>The panel's restart and leave buttons call the mission's restart through the panel's <see cref="RestartButtons"/>.</summary>
+    static RestartButtons RestartAndLeave(GameObject panel, Button restart, Button leave)
+    {
+        var buttons = panel.AddComponent<RestartButtons>();
+        restart.OnClick(buttons.RestartMission);
+        leave.OnClick(buttons.LeaveMission);
+        return buttons;
     }
 
     // ---- the intro panel ----
@@ -144,7 +155,7 @@ public static class MissionScreens
         return o;
     }
 
-    static (GameObject, Button, Button) BuildFailed(Scene scene, GameObject canvas)
+    static (GameObject, RestartButtons, Button, Button) BuildFailed(Scene scene, GameObject canvas)
     {
         var card = Panel(scene, canvas, "GorevBasarisiz", Center, new Vector2(0, 30), new Vector2(440, 300));
         var o = card.GameObject;
@@ -154,8 +165,9 @@ public static class MissionScreens
         Label(scene, o, "neden", "You did not make it this time.", Top, new Vector2(0, -138), new Vector2(400, 28), UiTheme.BodySize, color: UiTheme.TextSecondary, pivot: Top);
         var restart = TextButton(scene, o, "Yeniden", "RESTART", BottomLeft, new Vector2(24, 26), new Vector2(186, 58), accent: true, pivot: BottomLeft);
         var leave = TextButton(scene, o, "Birak", "LEAVE", BottomRight, new Vector2(-24, 26), new Vector2(186, 58), pivot: BottomRight);
+        var buttons = RestartAndLeave(o, restart, leave);
         o.SetActive(false);
-        return (o, restart, leave);
+        return (o, buttons, restart, leave);
     }
 
     // ---- reward and progress ----

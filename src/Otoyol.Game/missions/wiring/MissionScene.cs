@@ -7,6 +7,7 @@ using Otoyol.Game.Drift;
 using Otoyol.Game.Generation.City;
 using Otoyol.Game.Missions.Screens;
 using Otoyol.Game.Shell.Screens;
+using Otoyol.Game.Vehicle;
 using Otoyol.Game.Vehicle.Wiring;
 
 namespace Otoyol.Game.Missions.Wiring;
@@ -32,28 +33,64 @@ public static class MissionScene
     /// <summary>How far the opponents' waypoints stand above the road.</summary>
     public const float RaceGateDrop = 3f;
 
+    /// <summary>The objects under the mission root that manage runs and markers: restart and leave, the markers' return, the money race, the panels' keys.</summary>
+    readonly record struct Managers(Restart Exit, MissionMarkers Restorer, ParaGoreviVer MoneyRace, MissionKeys Keys);
+
+    /// <summary>Builds the city's missions and wires them, step by step.</summary>
     public static Parts Build(Scene scene, PlayerRig.Rig rig, CityObjects city)
     {
         var k = rig.Controller;
+        var clips = MissionSound(scene, k);
+        var root = scene.Create(RootName);
+        var catalogue = BuildCatalogue(scene, root, city);
+        var screens = MissionScreens.Build(scene);
+        var managers = BuildManagers(scene, root);
+        var runs = BuildRuns(scene, root, k, city, catalogue, screens, managers.Restorer, clips);
+        HandRunsToManagers(runs, managers);
+        HandDriftRunToScorer(k, runs);
+        var markers = BuildMarkers(scene, root, city, catalogue, screens, runs, managers.Restorer);
+        WireIntro(screens, managers.MoneyRace, markers);
+        WireReward(screens, runs, k, clips);
+        WireButtons(screens, managers.Exit, k);
+        WireKeys(screens, managers.Keys);
+
+        var parts = new Parts(catalogue, markers, runs, screens, managers.Restorer, managers.MoneyRace);
+        root.AddComponent<MissionHandles>().Parts = parts;
+        return parts;
+    }
+
+    /// <summary>The vehicle controller's audio source plays the missions' sounds flat; the clips they use.</summary>
+    static AudioClips MissionSound(Scene scene, DegerKontrol k)
+    {
         var ctl = k.GameObject;
         var audio = ctl.GetComponent<AudioSource>() ?? ctl.AddComponent<AudioSource>();
         audio.SpatialBlend = 0f;
-        var clips = scene.Engine.Audio().Clips;
+        return scene.Engine.Audio().Clips;
+    }
 
-        var root = scene.Create(RootName);
+    static Gorev BuildCatalogue(Scene scene, GameObject root, CityObjects city)
+    {
         var catalogue = scene.Create("Gorev", root).AddComponent<Gorev>();
         catalogue.Source = MissionTables.For(city.Model);
+        return catalogue;
+    }
 
-        var screens = MissionScreens.Build(scene);
+    static Managers BuildManagers(Scene scene, GameObject root)
+    {
         var manager = scene.Create("GorevYonetim", root);
         var exit = manager.AddComponent<Restart>();
         var restorer = manager.AddComponent<MissionMarkers>();
         var moneyRace = manager.AddComponent<ParaGoreviVer>();
         var keys = manager.AddComponent<MissionKeys>();
+        return new Managers(exit, restorer, moneyRace, keys);
+    }
 
-        // ---- run objects ----
+    /// <summary>The six run objects, inactive, each with its gate (but the catch run) and the gate's preview of the next target.</summary>
+    static Dictionary<MissionKind, GorevKontrol> BuildRuns(Scene scene, GameObject root, DegerKontrol k, CityObjects city, Gorev catalogue,
+        MissionScreens.Parts screens, MissionMarkers restorer, AudioClips clips)
+    {
         var runs = new Dictionary<MissionKind, GorevKontrol>();
-        GorevKontrol Run(MissionKind kind, string name, string tag, Vector3? trigger, float gateWidth, float drop = 0f)
+        void Run(MissionKind kind, string name, string tag, Vector3? trigger, float gateWidth, float drop = 0f)
         {
             var o = scene.Create(name, root);
             o.Tag = tag;
@@ -89,7 +126,6 @@ public static class MissionScene
             }
             o.SetActive(false);
             runs[kind] = g;
-            return g;
         }
         Run(MissionKind.Checkpoint, GorevKontrol.CheckpointName, GorevKontrol.CheckpointTag, GateTrigger, 14f);
         Run(MissionKind.Drag, GorevKontrol.DragName, GorevKontrol.DragTag, DragTrigger, 30f);
@@ -98,23 +134,37 @@ public static class MissionScene
         Run(MissionKind.Drift, GorevKontrol.DriftName, GorevKontrol.CheckpointTag, GateTrigger, 14f);
         // Race gates stand on the opponents' waypoints, three metres above the road.
         Run(MissionKind.Yaris, GorevKontrol.YarisName, GorevKontrol.CheckpointTag, GateTrigger, 14f, drop: RaceGateDrop);
+        return runs;
+    }
+
+    /// <summary>Restart and leave find the running one among the run objects; the markers come back once none runs.</summary>
+    static void HandRunsToManagers(Dictionary<MissionKind, GorevKontrol> runs, Managers managers)
+    {
         var runObjects = runs.Values.Select(r => r.GameObject).ToList();
+        var exit = managers.Exit;
         exit.checkpoint = runs[MissionKind.Checkpoint].GameObject;
         exit.drag = runs[MissionKind.Drag].GameObject;
         exit.yakala = runs[MissionKind.Yakala].GameObject;
         exit.dragPara = runs[MissionKind.DragPara].GameObject;
         exit.drift = runs[MissionKind.Drift].GameObject;
         exit.yaris = runs[MissionKind.Yaris].GameObject;
-        restorer.Runs = runObjects;
+        managers.Restorer.Runs = runObjects;
+    }
 
-        if (ctl.GetComponent<DriftManager>() is { } drifts) drifts.gorev = runs[MissionKind.Drift];
+    static void HandDriftRunToScorer(DegerKontrol k, Dictionary<MissionKind, GorevKontrol> runs)
+    {
+        if (k.GameObject.GetComponent<DriftManager>() is { } drifts) drifts.gorev = runs[MissionKind.Drift];
+    }
 
-        // ---- markers ----
+    /// <summary>The start markers at the first mission of each kind (grouped for GorevSpawn), the money drag's and the tutorial's at their own places.</summary>
+    static Dictionary<MissionKind, GorevCheckpoint> BuildMarkers(Scene scene, GameObject root, CityObjects city, Gorev catalogue,
+        MissionScreens.Parts screens, Dictionary<MissionKind, GorevKontrol> runs, MissionMarkers restorer)
+    {
         var markers = new Dictionary<MissionKind, GorevCheckpoint>();
         var spawnGroups = scene.Create("GorevSpawn", root);
         var groups = new[] { scene.Create("checkpointler", spawnGroups), scene.Create("draglar", spawnGroups), scene.Create("yakalama", spawnGroups) };
         var others = scene.Create("GorevIsaretleri", root);
-        GorevCheckpoint Marker(MissionKind kind, string name, GameObject parent, Vector3 at, MissionKind? runKind = null)
+        void Marker(MissionKind kind, string name, GameObject parent, Vector3 at)
         {
             var o = scene.Create(name, parent);
             o.Tag = GorevKontrol.MarkerTag;
@@ -129,12 +179,11 @@ public static class MissionScene
             m.progressPanel = screens.Progress;
             m.girisPanel = screens.Intro;
             m.tutorialSayfa = screens.Tutorial;
-            if (runs.TryGetValue(runKind ?? kind, out var run)) m.oc = run.GameObject;
+            if (runs.TryGetValue(kind, out var run)) m.oc = run.GameObject;
             markers[kind] = m;
-            return m;
         }
         var model = city.Model;
-        var tables = catalogue.Source;
+        var tables = catalogue.Source!;
         Marker(MissionKind.Checkpoint, GorevCheckpoint.CheckpointName, groups[0], tables.Points["gorevici0"][0]);
         Marker(MissionKind.Drag, GorevCheckpoint.DragName, groups[1], tables.Points["drag0"][0]);
         // The money drag waits on the avenue that leads onto the drag strip.
@@ -144,12 +193,16 @@ public static class MissionScene
         Marker(MissionKind.Drift, GorevCheckpoint.DriftName, others, tables.Points["drift0"][0]);
         Marker(MissionKind.Yaris, GorevCheckpoint.YarisName, others, city.Waypoints.GetChild(0).Transform.Position);
         // The tutorial drive: a short way up the street from where the car starts.
-        Marker(MissionKind.Tutorial, GorevCheckpoint.TutorialName, others, Along(model, Vehicle.DegerKontrol.SpawnPoint, 0f, 70f));
+        Marker(MissionKind.Tutorial, GorevCheckpoint.TutorialName, others, Along(model, DegerKontrol.SpawnPoint, 0f, 70f));
         spawnGroups.AddComponent<GorevSpawn>();
         restorer.Markers = markers.Values.Select(m => m.GameObject).ToList();
         restorer.Groups = spawnGroups;
+        return markers;
+    }
 
-        // ---- panels ----
+    /// <summary>The intro panel colours itself by kind and offers the money race beside the race; the money race picks its marker among these.</summary>
+    static void WireIntro(MissionScreens.Parts screens, ParaGoreviVer moneyRace, Dictionary<MissionKind, GorevCheckpoint> markers)
+    {
         screens.IntroLogic.MoneyRace = moneyRace;
         screens.IntroLogic.Stripe = screens.IntroStripe;
         screens.IntroLogic.Colours = MissionScreens.KindColour;
@@ -157,6 +210,11 @@ public static class MissionScene
         moneyRace.yaris = markers[MissionKind.Yaris];
         moneyRace.check = markers[MissionKind.Checkpoint];
         moneyRace.yakala = markers[MissionKind.Yakala];
+    }
+
+    /// <summary>The reward panel reads the run that paid, counts up the balance texts and plays its sounds.</summary>
+    static void WireReward(MissionScreens.Parts screens, Dictionary<MissionKind, GorevKontrol> runs, DegerKontrol k, AudioClips clips)
+    {
         var reward = screens.RewardLogic;
         reward.checkpoint = runs[MissionKind.Checkpoint].GameObject;
         reward.drag = runs[MissionKind.Drag].GameObject;
@@ -169,20 +227,24 @@ public static class MissionScene
         reward.elmasGenelTxt = k.elmas;
         reward.clip = clips.CountdownGo;
         reward.odulclip = clips.CoinTick;
-        screens.FailedRestart.OnClick(exit.ResetAt);
-        screens.FailedLeave.OnClick(exit.LeaveYap);
-        screens.RunRestart.OnClick(exit.ResetAt);
-        screens.RunLeave.OnClick(exit.LeaveYap);
+    }
+
+    /// <summary>The failure panel and the run controls reach restart and leave through their seam; the tutorial page's start reloads the city.</summary>
+    static void WireButtons(MissionScreens.Parts screens, IMissionRestart restart, DegerKontrol k)
+    {
+        screens.FailedLogic.Restart = restart;
+        screens.RunControlsLogic.Restart = restart;
         screens.TutorialStart.OnClick(k.TekrarYuke);
+    }
+
+    /// <summary>The key that presses each panel's main button.</summary>
+    static void WireKeys(MissionScreens.Parts screens, MissionKeys keys)
+    {
         keys.Panels.Add((screens.Reward, screens.RewardNext));
         keys.Panels.Add((screens.Progress, screens.ProgressClose));
         keys.Panels.Add((screens.Failed, screens.FailedRestart));
         keys.Panels.Add((screens.Tutorial, screens.TutorialStart));
         keys.Panels.Add((screens.Intro, screens.IntroStart));
-
-        var parts = new Parts(catalogue, markers, runs, screens, restorer, moneyRace);
-        root.AddComponent<MissionHandles>().Parts = parts;
-        return parts;
     }
 
     /// <summary>The road point <paramref name="distance"/> metres along the road from <paramref name="from"/>, setting off the way closest to <paramref name="yaw"/>.</summary>

@@ -79,6 +79,9 @@ public static class NavigationScreen
             marker.minimapBilgi = nav.MiniMap;
         foreach (var run in scene.FindComponents<Otoyol.Game.Missions.GorevKontrol>(includeInactive: true))
             run.Minimap = nav.MiniMap;
+        // Once a mission has ended and the markers are back, the minimap marks them again.
+        foreach (var restorer in scene.FindComponents<Otoyol.Game.Missions.MissionMarkers>(includeInactive: true))
+            restorer.Minimap = nav.MiniMap;
         var b = nav.ArrowButon;
         b.checkpoint = Named(NavigationTags.CheckpointRun)?.Transform;
         b.drag = Named(NavigationTags.DragRun)?.Transform;

@@ -101,7 +101,7 @@ public static class CarTemplates
             wc.SuspensionDistance = d.SuspensionTravel;
             wc.Spring = new SuspensionSpring(d.SpringRate * d.PhysicalMass / 1200f, d.Damper * d.PhysicalMass / 1200f, 0.5f);
             wc.Mass = 8f;
-            wc.BrakeTorqueUnit = d.BrakeTorqueUnit;
+            wc.BrakeTorqueUnit = d.BrakeTorqueUnit(DegerKontrol.BrakeRoutineTorque);
             // Tyre forces act 25 cm above the contact: less of the braking load leaves the rear
             // wheels, the only braked ones, so they hold a hard stop without locking.
             wc.ForceHeight = 0.25f;
