@@ -373,9 +373,8 @@ public sealed unsafe class RenderPipeline : IDisposable
 
     // ---- sky ----
 
-    const int SkyColumns = 8, SkyRows = 12;
-    static readonly float[] HorizonRows = [0f, -0.004f, 0.004f, -0.015f, 0.015f, -0.04f, 0.04f, 0.09f];
-    readonly float[] _skyRows = new float[SkyRows + 2 + 8];
+    const int SkyColumns = 8;
+    readonly float[] _skyRows = new float[SkyGrid.MaxRows];
 
     void DrawSky(Camera cam, float aspect, int rows)
     {
@@ -416,62 +415,9 @@ public sealed unsafe class RenderPipeline : IDisposable
         }
     }
 
-    /// <summary>
-    /// Lays out the sky grid's rows (screen heights −1 to 1, bottom up) in <see cref="_skyRows"/> and returns how
-    /// many: even rows, close ones round the horizon, where the gradient turns fastest (it climbs as the fourth
-    /// root of the height above it), and none below the lowest line the sky can show through: the ground
-    /// reaches the far clip there. The sky pass costs the rasteriser every pixel it covers, hidden or not.
-    /// </summary>
+    /// <summary>Lays out the sky grid's rows in <see cref="_skyRows"/> (see <see cref="SkyGrid.Plan"/>) and returns how many.</summary>
     int PlanSky(Camera cam, float aspect)
-    {
-        if (cam.Orthographic)
-        {
-            _skyRows[0] = -1f;
-            _skyRows[1] = 1f;
-            return 2;
-        }
-        float t = MathF.Tan(cam.FieldOfView * GameMath.Deg2Rad * 0.5f);
-        var rot = cam.Transform.Rotation;
-        var right = Vector3.Transform(Vector3.UnitX, rot);
-        var up = Vector3.Transform(Vector3.UnitY, rot);
-        var fwd = Vector3.Transform(Vector3.UnitZ, rot);
-        // The ground at the far clip, seen from the camera's height (the ground taken at 0, the camera at
-        // least a metre over it), lies this far below the horizon; a margin keeps the fog's edge covered.
-        float below = MathF.Atan(MathF.Max(1f, cam.Transform.Position.Y) / MathF.Max(1f, cam.FarClip)) * 1.5f + 0.01f;
-        float floor = up.Y > 0.05f ? MathF.Min(LowestSky(-1f), LowestSky(1f)) : -1f;
-        int n = 0;
-        _skyRows[n++] = floor;
-        for (int j = 0; j <= SkyRows; j++)
-        {
-            float y = -1f + 2f * j / SkyRows;
-            if (y > floor) _skyRows[n++] = y;
-        }
-        if (up.Y > 1e-4f)
-        {
-            // Screen height of the horizon in the middle of the view.
-            float horizon = -fwd.Y / (t * up.Y);
-            foreach (float dy in HorizonRows)
-                if (horizon + dy > floor && horizon + dy < 1f) _skyRows[n++] = horizon + dy;
-        }
-        Array.Sort(_skyRows, 0, n);
-        return n;
-
-        // The screen height at edge x below which every direction points lower than the ground's far edge.
-        float LowestSky(float x)
-        {
-            float limit = -MathF.Sin(below), lo = -1f, hi = 1f;
-            if (Down(lo) >= limit) return -1f;
-            if (Down(hi) < limit) return 1f;
-            for (int k = 0; k < 20; k++)
-            {
-                float mid = (lo + hi) * 0.5f;
-                if (Down(mid) < limit) lo = mid; else hi = mid;
-            }
-            return lo;
-
-            float Down(float y) => Vector3.Normalize(right * (x * t * aspect) + up * (y * t) + fwd).Y;
-        }
-    }
+        => SkyGrid.Plan(cam.Transform.Rotation, cam.FieldOfView, aspect, cam.Transform.Position.Y, cam.FarClip, cam.Orthographic, _skyRows);
 
     // ---- meshes ----
 
