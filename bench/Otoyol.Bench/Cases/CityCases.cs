@@ -43,14 +43,22 @@ static class CityCases
     /// <summary>
     /// Simulation cost with full traffic and pedestrians while the player's car runs a fixed loop along
     /// the opponent route at about 15 m/s (placed each frame, so streaming and the traffic rings move with it).
+    /// A first lap of the route's 15 km at 60 m/s comes first: everything along it comes alive once (its first
+    /// time allocates its physics state), so that the figures are the city's steady state; what that lap
+    /// allocated is printed too.
     /// </summary>
     [BenchCase("sim.city.frame_ms")]
     internal static void Frame(BenchReport report)
     {
         using var host = Host();
         host.Load("1");
-        var advance = RouteDriver(host);
         const float dt = 1f / 60f;
+        var lap = RouteDriver(host, 60f);
+        int lapFrames = (int)(RouteLength() / 60f / dt) + 1;
+        long lap0 = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < lapFrames; i++) { lap(dt); host.Step(1, dt); }
+        double lapAlloc = (GC.GetAllocatedBytesForCurrentThread() - lap0) / (double)lapFrames;
+        var advance = RouteDriver(host);
         for (int i = 0; i < 300; i++) { advance(dt); host.Step(1, dt); }
         var traffic = host.Scene.FindComponent<Otoyol.Game.City.spawnerKontrolcu>()!;
         var peds = host.Scene.FindComponent<Otoyol.Engine.PathNodes.PedestrianSpawner>()!;
@@ -71,6 +79,7 @@ static class CityCases
         report.Add("sim.city.frame_ms.median", Measure.Percentile(times, 0.5), "ms");
         report.Add("sim.city.frame_ms.p99", Measure.Percentile(times, 0.99), "ms");
         report.Add("sim.city.alloc_bytes_per_frame", alloc / (double)times.Length, "B");
+        report.Add("sim.city.alloc_bytes_per_frame.first_lap", lapAlloc, "B");
         report.Add("sim.city.traffic_driving_mean", driving / (double)times.Length, "cars");
         report.Add("sim.city.pedestrians_mean", walking / (double)times.Length, "people");
     }
@@ -180,8 +189,16 @@ static class CityCases
         report.Add("scene.switch.city_objects", objects, "objects");
     }
 
-    /// <summary>Moves the player's car along the opponent route at about 15 m/s, placed each call.</summary>
-    static Action<float> RouteDriver(HeadlessHost host)
+    static float RouteLength()
+    {
+        var route = CityModel.Default.Race.Points;
+        float length = 0f;
+        for (int i = 0; i < route.Count; i++) length += Vector3.Distance(route[i].Position, route[(i + 1) % route.Count].Position);
+        return length;
+    }
+
+    /// <summary>Moves the player's car along the opponent route at <paramref name="speed"/> m/s, placed each call.</summary>
+    static Action<float> RouteDriver(HeadlessHost host, float speed = 15f)
     {
         var k = host.Scene.FindWithTag(DegerKontrol.ControllerTag)!.GetComponent<DegerKontrol>()!;
         var route = CityModel.Default.Race.Points;
@@ -190,7 +207,7 @@ static class CityCases
         int segment = 0;
         return dt =>
         {
-            along += 15f * dt;
+            along += speed * dt;
             while (true)
             {
                 var a = route[segment % route.Count].Position;
