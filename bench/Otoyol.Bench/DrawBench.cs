@@ -22,7 +22,7 @@ sealed class DrawBench : IDisposable
     bool _capture, _noUi;
     RenderPipeline? _pipeline;
     UiRenderer? _ui;
-    long _sceneTicks, _uiTicks;
+    long _sceneTicks, _uiTicks, _drawAlloc;
 
     public readonly int Width, Height, Quality;
     public readonly RenderPasses Skip;
@@ -60,12 +60,14 @@ sealed class DrawBench : IDisposable
         pipeline.SkipPasses = Skip;
         engine.Renderer = scene =>
         {
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             pipeline.Draw(scene, Width, Height);
             long t1 = Stopwatch.GetTimestamp();
             if (!_noUi) ui.Draw(scene, Width, Height);
             _sceneTicks += t1 - t0;
             _uiTicks += Stopwatch.GetTimestamp() - t1;
+            _drawAlloc += GC.GetAllocatedBytesForCurrentThread() - a0;
             if (_capture && _shot != null) ScreenCapture.SavePng(_shot);
         };
     }
@@ -78,7 +80,7 @@ sealed class DrawBench : IDisposable
         public readonly bool NoUi = noUi;
         public readonly List<double> Times = new();
         public double Cpu, Present;
-        public long Alloc, SceneTicks, UiTicks;
+        public long Alloc, SceneTicks, UiTicks, DrawAlloc;
     }
 
     /// <summary>
@@ -114,7 +116,7 @@ sealed class DrawBench : IDisposable
                 int who = (t + b) % turns;
                 var v = who < variants.Count ? variants[who] : null;
                 if (v != null) Use(v);
-                _sceneTicks = _uiTicks = 0;
+                _sceneTicks = _uiTicks = _drawAlloc = 0;
                 self.Refresh();
                 var cpu0 = self.TotalProcessorTime;
                 for (int k = 0; k < Block; k++)
@@ -130,7 +132,7 @@ sealed class DrawBench : IDisposable
                 self.Refresh();
                 double spent = (self.TotalProcessorTime - cpu0).TotalMilliseconds;
                 if (v == null) refCpu += spent;
-                else { v.Cpu += spent; v.SceneTicks += _sceneTicks; v.UiTicks += _uiTicks; }
+                else { v.Cpu += spent; v.SceneTicks += _sceneTicks; v.UiTicks += _uiTicks; v.DrawAlloc += _drawAlloc; }
             }
         }
         Use(variants[0]);
@@ -149,6 +151,8 @@ sealed class DrawBench : IDisposable
         // Every thread's processor time, the rasteriser's workers among them: what a frame costs the whole machine.
         report.Add(prefix + ".cpu_ms", all.Cpu / n, "ms");
         report.Add(prefix + ".frame_alloc_bytes", all.Alloc / (double)n, "B");
+        // Of those, what drawing the scene and the interface allocated.
+        report.Add(prefix + ".draw_alloc_bytes", all.DrawAlloc / (double)n, "B");
         report.Add(prefix + ".reference.frame_ms", refMedian, "ms");
         report.Add(prefix + ".reference.cpu_ms", refCpuPerFrame, "ms");
         report.Add(prefix + ".frame_ratio", median / refMedian, "x");

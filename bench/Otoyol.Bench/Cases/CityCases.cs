@@ -247,7 +247,9 @@ static class CityCases
         Raylib.BeginDrawing();
         pipeline.Preload(engine.CurrentScene!);
         Raylib.EndDrawing();
-        bench.Measure(report, "render.city", engine);
+        // Ten seconds first: traffic passing the parked car brings meshes, far versions and instanced groups
+        // drawn for the first time (uploads, simplified copies), which are no part of a steady frame.
+        bench.Measure(report, "render.city", engine, warm: 600);
         var s = pipeline.Stats;
         report.Add("render.city.draw_calls", s.DrawCalls, "calls");
         report.Add("render.city.triangles", s.Triangles, "triangles");
