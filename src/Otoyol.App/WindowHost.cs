@@ -82,7 +82,7 @@ sealed class WindowHost
         {
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             _pipeline?.Preload(scene);
-            _ui?.Preload();
+            _ui?.Preload(scene, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             Log.Info($"Scene '{scene.Name}' prepared for drawing in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms.");
             _firstFrameOf = scene;
         };

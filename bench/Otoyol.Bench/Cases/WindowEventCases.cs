@@ -26,12 +26,16 @@ static class WindowEventCases
             double before = Neighbours(bench, engine);
             input.Tap(Otoyol.Engine.Key.M);
             double opening = bench.Frame(engine);
-            double after = 0;
-            for (int i = 0; i < 10; i++) after = Math.Max(after, bench.Frame(engine));
+            var next = new double[10];
+            for (int i = 0; i < next.Length; i++) next[i] = bench.Frame(engine);
+            double after = next.Max();
             report.Add($"render.city.map_open_ms.{name}", opening, "ms");
             report.Add($"render.city.map_open_ms.{name}.next_max", after, "ms");
             report.Add($"render.city.map_open_ms.{name}.neighbours", before, "ms");
+            // Over the frames before it (closed map), and over the ten after it (the open map, which costs
+            // its own: the dimmed screen and the map card over the 3D view).
             report.Add($"render.city.map_open_ms.{name}.excess", Math.Max(opening, after) - before, "ms");
+            report.Add($"render.city.map_open_ms.{name}.over_open_frames", opening - Measure.Percentile(next, 0.5), "ms");
             input.Tap(Otoyol.Engine.Key.M);
             for (int i = 0; i < 60; i++) bench.Frame(engine);
         }
@@ -98,7 +102,7 @@ static class WindowEventCases
         engine.LoadSceneNow("1");
         // As the game does behind its loading screen.
         pipeline.Preload(engine.CurrentScene!);
-        ui.Preload();
+        ui.Preload(engine.CurrentScene, bench.Width, bench.Height);
         var sw = Stopwatch.StartNew();
         // Three seconds of play: the build's background work (the map picture, sound clips) is done by then.
         while (sw.Elapsed.TotalSeconds < 3) bench.Frame(engine);

@@ -154,6 +154,9 @@ public static class NavigationScreen
         mapRect.GameObject.AddComponent<UiMask>();
 
         var car = Icon(scene, mapRect.GameObject, "araba", NavigationIcons.CarTop, Center, Vector2.Zero, new Vector2(12, 12), UiTheme.Info, Center);
+        // At the size the map shows it (Harita sets it on every opening), so that the loading screen's
+        // preparation rasterises the icon at that size and the first opening does not.
+        car.Transform.LocalScale = new Vector3(Harita.CarIconScale);
         var harita = mapRect.GameObject.AddComponent<Harita>();
         harita.arabaRectrans = car.Rect;
         harita.hedefSablonu = MarkerTemplate(scene, canvas, "harita hedef", 28);
