@@ -115,11 +115,11 @@ internal static class ShaderSources
         out vec3 vWorldPos;
         out vec4 vColor;
         out vec2 vUv;
-        out vec3 vHaze;
         #ifdef GLOSSY
         out vec3 vNormal;
         #else
         out vec3 vLight;
+        out vec3 vHaze;
         #endif
 
         void main()
@@ -151,9 +151,9 @@ internal static class ShaderSources
                 vec3 amb = mix(u_ambGround, u_ambSky, n.y * 0.5 + 0.5);
                 vLight = amb + u_sunColor * wrapped;
             }
-        #endif
             // The haze colour changes slowly across the view: per vertex is enough.
             vHaze = hazeColor(wp.xyz - u_camPos);
+        #endif
         }
         """;
 
@@ -161,11 +161,11 @@ internal static class ShaderSources
         in vec3 vWorldPos;
         in vec4 vColor;
         in vec2 vUv;
-        in vec3 vHaze;
         #ifdef GLOSSY
         in vec3 vNormal;
         #else
         in vec3 vLight;
+        in vec3 vHaze;
         #endif
         uniform sampler2D texture0;
         uniform vec3 u_emission;
@@ -214,13 +214,17 @@ internal static class ShaderSources
                 }
             }
             col += u_emission;
+            float fog = fogAmount(dist);
+            // Glossy surfaces are mostly near (the cars): the haze is worked out only where there is fog, per
+            // pixel, which spares the vertices (transformed on the submitting thread) the work.
+            if (fog > 0.0) col = mix(col, fogColor(-toCam, fog), fog);
         #else
             vec3 col = base.rgb * vLight + u_emission;
-        #endif
             float fog = fogAmount(dist);
             // Near the far clip the sky behind shows through per pixel (fogColor equals the haze below 0.7);
             // without fog, neither is worked out.
             if (fog > 0.0) col = mix(col, fog > 0.7 ? fogColor(-toCam, fog) : vHaze, fog);
+        #endif
             finalColor = vec4(toneMap(col), base.a);
         }
         """;
