@@ -185,13 +185,19 @@ public sealed unsafe class RenderPipeline : IDisposable
             _lastScene = scene;
         }
         var world = scene.GetSystem<RenderWorld>();
+        var meshes = new HashSet<Mesh>(ReferenceEqualityComparer.Instance);
         for (int i = 0; i < world.Renderers.Count; i++)
         {
             var r = world.Renderers[i];
-            if (r.Mesh != null) EnsureWithFarVersions(r.Mesh);
+            if (r.Mesh != null) meshes.Add(r.Mesh);
             for (int s = 0; s < r.MaterialCount; s++)
                 if (r.GetSharedMaterial(s)?.Texture is { } t) _gpu.Ensure(t);
         }
+        // The planned far versions (simplified copies: pure work on each mesh's own data) side by side.
+        Parallel.ForEach(meshes, static m => WithFarVersions(m, null));
+        var all = new List<Mesh>();
+        foreach (var m in meshes) WithFarVersions(m, all);
+        _gpu.EnsureAll(all);
         WarmUp(scene);
     }
 
@@ -278,10 +284,11 @@ public sealed unsafe class RenderPipeline : IDisposable
         }
     }
 
-    void EnsureWithFarVersions(Mesh mesh)
+    /// <summary>The mesh and its far versions, theirs too (made when first asked for), added to <paramref name="into"/>.</summary>
+    static void WithFarVersions(Mesh mesh, List<Mesh>? into)
     {
-        _gpu.Ensure(mesh);
-        foreach (var far in mesh.FarVersions) EnsureWithFarVersions(far.Mesh);
+        into?.Add(mesh);
+        foreach (var far in mesh.FarVersions) WithFarVersions(far.Mesh, into);
     }
 
     // ---- set-up ----
