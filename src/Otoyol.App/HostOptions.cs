@@ -14,9 +14,14 @@ public sealed class HostOptions
     public string? Screenshot { get; private set; }
     public string? Script { get; private set; }
     public bool Fullscreen { get; private set; }
-    /// <summary>Window size in pixels (--size WxH).</summary>
-    public int Width { get; private set; } = 1280;
-    public int Height { get; private set; } = 720;
+    /// <summary>Window size in pixels (--size WxH, else the default).</summary>
+    public int Width { get; private set; } = DefaultWidth;
+    public int Height { get; private set; } = DefaultHeight;
+    public const int DefaultWidth = 1280, DefaultHeight = 720;
+    /// <summary>--size was given: it wins over the remembered window for this run.</summary>
+    public bool SizeGiven { get; private set; }
+    /// <summary>--verbose: debug lines (the game's and raylib's) are shown and logged.</summary>
+    public bool Verbose { get; private set; }
     /// <summary>Smallest window the driving screen is laid out for.</summary>
     public const int MinWidth = 320, MinHeight = 240;
     public bool Help { get; private set; }
@@ -31,9 +36,11 @@ public sealed class HostOptions
           --frames N          quit after N frames
           --screenshot FILE   write a PNG of the last frame (with --frames)
           --script FILE       run console commands from FILE
-          --fullscreen        start full screen
-          --size WxH          window size in pixels (default 1280x720), e.g. --size 800x600
+          --fullscreen        start full screen for this run
+          --size WxH          window size in pixels for this run (default: the last window, else 1280x720)
+          --verbose           show and log debug lines
           --help              this text
+        Exit codes: 0 normal, 1 a script line failed, 2 a bad option, 3 no display, 4 the save folder is in use.
         """;
 
     static (int, int) ParseSize(string option, string text)
@@ -78,7 +85,8 @@ public sealed class HostOptions
                 case "--screenshot": o.Screenshot = Value(); break;
                 case "--script": o.Script = Value(); break;
                 case "--fullscreen": o.Fullscreen = true; break;
-                case "--size": (o.Width, o.Height) = ParseSize(a, Value()); break;
+                case "--size": (o.Width, o.Height) = ParseSize(a, Value()); o.SizeGiven = true; break;
+                case "--verbose": o.Verbose = true; break;
                 case "--help": case "-h": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option '{a}'");
             }

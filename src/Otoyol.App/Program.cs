@@ -1,4 +1,7 @@
+using System.Diagnostics;
 using Otoyol.Engine;
+using Otoyol.Engine.Platform;
+using Otoyol.Engine.Rendering;
 using Otoyol.Engine.Scripting;
 using Otoyol.Engine.Store;
 
@@ -14,16 +17,31 @@ public static class Program
         {
             Console.Error.WriteLine($"Otoyol: {e.Message}");
             Console.Error.WriteLine(HostOptions.Usage);
-            return 2;
+            return ExitCodes.BadOption;
         }
-        if (options.Help) { Console.WriteLine(HostOptions.Usage); return 0; }
+        if (options.Help) { Console.WriteLine(HostOptions.Usage); return ExitCodes.Ok; }
+        Log.Verbose = options.Verbose;
 
         if (!TryLocateDataFolder(options.DataDir, out string? dataDir, out string? error))
         {
             Console.Error.WriteLine($"Otoyol: {error}");
-            return 2;
+            return ExitCodes.BadOption;
+        }
+
+        // One game per save folder, taken before anything in it is touched: a second copy opens
+        // no store and starts no log there.
+        bool inUse = false;
+        string? unlocked = null;
+        using var folderLock = dataDir != null ? SaveFolderLock.TryTake(dataDir, out inUse, out unlocked) : null;
+        if (inUse)
+        {
+            FolderInUseNotice.Tell(dataDir!, options);
+            return ExitCodes.SaveFolderInUse;
         }
         if (dataDir != null) Log.OpenFile(dataDir);
+        if (unlocked != null) Log.Warn($"The save folder {dataDir} could not be locked against a second copy ({unlocked}).");
+        // Before anything is opened or changed: a run that cannot show a window ends here.
+        if (!options.Headless && DisplayCheck.WhyNoDisplay() is string why) return NoDisplay(why);
         if (options.Fresh && dataDir != null) SetAsideStore(dataDir);
 
         // Whatever is found on disk, the store opens: a store that cannot save plays from memory
@@ -35,15 +53,31 @@ public static class Program
         if (!scenes.TryResolve(options.Scene, out _, out _, out _))
         {
             Console.Error.WriteLine($"Otoyol: unknown scene '{options.Scene}'. Known: {string.Join(", ", scenes.Names)}");
-            return 2;
+            return ExitCodes.BadOption;
         }
         string[] scriptLines = options.Script != null ? File.ReadAllLines(options.Script) : Array.Empty<string>();
 
-        int failures = options.Headless
-            ? RunHeadless(options, prefs, scenes, scriptLines, notice)
-            : new WindowHost(options, prefs, scenes, scriptLines, dataDir, notice).Run();
+        int failures;
+        if (options.Headless) failures = RunHeadless(options, prefs, scenes, scriptLines, notice);
+        else
+        {
+            var host = new WindowHost(options, prefs, scenes, scriptLines, dataDir, notice);
+            if (host.Open() is string refused) return NoDisplay(refused);
+            failures = host.Run();
+        }
         Log.CloseFile();
-        return failures > 0 ? 1 : 0;
+        return failures > 0 ? ExitCodes.ScriptFailed : ExitCodes.Ok;
+    }
+
+    /// <summary>One line on stderr with the way out, the same line in the log, exit code 3.</summary>
+    static int NoDisplay(string why)
+    {
+        string line = $"no display found ({why}). Run the game from a desktop session, under Xvfb " +
+            "(xvfb-run -a -s \"-screen 0 1280x720x24\" otoyol), or with --headless for no window.";
+        Log.ErrorToFile(line);
+        Console.Error.WriteLine("Otoyol: " + line);
+        Log.CloseFile();
+        return ExitCodes.NoDisplay;
     }
 
     /// <summary>
@@ -80,15 +114,21 @@ public static class Program
         var console = new CommandConsole(engine, Console.WriteLine);
         engine.LoadSceneNow(o.Scene);
         var runner = new ScriptRunner(console, engine, script);
+        var timings = FrameTimings.Of(engine);
         int frames = 0;
         int limit = o.Frames ?? (script.Length > 0 ? int.MaxValue : 1);
         while (frames < limit && !engine.QuitRequested && !runner.QuitRequested)
         {
+            long start = Stopwatch.GetTimestamp();
             runner.BeforeFrame();
             if (runner.QuitRequested) break;
             if (runner.Done && o.Frames == null && script.Length > 0) break;
+            long stepStart = Stopwatch.GetTimestamp();
             engine.Step(1f / 60f);
+            double simMs = Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds;
             notice.Poll();
+            // Nothing is drawn and nothing waits: a frame takes what the script line and the step took.
+            timings.Record(Stopwatch.GetElapsedTime(start).TotalMilliseconds, simMs, 0);
             frames++;
         }
         return console.Failures;

@@ -25,25 +25,71 @@ sealed class WindowHost
     string? _pendingShot;
     RenderPipeline? _pipeline;
     UiRenderer? _ui;
+    readonly WindowMemory _memory;
+    Display? _display;
+    FrameTimings? _timings;
+    bool _startFullScreen;
+    ScreenRect _windowed;
+    double _simMs, _drawMs;
     int _frames;
     Scene? _firstFrameOf;
+
+    /// <summary>
+    /// The window's keys in the store: a prefix no game key has, and no car name can make (car
+    /// names prefix many keys, and none has a dot).
+    /// </summary>
+    public const string WindowKeyPrefix = "otoyol.window.";
+
+    /// <summary>The game's icon, beside the executable.</summary>
+    public const string IconFile = "otoyol.png";
 
     public WindowHost(HostOptions o, PrefsStore prefs, SceneRegistry scenes, string[] script, string? dataDir, StoreNotice notice)
     {
         _o = o; _prefs = prefs; _scenes = scenes; _script = script; _dataDir = dataDir; _notice = notice;
+        _memory = new WindowMemory(prefs, WindowKeyPrefix);
+    }
+
+    /// <summary>
+    /// Opens the window where the last run left it (or as --size and --fullscreen say); null when
+    /// it is open, else why no window could be opened.
+    /// </summary>
+    public string? Open()
+    {
+        NativeLog.Install(_o.Verbose);
+        var saved = _memory.Load();
+        // --size asks for a window of that size for this run; --fullscreen for full screen.
+        _startFullScreen = _o.Fullscreen || (!_o.SizeGiven && saved is { FullScreen: true });
+        var (w, h) = _o.SizeGiven || saved == null ? (_o.Width, _o.Height) : (saved.Value.Window.Width, saved.Value.Window.Height);
+
+        // Multisampling is a window property: open it with the stored quality level's flags. Hidden
+        // until it stands where it belongs.
+        var flags = Display.WindowFlags(Otoyol.Game.Saved.GraphicsLevel.OfStored(_prefs).Quality, vsync: false);
+        Raylib.SetConfigFlags(flags | ConfigFlags.HiddenWindow);
+        string? said = null;
+        bool open = NativeLog.Quietly(() =>
+        {
+            Raylib.InitWindow(w, h, "Otoyol");
+            said = NativeLog.LastHeld;
+            return Raylib.IsWindowReady();
+        });
+        if (!open) return said != null ? $"the window could not be opened: {said}" : "the window could not be opened";
+        Raylib.SetExitKey(KeyboardKey.Null);
+        // Frames are paced here, not by raylib, so that input is sampled while waiting (FramePacer).
+        Raylib.SetTargetFPS(0);
+        SetIcon();
+
+        var centred = Raylib.GetWindowPosition();
+        var wanted = saved is { } s ? new ScreenRect(s.Window.X, s.Window.Y, w, h) : new ScreenRect((int)centred.X, (int)centred.Y, w, h);
+        var placed = WindowPlacement.Fit(wanted, Monitors.All(), HostOptions.MinWidth, HostOptions.MinHeight);
+        if (placed.Width != w || placed.Height != h) Raylib.SetWindowSize(placed.Width, placed.Height);
+        Raylib.SetWindowPosition(placed.X, placed.Y);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        _windowed = placed;
+        return null;
     }
 
     public int Run()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Multisampling is a window property: open it with the stored quality level's flags.
-        Raylib.SetConfigFlags(Display.WindowFlags(Otoyol.Game.Saved.GraphicsLevel.OfStored(_prefs).Quality, vsync: false));
-        Raylib.InitWindow(_o.Width, _o.Height, "Otoyol");
-        Raylib.SetExitKey(KeyboardKey.Null);
-        // Frames are paced here, not by raylib, so that input is sampled while waiting (FramePacer).
-        Raylib.SetTargetFPS(0);
-        if (_o.Fullscreen) Raylib.ToggleFullscreen();
-
         int failures;
         // GPU resources go before the window that owns their context.
         using (var engine = new GameEngine(_prefs, _scenes, _o.Seed) { Headless = false, SynchronousLoading = false })
@@ -54,9 +100,12 @@ sealed class WindowHost
             engine.SetService(AudioService.OpenDefault());
             _pipeline = pipeline;
             _ui = ui;
+            _timings = FrameTimings.Of(engine);
             ui.AddOverlay(new StoreNoticeOverlay(_notice));
+            ui.AddOverlay(new FrameReadout(_timings));
             failures = Loop(engine);
         }
+        _memory.Flush();
         Raylib.CloseWindow();
         return failures;
     }
@@ -68,6 +117,8 @@ sealed class WindowHost
         engine.InputSource = input;
         var display = Display.Of(engine);
         display.PacedByHost = true;
+        display.FullScreen = _startFullScreen;
+        _display = display;
         var console = new CommandConsole(engine, line => { Console.WriteLine(line); _overlay.Add(line); })
         {
             Screenshot = path => _pendingShot = path,
@@ -88,18 +139,25 @@ sealed class WindowHost
         };
         engine.LoadScene(_o.Scene);
 
+        double previousStart = -1;
         while (!Raylib.WindowShouldClose() && !engine.QuitRequested && !runner.QuitRequested)
         {
             double frameStart = Raylib.GetTime();
+            if (previousStart >= 0) _timings!.Record((frameStart - previousStart) * 1000, _simMs, _drawMs);
+            previousStart = frameStart;
             runner.BeforeFrame();
             if (runner.QuitRequested) break;
             bool last = _o.Frames is int n && _frames + 1 >= n;
             if (last && _o.Screenshot != null) _pendingShot ??= _o.Screenshot;
 
-            Display.Of(engine).Apply();
+            display.Apply();
+            _drawMs = 0;
+            double stepStart = Raylib.GetTime();
             engine.Step(Raylib.GetFrameTime());
+            _simMs = Math.Max(0, (Raylib.GetTime() - stepStart) * 1000 - _drawMs);
             _notice.Poll();
             if (engine.IsLoading || engine.CurrentScene == null) DrawLoading(engine);
+            _memory.Observe(WindowState(), frameStart);
             _frames++;
             if (last) break;
             FramePacer.WaitForNextFrame(frameStart, display.TargetFrameRate, device);
@@ -107,11 +165,34 @@ sealed class WindowHost
         return console.Failures;
     }
 
+    /// <summary>The window as the memory keeps it: while full screen, the windowed rectangle from before.</summary>
+    WindowMemory.State WindowState()
+    {
+        bool full = Raylib.IsWindowFullscreen();
+        if (!full && !Raylib.IsWindowMinimized())
+        {
+            var p = Raylib.GetWindowPosition();
+            _windowed = new ScreenRect((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+        return new WindowMemory.State(_windowed, full);
+    }
+
+    void SetIcon()
+    {
+        string path = Path.Combine(AppContext.BaseDirectory, IconFile);
+        if (!File.Exists(path)) return;
+        var image = Raylib.LoadImage(path);
+        if (Raylib.IsImageValid(image)) Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
+    }
+
     void HostKey(Key key)
     {
         switch (key)
         {
-            case Key.F11: Raylib.ToggleFullscreen(); break;
+            // Through the display, so that the settings' FULL SCREEN row agrees.
+            case Key.F11: if (_display != null) _display.FullScreen = !_display.FullScreen; break;
+            case Key.F3: if (_timings != null) _timings.ReadoutVisible = !_timings.ReadoutVisible; break;
             case Key.PrintScreen:
                 string dir = Path.Combine(_dataDir ?? Environment.CurrentDirectory, "screenshots");
                 _pendingShot = Path.Combine(dir, $"otoyol-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
@@ -122,6 +203,7 @@ sealed class WindowHost
 
     void DrawFrame(GameEngine engine, Scene scene)
     {
+        double start = Raylib.GetTime();
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         Raylib.BeginDrawing();
         // The pipeline clears what it draws (or leaves the clear to the sky that covers it).
@@ -131,6 +213,8 @@ sealed class WindowHost
         _overlay.Draw(w, h);
         CaptureIfAsked();
         Raylib.EndDrawing();
+        if (_pipeline != null && _timings != null) _timings.Render = _pipeline.Stats;
+        _drawMs += (Raylib.GetTime() - start) * 1000;
         if (ReferenceEquals(_firstFrameOf, scene))
         {
             _firstFrameOf = null;
@@ -142,12 +226,14 @@ sealed class WindowHost
 
     void DrawLoading(GameEngine engine)
     {
+        double start = Raylib.GetTime();
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Color(16, 18, 24, 255));
         _ui?.DrawLoadingScreen(engine.Title, LoadingCaption(engine.LoadingSceneName), engine.LoadingProgress, w, h);
         CaptureIfAsked();
         Raylib.EndDrawing();
+        _drawMs += (Raylib.GetTime() - start) * 1000;
     }
 
     static string LoadingCaption(string scene) => scene switch

@@ -3,13 +3,13 @@ using Otoyol.Engine;
 namespace Otoyol.App;
 
 /// <summary>
-/// The window's input: the host's own keys (full screen, screenshot, console) go to the host; while
+/// The window's input: the host's own keys (full screen, frame readout, screenshot, console) go to the host; while
 /// the console is open, keys go to it instead of the game. Presses come from the key queue, so a
 /// tap within one frame counts.
 /// </summary>
 sealed class WindowInput(ConsoleOverlay overlay, IInputSource device, Action<Key> hostKey) : IInputSource
 {
-    static readonly Key[] HostKeys = { Key.F11, Key.PrintScreen, Key.Grave };
+    static readonly Key[] HostKeys = { Key.F11, Key.F3, Key.PrintScreen, Key.Grave };
     readonly bool[] _prev = new bool[(int)Key.Count];
 
     public void Poll(InputFrame frame)

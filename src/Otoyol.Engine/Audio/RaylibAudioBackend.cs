@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Otoyol.Engine.Platform;
 using Raylib_cs;
 
 namespace Otoyol.Engine.Audio;
@@ -35,8 +36,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     /// <summary>Opens the default device; null when there is none (no sound card, no server).</summary>
     public static RaylibAudioBackend? TryOpen()
     {
-        if (!Raylib.IsAudioDeviceReady()) Raylib.InitAudioDevice();
-        if (!Raylib.IsAudioDeviceReady())
+        SoundLibraryNoise.Silence();
+        if (!Raylib.IsAudioDeviceReady() && !NativeLog.Quietly(() => { Raylib.InitAudioDevice(); return Raylib.IsAudioDeviceReady(); }))
         {
             Log.Info("No sound device; audio runs silent.");
             return null;

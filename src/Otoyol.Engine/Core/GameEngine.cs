@@ -140,6 +140,8 @@ public sealed class GameEngine : IDisposable
     /// <summary>One frame of <paramref name="realDt"/> real seconds.</summary>
     public void Step(float realDt)
     {
+        // A store batch is one call's unit of work; a frame inside it would make it span frames.
+        Prefs.ThrowIfInBatch("A frame started");
         if (_pendingLoad != null) BeginPendingLoad();
         if (_loading != null)
         {

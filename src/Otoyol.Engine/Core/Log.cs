@@ -2,6 +2,8 @@ namespace Otoyol.Engine;
 
 /// <summary>Debug log: console and, once a data folder is known, a log file there.</summary>
 /// <remarks>
+/// Four levels: debug lines (what a developer traces) are dropped unless <see cref="Verbose"/> is
+/// on; info goes to stdout, warn and error to stderr, all of them to the file.
 /// Logging never stops the game: a log file that cannot be written (a full disk, a folder
 /// without permission) is dropped after one notice on stderr, and the lines go on to the console.
 /// </remarks>
@@ -14,6 +16,9 @@ public static class Log
 
     static readonly object Gate = new();
     static StreamWriter? _file;
+
+    /// <summary>Debug lines are written only while this is on (the game's --verbose).</summary>
+    public static bool Verbose { get; set; }
 
     /// <summary>When false, lines go only to the file (tests keep their output clean).</summary>
     public static bool ToConsole { get; set; } = true;
@@ -52,20 +57,28 @@ public static class Log
         lock (Gate) CloseFileLocked();
     }
 
-    public static void Info(string message) => Write("info", message);
-    public static void Warn(string message) => Write("warn", message);
-    public static void Error(string message) => Write("error", message);
+    public static void Debug(string message)
+    {
+        if (Verbose) Write("debug", message, toConsole: true);
+    }
 
-    static void Write(string level, string message)
+    public static void Info(string message) => Write("info", message, toConsole: true);
+    public static void Warn(string message) => Write("warn", message, toConsole: true);
+    public static void Error(string message) => Write("error", message, toConsole: true);
+
+    /// <summary>An error for the file and the overlay only: the caller tells the terminal in its own words.</summary>
+    public static void ErrorToFile(string message) => Write("error", message, toConsole: false);
+
+    static void Write(string level, string message, bool toConsole)
     {
         string line = $"[{level}] {message}";
         lock (Gate)
         {
-            if (ToConsole)
+            if (ToConsole && toConsole)
             {
                 try
                 {
-                    if (level == "info") Console.WriteLine(line); else Console.Error.WriteLine(line);
+                    if (level is "info" or "debug") Console.WriteLine(line); else Console.Error.WriteLine(line);
                 }
                 catch (IOException)
                 {
@@ -91,10 +104,11 @@ public static class Log
         LineWritten?.Invoke(line);
     }
 
-    // A rename needs no free space, so the old log is kept even on a full disk.
+    // A rename needs no free space, so the old log is kept even on a full disk. An empty log (a
+    // run on a full disk could write none) is not worth the previous one it would replace.
     static void KeepPrevious(string path)
     {
-        if (!File.Exists(path)) return;
+        if (!File.Exists(path) || new FileInfo(path).Length == 0) return;
         try
         {
             File.Move(path, Path.Combine(Path.GetDirectoryName(path)!, PreviousFileName), overwrite: true);

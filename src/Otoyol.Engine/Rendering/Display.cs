@@ -67,6 +67,17 @@ public sealed class Display
         FullScreen = fullScreen;
     }
 
+    /// <summary>
+    /// The window sizes to offer out of <paramref name="choices"/>: those that fit the monitor the
+    /// window is on, plus that monitor's own size. Headless engines have no monitor: all choices.
+    /// </summary>
+    public (int Width, int Height)[] WindowSizes(IReadOnlyList<(int Width, int Height)> choices)
+    {
+        if (!_hasWindow) return choices.ToArray();
+        var (w, h) = Otoyol.Engine.Platform.Monitors.CurrentSize();
+        return Otoyol.Engine.Platform.WindowPlacement.SizesFor(choices, w, h);
+    }
+
     /// <summary>For headless hosts and tests: the size the game should see.</summary>
     public void SetHeadlessSize(int width, int height)
     {

@@ -6,7 +6,7 @@ namespace Otoyol.Engine.Scripting;
 
 /// <summary>
 /// The console's command language, one command per line:
-/// scene, wait, frames, pref get/set, call, get, set, timescale, screenshot, dump, console, quit.
+/// scene, wait, frames, pref get/set, call, get, set, timescale, screenshot, dump, console, stats, quit.
 /// Lines starting with # are comments. Output goes to <see cref="Output"/>; a failed line prints
 /// an "error:" line and counts in <see cref="Failures"/>.
 /// </summary>
@@ -123,6 +123,19 @@ public sealed class CommandConsole
                     Output($"console {t[1]}");
                     return default;
                 }
+            case "stats":
+                {
+                    var timings = Otoyol.Engine.Rendering.FrameTimings.Of(_engine);
+                    if (t.Count == 1)
+                    {
+                        foreach (string figure in timings.Lines()) Output(figure);
+                        return default;
+                    }
+                    if (t.Count != 2 || t[1] is not ("show" or "hide")) throw new ScriptException("usage: stats [show|hide]");
+                    timings.ReadoutVisible = t[1] == "show";
+                    Output($"stats {t[1]}");
+                    return default;
+                }
             case "dump":
                 {
                     Need(t, 2, "dump FILE");
@@ -134,7 +147,7 @@ public sealed class CommandConsole
             case "quit":
                 return new Outcome(0, false, true);
             case "help":
-                Output("commands: scene N|NAME · wait S · frames N · pref get KEY · pref set KEY int|float V · call TARGET Comp.Op [args] · get TARGET PATH · set TARGET PATH V · timescale X · screenshot FILE · dump FILE · console open|close · quit");
+                Output("commands: scene N|NAME · wait S · frames N · pref get KEY · pref set KEY int|float V · call TARGET Comp.Op [args] · get TARGET PATH · set TARGET PATH V · timescale X · screenshot FILE · dump FILE · console open|close · stats [show|hide] · quit");
                 return default;
             default:
                 throw new ScriptException($"unknown command '{t[0]}'");

@@ -45,6 +45,7 @@ public sealed partial class PrefsStore
         ArgumentException.ThrowIfNullOrEmpty(dataDir);
         dataDir = Path.GetFullPath(dataDir);
         string path = Path.Combine(dataDir, FileName);
+        var sideFilesBefore = StoreFiles.SideFilesPresent(path);
         try
         {
             Directory.CreateDirectory(dataDir);
@@ -53,7 +54,10 @@ public sealed partial class PrefsStore
         catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
         {
             var fault = new StoreFault(Classify(path, ex), dataDir, OneLine(ex.Message));
-            var values = StoreFiles.IsSqliteFile(path) ? ReadWithoutWriting(path) : NewMap();
+            var values = StoreFiles.IsSqliteFile(path) ? LoadWithoutWriting(path).Values : NewMap();
+            // A failed open can leave SQLite's side files behind (an empty -wal, a -shm of a few
+            // bytes on a full disk); a store that saves nothing this run leaves nothing new.
+            StoreFiles.RemoveNewSideFiles(path, sideFilesBefore);
             log?.Invoke(
                 $"Preferences file {path} cannot be written ({fault.Problem}: {fault.Detail}); playing with " +
                 $"{values.Count} stored values in memory, nothing is saved this run.");
@@ -81,6 +85,15 @@ public sealed partial class PrefsStore
             {
                 problem = pages;
                 cutShort = true;
+            }
+
+            if (problem is null && !StoreFiles.CanWrite(path))
+            {
+                // SQLite would make a -wal and a -shm beside a read-only file, and keep them: read
+                // it without writing, and play from memory unless it is damaged.
+                problem = LoadWithoutWriting(path).Problem;
+                if (problem is null)
+                    throw new UnauthorizedAccessException("the file is read-only");
             }
 
             if (problem is null && !StoreFiles.HasSideFiles(path))
@@ -138,7 +151,7 @@ public sealed partial class PrefsStore
         private PrefsStore StartAfterDamage(string problem, bool salvage)
         {
             string movedTo = StoreFiles.MoveAside(path, out string sideFiles);
-            var rescue = salvage ? StoreSalvage.Read(movedTo) : new StoreSalvage.Result(NewMap(), 0, false);
+            var rescue = salvage ? StoreSalvage.Read(movedTo) : new StoreSalvage.Result(NewMap(), 0, 0);
 
             var fresh = LoadForUse(path);
             if (fresh.Problem is not null)
@@ -147,14 +160,24 @@ public sealed partial class PrefsStore
             if (!salvage)
                 outcome = "started with empty preferences";
             else if (rescue.Rows.Count == 0)
-                outcome = $"no row could be read back ({rescue.Lost} lost); started with empty preferences";
+                outcome = $"no row could be read back ({LostText(rescue)}); started with empty preferences";
             else
-                outcome = $"{rescue.Rows.Count} rows came back into a fresh store, {rescue.Lost} lost" +
-                          (rescue.PagesUnreadable ? " (and any in pages that could not be read at all)" : "");
+                outcome = $"{rescue.Rows.Count} rows came back into a fresh store, {LostText(rescue)}";
             log?.Invoke($"Preferences file {path} is not a valid store ({OneLine(problem)}); moved it{sideFiles} to {movedTo}; {outcome}.");
             var store = Finish(fresh);
             store.WriteRescued(rescue.Rows);
             return store;
+        }
+
+        // Exact when every page of the tree could be counted; otherwise it says so instead of guessing.
+        private static string LostText(StoreSalvage.Result rescue)
+        {
+            if (rescue.UncountedPages == 0)
+                return $"{rescue.Lost} lost";
+            string pages = $"{rescue.UncountedPages} of its pages {(rescue.UncountedPages == 1 ? "is" : "are")} missing or unreadable";
+            return rescue.Lost == 0
+                ? $"an unknown number lost: {pages}"
+                : $"at least {rescue.Lost} lost, and an unknown number more: {pages}";
         }
 
         // The same bytes were just found good on a copy, so a problem here is new damage.
@@ -231,25 +254,36 @@ public sealed partial class PrefsStore
 
     private sealed record Loaded(SqliteConnection? Db, Dictionary<string, Entry> Values, string? Problem, List<string> Notes);
 
-    // Best effort for a store that cannot be written: read it without creating anything beside it.
-    private static Dictionary<string, Entry> ReadWithoutWriting(string path)
+    // A store that cannot be written, read without creating anything beside it: as an immutable
+    // file when there is no WAL to replay, else read-only (which may make the WAL's index, removed
+    // after a failed open), and immutable as a last resort where not even that index can be made.
+    private static Loaded LoadWithoutWriting(string path)
     {
-        // Plain read-only first (it still reads a WAL left beside it), then as an immutable file
-        // for a folder where not even the WAL's index can be made.
-        foreach (string source in (ReadOnlySpan<string>)[path, new Uri(path).AbsoluteUri + "?immutable=1"])
+        string immutable = new Uri(path).AbsoluteUri + "?immutable=1";
+        string[] sources = File.Exists(path + "-wal") ? [path, immutable] : [immutable];
+        foreach (string source in sources)
         {
             try
             {
                 using var db = Connect(source, SqliteOpenMode.ReadOnly);
                 db.Open();
                 PrepareSchema(db, create: false);
-                return LoadAll(db, path, []);
+                var notes = new List<string>();
+                return new Loaded(null, LoadAll(db, path, notes), null, notes);
             }
-            catch (Exception ex) when (ex is SqliteException or DamagedStoreException)
+            catch (SqliteException ex) when (IsDamage(ex))
+            {
+                return new Loaded(null, NewMap(), ex.Message, []);
+            }
+            catch (DamagedStoreException ex)
+            {
+                return new Loaded(null, NewMap(), ex.Message, []);
+            }
+            catch (SqliteException)
             {
             }
         }
-        return NewMap();
+        return new Loaded(null, NewMap(), null, []);
     }
 
     private static SqliteConnection Connect(string source, SqliteOpenMode mode) => new(new SqliteConnectionStringBuilder
@@ -268,6 +302,9 @@ public sealed partial class PrefsStore
             return StoreProblem.FolderInTheWay;
         if (ex is SqliteException { SqliteErrorCode: var code } && (code & 0xFF) == 13 || ex is IOException { HResult: 28 })
             return StoreProblem.DiskFull; // SQLITE_FULL, ENOSPC
+        // A full disk met while making the WAL's index comes back as a plain I/O error.
+        if ((ex is SqliteException { SqliteErrorCode: var io } && (io & 0xFF) == 10 || ex is IOException) && StoreFiles.IsNearlyFull(dir))
+            return StoreProblem.DiskFull;
         if (!Directory.Exists(dir))
             return StoreProblem.FolderNotWritable;
         if (File.Exists(path) && !StoreFiles.CanWrite(path))
@@ -334,8 +371,6 @@ public sealed partial class PrefsStore
             throw new DamagedStoreException("its prefs table is missing or has unexpected columns");
     }
 
-    internal const string SelectRows = "SELECT key, kind, ival, fval, typeof(key), typeof(kind), typeof(ival), typeof(fval) FROM prefs";
-
     // A row the game cannot read (a value of unknown type, an integer beyond the int range) stays
     // in the file and reads 0, with a line in the log rather than in silence.
     private static Dictionary<string, Entry> LoadAll(SqliteConnection db, string path, List<string> notes)
@@ -344,11 +379,14 @@ public sealed partial class PrefsStore
         var values = NewMap();
         var unreadable = new List<string>();
         using var cmd = db.CreateCommand();
-        cmd.CommandText = SelectRows;
+        cmd.CommandText = "SELECT key, kind, ival, fval FROM prefs";
         using var reader = cmd.ExecuteReader();
+        var row = new object?[4];
         while (reader.Read())
         {
-            if (TryDecode(reader, out string? key, out var entry, out string? why))
+            for (int i = 0; i < row.Length; i++)
+                row[i] = reader.IsDBNull(i) ? null : reader.GetValue(i);
+            if (TryDecode(row, out string? key, out var entry, out string? why))
                 values[key] = entry;
             else
                 unreadable.Add($"\"{key}\" ({why})");
@@ -361,41 +399,57 @@ public sealed partial class PrefsStore
         return values;
     }
 
-    /// <summary>Reads one row of <see cref="SelectRows"/>; false with the reason for a row that is not a value.</summary>
-    internal static bool TryDecode(SqliteDataReader r, [NotNullWhen(true)] out string? key, out Entry entry, out string? why)
+    /// <summary>
+    /// Reads one row (key, kind, ival, fval as null, long, double, string or byte[]); false with
+    /// the reason for a row that is not a value.
+    /// </summary>
+    internal static bool TryDecode(ReadOnlySpan<object?> row, [NotNullWhen(true)] out string? key, out Entry entry, out string? why)
     {
         entry = default;
         why = null;
-        key = r.GetString(4) == "text" ? r.GetString(0) : null;
-        string kindType = r.GetString(5), intType = r.GetString(6), floatType = r.GetString(7);
+        key = row[0] as string;
+        object? kind = row[1], i = row[2], f = row[3];
         if (key is null)
-            why = $"a key stored as {r.GetString(4)}";
-        else if (kindType != "integer")
-            why = $"a kind stored as {kindType}";
-        else if (r.GetInt64(1) == KindInt)
+            why = $"a key stored as {TypeName(row[0])}";
+        else if (kind is not long k)
+            why = $"a kind stored as {TypeName(kind)}";
+        else if (k == KindInt)
         {
-            if (intType != "integer")
-                why = $"an integer stored as {intType}";
-            else if (floatType != "null")
+            if (i is not long value)
+                why = $"an integer stored as {TypeName(i)}";
+            else if (f is not null)
                 why = "an integer with a float beside it";
-            else if (r.GetInt64(2) is < int.MinValue or > int.MaxValue)
-                why = $"integer {r.GetInt64(2)} beyond the int range";
+            else if (value is < int.MinValue or > int.MaxValue)
+                why = $"integer {value} beyond the int range";
             else
-                entry = Entry.OfInt((int)r.GetInt64(2));
+                entry = Entry.OfInt((int)value);
         }
-        else if (r.GetInt64(1) == KindFloat)
+        else if (k == KindFloat)
         {
-            if (intType != "null")
+            if (i is not null)
                 why = "a float with an integer beside it";
-            else if (floatType is not ("real" or "integer" or "null"))
-                why = $"a float stored as {floatType}";
+            else if (f is double d)
+                entry = Entry.OfFloat((float)d);
+            else if (f is long whole) // SQLite may keep a whole REAL as an integer
+                entry = Entry.OfFloat(whole);
+            else if (f is null)
+                entry = Entry.OfFloat(float.NaN);
             else
-                entry = Entry.OfFloat(floatType == "null" ? float.NaN : (float)r.GetDouble(3));
+                why = $"a float stored as {TypeName(f)}";
         }
         else
-            why = $"unknown kind {r.GetInt64(1)}";
+            why = $"unknown kind {k}";
         return why is null;
     }
+
+    private static string TypeName(object? value) => value switch
+    {
+        null => "null",
+        long => "integer",
+        double => "real",
+        string => "text",
+        _ => "blob",
+    };
 
     internal static object? Scalar(SqliteConnection db, string sql)
     {

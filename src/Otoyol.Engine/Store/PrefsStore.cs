@@ -6,7 +6,8 @@ namespace Otoyol.Engine.Store;
 /// <summary>
 /// Integer and float values under string keys, kept in <c>prefs.db</c> in the data folder.
 /// Everything is loaded at open; reads are served from memory and never touch the disk. Every
-/// set or delete is committed to the file before it returns.
+/// set or delete outside a batch is committed to the file before it returns; the changes made in a
+/// <see cref="Batch(Action)"/> are committed together when it ends, so a crash keeps all of them or none.
 /// </summary>
 /// <remarks>
 /// A key never written reads 0. Each key remembers whether it was last set as an integer or a
@@ -15,11 +16,13 @@ namespace Otoyol.Engine.Store;
 /// values beyond the int range (including infinities) saturate to <see cref="int.MinValue"/> or
 /// <see cref="int.MaxValue"/>. Floats come back bit for bit except that -0 reads as 0 and any NaN
 /// as <see cref="float.NaN"/>. Keys are compared exactly (ordinal, no case folding or Unicode
-/// normalisation). Calls are serialised by a lock, so any thread may use the store.
+/// normalisation). Calls are serialised by a lock, so any thread may use the store, except while
+/// another thread is inside a batch (see <see cref="Batch(Action)"/>).
 /// <para>
 /// A store that cannot write never throws at the game: sets and deletes go on in memory and
-/// <see cref="Fault"/> says why nothing is being saved. A write that fails during play is kept
-/// pending and tried again with the next write, so saving resumes once there is room again.
+/// <see cref="Fault"/> says why nothing is being saved. A write (or a batch) that fails during play
+/// is kept pending and tried again, in one transaction with the next write, so saving resumes once
+/// there is room again and a batch still reaches the file as one unit.
 /// </para>
 /// </remarks>
 public sealed partial class PrefsStore : IDisposable
@@ -43,9 +46,14 @@ public sealed partial class PrefsStore : IDisposable
     private readonly SqliteParameter? _upsertFloat;
     private readonly SqliteParameter? _deleteKey;
 
-    // Writes that failed during play, tried again with the next one: key -> entry, null = delete.
+    // Writes not yet in the file (the one being committed, and any that failed before it, tried
+    // again with the next): key -> entry, null = delete. Always committed in one transaction.
     private readonly Dictionary<string, Entry?> _pending = new(StringComparer.Ordinal);
     private bool _pendingDeleteAll;
+
+    // Open batches, innermost last, over _values; all belong to _batchThread.
+    private readonly List<Layer> _layers = [];
+    private int _batchThread;
 
     // Keys whose stored value was found outside its range, so each is logged once per run.
     private readonly HashSet<string> _reportedKeys = new(StringComparer.Ordinal);
@@ -98,6 +106,18 @@ public sealed partial class PrefsStore : IDisposable
     }
     private StoreFault? _fault;
 
+    /// <summary>
+    /// How many commits of values this store has begun since it opened: each set or delete outside a
+    /// batch that changed something, each outermost batch that did, the rows carried over from a
+    /// damaged store. The crash hook counts the same commits, so a crash test can tell which of them
+    /// an operation makes. Always 0 for a store that keeps nothing on disk.
+    /// </summary>
+    public int Commits
+    {
+        get { lock (_gate) return _commits; }
+    }
+    private int _commits;
+
     /// <summary>A snapshot of the keys present, in ordinal order.</summary>
     public IReadOnlyCollection<string> Keys
     {
@@ -105,8 +125,8 @@ public sealed partial class PrefsStore : IDisposable
         {
             lock (_gate)
             {
-                ObjectDisposedException.ThrowIf(_disposed, this);
-                var keys = _values.Keys.ToArray();
+                Enter();
+                string[] keys = _layers.Count == 0 ? [.. _values.Keys] : [.. VisibleKeys()];
                 Array.Sort(keys, StringComparer.Ordinal);
                 return keys;
             }
@@ -121,8 +141,8 @@ public sealed partial class PrefsStore : IDisposable
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
-            ObjectDisposedException.ThrowIf(_disposed, this);
-            return _values.ContainsKey(key);
+            Enter();
+            return TryLookup(key, out _);
         }
     }
 
@@ -131,8 +151,8 @@ public sealed partial class PrefsStore : IDisposable
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
-            ObjectDisposedException.ThrowIf(_disposed, this);
-            if (!_values.TryGetValue(key, out var e))
+            Enter();
+            if (!TryLookup(key, out var e))
                 return 0;
             return e.IsFloat ? Truncate(e.Float) : e.Int;
         }
@@ -143,8 +163,8 @@ public sealed partial class PrefsStore : IDisposable
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
-            ObjectDisposedException.ThrowIf(_disposed, this);
-            if (!_values.TryGetValue(key, out var e))
+            Enter();
+            if (!TryLookup(key, out var e))
                 return 0f;
             return e.IsFloat ? e.Float : e.Int;
         }
@@ -179,11 +199,17 @@ public sealed partial class PrefsStore : IDisposable
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
-            ObjectDisposedException.ThrowIf(_disposed, this);
-            if (!_values.ContainsKey(key))
+            Enter();
+            if (!TryLookup(key, out _))
                 return;
+            if (_layers.Count > 0)
+            {
+                _layers[^1].Changes[key] = null;
+                return;
+            }
             _values.Remove(key);
-            Persist(key, null);
+            Record(key, null);
+            Commit();
         }
     }
 
@@ -191,13 +217,20 @@ public sealed partial class PrefsStore : IDisposable
     {
         lock (_gate)
         {
-            ObjectDisposedException.ThrowIf(_disposed, this);
+            Enter();
+            if (_layers.Count > 0)
+            {
+                if (VisibleKeys().Count == 0)
+                    return;
+                var top = _layers[^1];
+                top.Changes.Clear();
+                top.Cleared = true;
+                return;
+            }
             if (_values.Count == 0)
                 return;
-            _values.Clear();
-            _pending.Clear();
-            _pendingDeleteAll = true;
-            Persist(null, null);
+            ClearAll();
+            Commit();
         }
     }
 
@@ -239,29 +272,94 @@ public sealed partial class PrefsStore : IDisposable
 
         lock (_gate)
         {
-            ObjectDisposedException.ThrowIf(_disposed, this);
+            Enter();
             // Game code tends to store the same value again and again; that must not cost a commit.
-            if (_values.TryGetValue(key, out var old) && old.SameAs(entry))
+            if (TryLookup(key, out var old) && old.SameAs(entry))
                 return;
+            if (_layers.Count > 0)
+            {
+                _layers[^1].Changes[key] = entry;
+                return;
+            }
             _values[key] = entry;
-            Persist(key, entry);
+            Record(key, entry);
+            Commit();
         }
     }
 
-    // Commits one change (key null: only the pending clear-all) together with any that failed
-    // before; a failure keeps them all pending and marks the store as not saving.
-    private void Persist(string? key, Entry? entry)
+    // Every call starts here, under the lock.
+    private void Enter()
     {
-        if (_db is null)
-            return;
-        if (key is not null)
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_layers.Count > 0 && _batchThread != Environment.CurrentManagedThreadId)
+            throw new InvalidOperationException(
+                "The preferences store is inside a batch on another thread; a batch's thread is the only one that may use the store until it ends.");
+    }
+
+    // What a read sees: the innermost open batch's changes first, then the store's values.
+    private bool TryLookup(string key, out Entry entry)
+    {
+        for (int i = _layers.Count - 1; i >= 0; i--)
+        {
+            if (_layers[i].Changes.TryGetValue(key, out var changed))
+            {
+                entry = changed.GetValueOrDefault();
+                return changed.HasValue;
+            }
+            if (_layers[i].Cleared)
+            {
+                entry = default;
+                return false;
+            }
+        }
+        return _values.TryGetValue(key, out entry);
+    }
+
+    // The keys a read inside the open batches sees.
+    private HashSet<string> VisibleKeys()
+    {
+        var visible = new HashSet<string>(_values.Keys, StringComparer.Ordinal);
+        foreach (var layer in _layers)
+        {
+            if (layer.Cleared)
+                visible.Clear();
+            foreach (var (key, entry) in layer.Changes)
+            {
+                if (entry is null)
+                    visible.Remove(key);
+                else
+                    visible.Add(key);
+            }
+        }
+        return visible;
+    }
+
+    private void Record(string key, Entry? entry)
+    {
+        if (_db is not null)
             _pending[key] = entry;
+    }
+
+    private void ClearAll()
+    {
+        _values.Clear();
+        _pending.Clear();
+        _pendingDeleteAll = _db is not null;
+    }
+
+    // Commits every pending change in one transaction; a failure keeps them all pending (the
+    // transaction is rolled back, so the file stays as it was) and marks the store as not saving.
+    private void Commit()
+    {
+        if (_db is null || (_pending.Count == 0 && !_pendingDeleteAll))
+            return;
 
         SqliteTransaction? tx = null;
         try
         {
-            if (_pendingDeleteAll || _pending.Count > 1)
-                tx = _db.BeginTransaction();
+            // Always a transaction, even for one row: the commit is then one step the crash hook
+            // can stop right in front of.
+            tx = _db.BeginTransaction();
             _upsert!.Transaction = tx;
             _delete!.Transaction = tx;
             _deleteAll!.Transaction = tx;
@@ -277,7 +375,9 @@ public sealed partial class PrefsStore : IDisposable
                     _delete.ExecuteNonQuery();
                 }
             }
-            tx?.Commit();
+            _commits++;
+            CommitCrash.BeforeCommit();
+            tx.Commit();
             _pending.Clear();
             _pendingDeleteAll = false;
             if (_fault is not null)
@@ -313,9 +413,9 @@ public sealed partial class PrefsStore : IDisposable
             foreach (var (key, entry) in rows)
             {
                 _values[key] = entry;
-                _pending[key] = entry;
+                Record(key, entry);
             }
-            Persist(null, null);
+            Commit();
         }
     }
 

@@ -58,6 +58,44 @@ internal static class StoreFiles
         return length % page == 0 ? null : $"its {length} bytes are not a whole number of {page}-byte pages";
     }
 
+    /// <summary>Which of SQLite's side files are beside the store now (for <see cref="RemoveNewSideFiles"/>).</summary>
+    public static HashSet<string> SideFilesPresent(string path) => [.. SideSuffixes.Where(s => File.Exists(path + s))];
+
+    /// <summary>
+    /// Deletes the WAL index and an empty WAL that were not there in <paramref name="before"/>:
+    /// what a failed open leaves. A WAL with anything in it is kept.
+    /// </summary>
+    public static void RemoveNewSideFiles(string path, HashSet<string> before)
+    {
+        foreach (string suffix in (ReadOnlySpan<string>)["-shm", "-wal"])
+        {
+            string side = path + suffix;
+            try
+            {
+                if (!before.Contains(suffix) && File.Exists(side) && (suffix == "-shm" || new FileInfo(side).Length == 0))
+                    File.Delete(side);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Left as it is: SQLite makes a fresh index from an empty or missing one.
+            }
+        }
+    }
+
+    /// <summary>Less room left on the folder's disk than the WAL's index and a few pages need.</summary>
+    public static bool IsNearlyFull(string dir)
+    {
+        const long room = 64 * 1024;
+        try
+        {
+            return Directory.Exists(dir) && new DriveInfo(dir).AvailableFreeSpace < room;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return false;
+        }
+    }
+
     public static bool CanWrite(string path)
     {
         try

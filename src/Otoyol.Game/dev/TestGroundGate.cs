@@ -10,12 +10,12 @@ public sealed class TestGroundGate : Component
     protected override void TriggerEntered(GameObject other)
     {
         Entries++;
-        Log.Info($"gate: '{other.Name}' ({other.Tag}) entered");
+        Log.Debug($"gate: '{other.Name}' ({other.Tag}) entered");
     }
 
     protected override void TriggerExited(GameObject other)
     {
         Exits++;
-        Log.Info($"gate: '{other.Name}' left");
+        Log.Debug($"gate: '{other.Name}' left");
     }
 }

@@ -42,7 +42,7 @@ public sealed partial class Menu
     public void RenkSatinAl()
     {
         if (govdeMateryal == null) return;
-        Log.Info(govdeMateryal.Color.R.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Log.Debug(govdeMateryal.Color.R.ToString(System.Globalization.CultureInfo.InvariantCulture));
         SaveColour("", govdeMateryal.Color);
     }
 
@@ -84,7 +84,7 @@ public sealed partial class Menu
     public void MateryalMatJant()
     {
         jantMateryal?.SetFloat(Material.Glossiness, MatteRim);
-        Log.Info("mat jant");
+        Log.Debug("mat jant");
     }
 
     public void MateryalParlakSpo() => spoilerMateryal?.SetFloat(Material.GlossMapScale, GlossySpoiler);

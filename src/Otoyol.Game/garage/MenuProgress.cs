@@ -15,7 +15,7 @@ public sealed class MenuProgress : Component
         if (GameObject.ChildCount == 0) return;
         var rows = GameObject.GetChild(0);
         int checkpoint = Prefs.GetInt(PrefKeys.KacinciGorev);
-        Log.Info(GaragePrices.Whole(checkpoint));
+        Log.Debug(GaragePrices.Whole(checkpoint));
         Row(rows, 0, GaragePrices.Progress(checkpoint, CheckpointShare));
         Row(rows, 1, GaragePrices.Progress(Prefs.GetInt(PrefKeys.KacinciGorevDrag), DragShare));
         Row(rows, 2, GaragePrices.Progress(Prefs.GetInt(PrefKeys.KacinciGorevYakala), CatchShare));

@@ -19,7 +19,8 @@ public sealed class ExtraTimeOffer : Component
     public GorevKontrol? Running()
     {
         GorevKontrol? running = null;
-        foreach (var r in Runs) if (r.Exists() && r.GameObject.ActiveSelf && r.saniye > 0) running = r;
+        // A failed or finished run's clock no longer runs: seconds bought for it would buy nothing.
+        foreach (var r in Runs) if (r.Exists() && r.GameObject.ActiveSelf && r.saniye > 0 && !r.failBool && !r.Paid) running = r;
         return running;
     }
 

@@ -1,5 +1,4 @@
 using Otoyol.Engine;
-using Otoyol.Engine.UI;
 using Otoyol.Game.Saved;
 
 namespace Otoyol.Game.Missions;
@@ -55,13 +54,13 @@ public sealed partial class GorevKontrol
 
     void FailBelowDriftTarget()
     {
+        ShowReason(FailureText.DriftShort(driftSkor, driftHedefSkor));
         gorevArayuzPanel?.SetActive(true);
         gorevArayuzPanelManuel?.SetActive(false);
         if (Box != null) Box.Enabled = false;
         failBool = true;
         StopRoutine(rutin);
-        var reason = gorevArayuzPanel != null && gorevArayuzPanel.ChildCount > 2 ? gorevArayuzPanel.GetChild(2).GetComponent<Text>() : null;
-        Log.Info(reason?.Content ?? "drift target not reached");
+        Log.Debug(ReasonText?.Content ?? "drift target not reached");
     }
 
     /// <summary>A race whose counter is a multiple of <paramref name="every"/> opens the next tier of cars.</summary>
@@ -105,8 +104,7 @@ public sealed partial class GorevKontrol
     void AddScore(int n)
     {
         gonderScore = n * 100 + (Rules.Timed ? saniye * 50 : 0) + 100;
-        tempscore = Prefs.GetInt(PrefKeys.Score) + gonderScore;
-        Prefs.SetInt(PrefKeys.Score, tempscore);
+        tempscore = Wallet.Of(Engine).AddScore(gonderScore);
     }
 
     /// <summary>What the kind's start panel shows for the next mission, in band <paramref name="nextBand"/>.</summary>

@@ -51,7 +51,7 @@ public sealed partial class GorevKontrol
             driver.SetRoute((Transform[])route.Clone(), route[0]);
             driver.BotuBaslat();
         }
-        if (Prefs.GetInt(PrefKeys.ParaGoreviAcik) == 1) Log.Info("PARA GİRDİ");
+        if (Prefs.GetInt(PrefKeys.ParaGoreviAcik) == 1) Log.Debug("PARA GİRDİ");
     }
 
     /// <summary>The timer: a second of real time per step, counted only while the time scale is exactly 1.</summary>
@@ -65,30 +65,42 @@ public sealed partial class GorevKontrol
                 saniye--;
                 ShowSeconds();
             }
-            if (saniye <= 0) Fail();
+            if (saniye <= 0) Fail(TimeUpText());
         }
     }
 
-    /// <summary>The race position, once a second: one place down for every opponent ahead on the route or nearer the next checkpoint.</summary>
+    /// <summary>The race position, once a second.</summary>
     public IEnumerator SetSira()
     {
         while (true)
         {
-            siralama = 1;
-            var car = Car;
-            foreach (var o in rakipListe)
-            {
-                if (!o.Exists()) continue;
-                if (Seam.On<IOpponentDriver>(o, "the race's opponents") is not { } driver) continue;
-                int theirs = driver.AnlikWaypointIndex;
-                if (checkpointDurum < theirs) siralama++;
-                else if (checkpointDurum == theirs && car != null
-                    && Vector3.Distance(car.Transform.Position, Transform.Position) > Vector3.Distance(o!.Transform.Position, Transform.Position))
-                    siralama++;
-            }
-            if (yarisSiraText != null) yarisSiraText.Content = siralama.ToString(CultureInfo.InvariantCulture) + PositionSuffix;
+            ShowPosition(Place());
             yield return Wait.ForSeconds(1f);
         }
+    }
+
+    /// <summary>The player's place now: one down for every opponent ahead on the route, or on the same leg and nearer the next checkpoint.</summary>
+    int Place()
+    {
+        int place = 1;
+        var car = Car;
+        foreach (var o in rakipListe)
+        {
+            if (!o.Exists()) continue;
+            if (Seam.On<IOpponentDriver>(o, "the race's opponents") is not { } driver) continue;
+            int theirs = driver.AnlikWaypointIndex;
+            if (checkpointDurum < theirs) place++;
+            else if (checkpointDurum == theirs && car != null
+                && Vector3.Distance(car.Transform.Position, Transform.Position) > Vector3.Distance(o!.Transform.Position, Transform.Position))
+                place++;
+        }
+        return place;
+    }
+
+    void ShowPosition(int place)
+    {
+        siralama = place;
+        if (yarisSiraText != null) yarisSiraText.Content = siralama.ToString(CultureInfo.InvariantCulture) + PositionSuffix;
     }
 
     /// <summary>The drift slider climbs a step every 0.01 s of real time towards the share of the target reached.</summary>
@@ -101,7 +113,7 @@ public sealed partial class GorevKontrol
                 if (driftSlider.Value <= driftSkor / driftHedefSkor * 100f)
                 {
                     driftSlider.Value += 1f;
-                    Log.Info("girdi");
+                    Log.Debug("girdi");
                 }
                 if (driftSlider.Value >= 100f)
                 {
@@ -165,9 +177,16 @@ public sealed partial class GorevKontrol
             _recheck = true;
             return;
         }
+        FinishInOneCommit();
+    }
+
+    // Everything the finish writes (score, money, diamonds, counter, tier, next rewards, the money
+    // mission closed) reaches the file together: a payout half saved would pay the same mission again.
+    void FinishInOneCommit() => Wallet.Of(Engine).Batch(() =>
+    {
         Prefs.SetInt(PrefKeys.ParaGoreviAcik, 0);
         Finish();
-    }
+    });
 
     bool CarInGate()
     {
@@ -189,8 +208,7 @@ public sealed partial class GorevKontrol
             bittimi = checkpointDurum + 1 >= temp.Length;
             return;
         }
-        Prefs.SetInt(PrefKeys.ParaGoreviAcik, 0);
-        Finish();
+        FinishInOneCommit();
     }
 
     void PlayReached()
@@ -198,21 +216,46 @@ public sealed partial class GorevKontrol
         if (ses != null) degerBilgi?.GetComponent<AudioSource>()?.PlayOneShot(ses, 2f);
     }
 
-    /// <summary>Failure from outside (an opponent reached the finish first); ignored once the reward panel is open.</summary>
+    /// <summary>Failure from outside (an opponent reached the finish first); ignored once the reward panel is open or the run has already failed.</summary>
     public void GorevFail()
     {
         if (odulPanel != null && odulPanel.ActiveSelf) return;
-        if (_paid) return;
-        Fail();
+        if (_paid || failBool) return;
+        if (!Rules.Opponents)
+        {
+            Fail(FailureText.Default);
+            return;
+        }
+        // The opponent that finished is ahead, whatever the last position check said.
+        ShowPosition(Math.Max(2, Place()));
+        Fail(FailureText.RaceLost(siralama));
     }
 
-    void Fail()
+    /// <summary>What ran out with the time: the gates or runners still to go, or the finish line of a drag.</summary>
+    string TimeUpText()
     {
+        var rules = Rules;
+        if (rules.Catch) return FailureText.TargetsLeft(Math.Max(1, temp.Length - checkpointDurum));
+        if (rules.ShowsCount) return FailureText.GatesLeft(Math.Max(1, RouteLength - checkpointDurum));
+        return rules.Gate ? FailureText.DragTimeUp : FailureText.Default;
+    }
+
+    void Fail(string reason)
+    {
+        ShowReason(reason);
         gorevArayuzPanel?.SetActive(true);
         gorevArayuzPanelManuel?.SetActive(false);
         if (Rules.Gate && Box != null) Box.Enabled = false;
         failBool = true;
         StopRoutine(rutin);
+    }
+
+    /// <summary>The failure panel's child 2 text.</summary>
+    Text? ReasonText => gorevArayuzPanel != null && gorevArayuzPanel.ChildCount > 2 ? gorevArayuzPanel.GetChild(2).GetComponent<Text>() : null;
+
+    void ShowReason(string reason)
+    {
+        if (ReasonText is { } text) text.Content = reason;
     }
 
     void SetRearBrake(float torque)

@@ -56,6 +56,8 @@ public sealed partial class GorevKontrol
         {
             PlaceOpponents();
             yarisRes = false;
+            // A restarted race shows the new start, not the place the last run ended on.
+            ShowPosition(Place());
         }
         FinishFlag(RouteLength);
         StartCountdown();

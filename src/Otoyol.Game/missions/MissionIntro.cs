@@ -19,11 +19,24 @@ public sealed class MissionIntro : Component
     /// <summary>Wired: the colour of each kind.</summary>
     public Func<MissionKind, ColorF>? Colours;
 
+    /// <summary>Wired: the start button, which gives the money race half the card's width while it is offered.</summary>
+    public Otoyol.Engine.UI.UiRect? StartButton;
+
+    /// <summary>Where the start button stands alone and beside the money race (its pivot at the card's bottom centre).</summary>
+    public static readonly System.Numerics.Vector2 StartAlone = new(0, 26), StartBeside = new(-94, 26);
+    public static readonly System.Numerics.Vector2 StartAloneSize = new(300, 58), StartBesideSize = new(172, 58);
+
     public void Open(GorevCheckpoint marker)
     {
         Marker = marker;
         if (Stripe != null && Colours != null) Stripe.Color = Colours(marker.Kind);
-        MoneyRaceButton?.SetActive(marker.Kind == MissionKind.Yaris && MoneyRace is { Offered: true });
+        bool moneyRace = marker.Kind == MissionKind.Yaris && MoneyRace is { Offered: true };
+        MoneyRaceButton?.SetActive(moneyRace);
+        if (StartButton != null)
+        {
+            StartButton.AnchoredPosition = moneyRace ? StartBeside : StartAlone;
+            StartButton.Size = moneyRace ? StartBesideSize : StartAloneSize;
+        }
     }
 
     /// <summary>The start button.</summary>

@@ -138,16 +138,16 @@ public sealed class OdulPanel : Component
         if (anlikelmas == elmas)
         {
             GameObject.SetActive(false);
-            Log.Info("sa0");
+            Log.Debug("sa0");
             degerBilgi?.Stop();
-            Log.Info("sa1");
+            Log.Debug("sa1");
             minimapBilgi?.GorevHedefAl();
             EndFinishedRuns();
             return;
         }
-        Log.Info("sad1");
+        Log.Debug("sad1");
         StopAllRoutines();
-        Log.Info("sad2");
+        Log.Debug("sad2");
         anlikpara = para;
         anlikelmas = elmas;
         Show(paraText, para);

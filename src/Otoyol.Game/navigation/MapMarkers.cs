@@ -30,7 +30,12 @@ public static class MapMarkers
         var marker = scene.Clone(template, Vector3.Zero, Quaternion.Identity);
         if (MarkerLayout.ImageOf(marker) is { } image)
         {
-            if (sprite != null) image.Sprite = sprite;
+            if (sprite != null)
+            {
+                image.Sprite = sprite;
+                // A painted icon brings its own colours; the template's tint is for plain icons.
+                if (sprite.Kind == SpriteKind.Texture) image.Color = ColorF.White.WithAlpha(image.Color.A);
+            }
             image.CatchesPointer = false;
         }
         if (scaleBefore is { } s) marker.Transform.LocalScale = new Vector3(s);

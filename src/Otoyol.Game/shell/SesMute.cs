@@ -31,7 +31,7 @@ public sealed class SesMute : Component
         int value = soundOn ? 0 : 1;
         Prefs.SetInt(PrefKeys.OyuniciMute, value);
         GameAudio.Listener(Engine).Paused = !soundOn;
-        Log.Info($"oyuniciMUTE = {value}");
+        Log.Debug($"oyuniciMUTE = {value}");
     }
 
     void Icons(bool on)

@@ -150,10 +150,22 @@ public class PhysicsLifecycleTests
         f.Steps(1);
         Assert.Equal(0, f.World.BroadphasePairCount);
         var crate = PhysicsFixture.DynamicBox(f.Scene, "crate", new Vector3(3.3f, 3f, 3.3f), Vector3.One);
-        f.Run(2f);
-        Assert.InRange(crate.Transform.Position.Y, 1.4f, 1.6f);
-        // Only the crate's own pairs, with the few triangles under it.
+        // Landed (after about half a second) and not yet asleep (a second at rest): only the crate's
+        // own pairs, with the few triangles under it. Once both sides of a pair are at rest the tree
+        // drops it in a sweep whose order follows the process's hash seed, so the count is only
+        // fixed while the crate is awake.
+        f.Run(1f);
+        Assert.False(crate.IsSleeping);
         Assert.InRange(f.World.BroadphasePairCount, 1, 12);
+        f.Run(1f);
+        Assert.InRange(crate.Transform.Position.Y, 1.4f, 1.6f);
+        // Asleep long enough for every pair of it to be dropped, then woken and pushed: it finds the mesh again.
+        f.Run(4f);
+        Assert.True(crate.IsSleeping);
+        crate.AddForce(new Vector3(1f, 0, 0), ForceKind.VelocityChange);
+        f.Run(1f);
+        Assert.InRange(crate.Transform.Position.Y, 1.4f, 1.6f);
+        Assert.True(crate.Transform.Position.X > 3.4f);
     }
 
     [Fact]

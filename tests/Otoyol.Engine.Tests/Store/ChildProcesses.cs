@@ -16,6 +16,28 @@ internal static class GameProcess
     /// <summary>Runs the game with <paramref name="args"/>; stdout and stderr come back as one text.</summary>
     public static (int Exit, string Output) Run(IEnumerable<string> args, bool asOtherUser = false, IReadOnlyDictionary<string, string?>? env = null)
     {
+        var start = StartInfo(args, asOtherUser, env);
+        var output = new StringBuilder();
+        using var process = Process.Start(start)!;
+        process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+        process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"the game did not end: {output}");
+        }
+        process.WaitForExit();
+        lock (output)
+            return (process.ExitCode, output.ToString());
+    }
+
+    /// <summary>Starts the game and leaves it running; the test stops it.</summary>
+    public static RunningGame Start(IEnumerable<string> args) => new(Process.Start(StartInfo(args, false, null))!);
+
+    private static ProcessStartInfo StartInfo(IEnumerable<string> args, bool asOtherUser, IReadOnlyDictionary<string, string?>? env)
+    {
         Assert.True(File.Exists(Dll), $"game not built at {Dll}");
         var start = new ProcessStartInfo(asOtherUser ? OtherUser.Command![0] : Dotnet)
         {
@@ -39,21 +61,80 @@ internal static class GameProcess
         start.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
         foreach (var (k, v) in env ?? new Dictionary<string, string?>())
             start.Environment[k] = v;
+        return start;
+    }
+}
 
-        var output = new StringBuilder();
-        using var process = Process.Start(start)!;
-        process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
-        process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
+/// <summary>A copy of the game left running: its output gathered, stopped or killed by the test.</summary>
+internal sealed class RunningGame : IDisposable
+{
+    private readonly Process _process;
+    private readonly StringBuilder _output = new();
+
+    public RunningGame(Process process)
+    {
+        _process = process;
+        _process.OutputDataReceived += (_, e) => Take(e.Data);
+        _process.ErrorDataReceived += (_, e) => Take(e.Data);
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
+    }
+
+    public int Id => _process.Id;
+
+    public bool HasExited => _process.HasExited;
+
+    public string Output
+    {
+        get { lock (_output) return _output.ToString(); }
+    }
+
+    /// <summary>Waits (generously: the machine may be busy) until the game has printed <paramref name="text"/>.</summary>
+    public void WaitFor(string text)
+    {
+        var until = DateTime.UtcNow + TimeSpan.FromMinutes(3);
+        lock (_output)
         {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail($"the game did not end: {output}");
+            while (!_output.ToString().Contains(text, StringComparison.Ordinal))
+            {
+                Assert.False(_process.HasExited, $"the game ended first: {_output}");
+                Assert.True(DateTime.UtcNow < until, $"the game never printed \"{text}\": {_output}");
+                Monitor.Wait(_output, TimeSpan.FromMilliseconds(200));
+            }
         }
-        process.WaitForExit();
-        lock (output)
-            return (process.ExitCode, output.ToString());
+    }
+
+    /// <summary>Sends a signal (STOP, CONT) to the game through kill(1).</summary>
+    public void Signal(string name)
+    {
+        using var kill = Process.Start("kill", ["-" + name, Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!;
+        kill.WaitForExit();
+        Assert.Equal(0, kill.ExitCode);
+    }
+
+    /// <summary>SIGKILL: no cleanup, no disposal, no flush.</summary>
+    public void Kill()
+    {
+        _process.Kill();
+        Assert.True(_process.WaitForExit(TimeSpan.FromMinutes(1)), "the game did not die");
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited)
+            Kill();
+        _process.Dispose();
+    }
+
+    private void Take(string? line)
+    {
+        if (line == null)
+            return;
+        lock (_output)
+        {
+            _output.AppendLine(line);
+            Monitor.PulseAll(_output);
+        }
     }
 }
 

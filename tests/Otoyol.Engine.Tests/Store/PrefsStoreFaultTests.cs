@@ -131,6 +131,29 @@ public class PrefsStoreFaultTests
     }
 
     [SmallDiskFact]
+    public void Game_started_twice_on_a_full_disk_leaves_the_store_and_the_last_log_as_they_were()
+    {
+        using var disk = new SmallDisk(300);
+        string dir = Path.Combine(disk.Path, "otoyol");
+        string[] args = ["--headless", "--frames", "5", "--data-dir", dir];
+        Assert.Equal(0, GameProcess.Run(args).Exit);
+        string lastLog = File.ReadAllText(Path.Combine(dir, Log.FileName));
+        Assert.Contains("Scene 'garage' loaded", lastLog);
+        byte[] store = File.ReadAllBytes(Path.Combine(dir, PrefsStore.FileName));
+        disk.Fill();
+
+        for (int run = 0; run < 2; run++)
+        {
+            var (exit, output) = GameProcess.Run(args);
+            Assert.True(exit == 0, output);
+            Assert.Contains("The disk is full. Progress is not being saved.", output);
+            Assert.Equal(["otoyol.lock", "otoyol.log", "otoyol.log.1", "prefs.db"], Directory.GetFiles(dir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+            Assert.Equal(store, File.ReadAllBytes(Path.Combine(dir, PrefsStore.FileName)));
+            Assert.Equal(lastLog, File.ReadAllText(Path.Combine(dir, Log.PreviousFileName)));
+        }
+    }
+
+    [SmallDiskFact]
     public void Game_started_on_a_full_disk_plays_and_says_so()
     {
         using var disk = new SmallDisk(300);

@@ -53,10 +53,11 @@ public class StoreStartupTests
             WriteStore(f, 1503);
             byte[] bytes = File.ReadAllBytes(f.File("prefs.db"));
             int leaf = LastLeafPage(bytes);
+            int held = System.Buffers.Binary.BinaryPrimitives.ReadUInt16BigEndian(bytes.AsSpan(leaf * 4096 + 3));
             new Random(7).NextBytes(bytes.AsSpan(leaf * 4096 + 8, 4088));
             File.WriteAllBytes(f.File("prefs.db"), bytes);
-            // Forward and backward passes meet at the broken leaf: only its rows are lost.
-            return new(true, new() { [@"prefs\.db\.damaged-[\d-]+"] = bytes }, -1, -1, null);
+            // Only the broken leaf's rows are lost, and the log counts them by the leaf's header.
+            return new(true, new() { [@"prefs\.db\.damaged-[\d-]+"] = bytes }, 1503 - held, held, null);
         }),
         new("garbage in place of the store", false, f =>
         {
@@ -176,6 +177,8 @@ public class StoreStartupTests
             if (expected.Aside.Count == 0)
                 Assert.DoesNotContain(names, n => n.Contains(".damaged-") || n.Contains(".orphan-") || n.Contains(".stale-"));
             Assert.DoesNotContain(names, n => n.Contains(".check-") || n.Contains(".salvage-")); // scratch copies are gone
+            // The game has ended: nothing of SQLite's is left beside the store, whether it saved or not.
+            Assert.DoesNotContain(names, n => n is "prefs.db-wal" or "prefs.db-shm" or "prefs.db-journal");
 
             var salvage = Regex.Match(output, @"(\d+) rows came back into a fresh store, (\d+) lost");
             if (expected.Salvaged is null)
@@ -184,10 +187,7 @@ public class StoreStartupTests
             {
                 Assert.True(salvage.Success, output);
                 int back = int.Parse(salvage.Groups[1].Value), lost = int.Parse(salvage.Groups[2].Value);
-                if (expected.Salvaged >= 0)
-                    Assert.Equal((expected.Salvaged, expected.Lost), (back, lost));
-                else
-                    Assert.InRange(back, 1503 - 400, 1502);
+                Assert.Equal((expected.Salvaged, expected.Lost), (back, lost));
                 Assert.Equal(back, CountFixtureKeys(folder.File("prefs.db")));
             }
 
@@ -200,9 +200,12 @@ public class StoreStartupTests
                     Assert.Single(Regex.Matches(output, Regex.Escape(Notice)));
             }
 
-            // A store that could not be written was not written.
+            // A store that could not be written was not written, and nothing but the log (and the
+            // save folder's lock) was made beside it.
             if (c.AsOtherUser && before.TryGetValue("prefs.db", out var hash))
                 Assert.Equal(hash, Listing(folder.Path)["prefs.db"]);
+            if (c.AsOtherUser)
+                Assert.Empty(names.Except(before.Keys).Except(["otoyol.log", "otoyol.lock"]));
             c.AfterRun?.Invoke(folder);
         }
         finally

@@ -182,19 +182,42 @@ public class DriftScoringTests
         Assert.Equal(f.M.tempPuan.ToString(), f.Running);
     }
 
+    /// <summary>Each tick adds ten times speed ÷ 60 plus angle ÷ 20 plus the bonus multiplier (whole tens of the charge plus whole speed ÷ 60).</summary>
     [Theory]
-    [InlineData(0f, 20f, false)]    // 89/140 a tick: less than the 1 it loses
-    [InlineData(100f, 0f, false)]   // 1000/1100
-    [InlineData(120f, 0f, true)]    // 1314/1100
-    [InlineData(0f, 30f, true)]     // 164/140
-    public void The_bonus_charges_only_while_a_tick_brings_more_than_one(float hiz, float angle, bool builds)
+    [InlineData(0f, 20f, 10)]     // angle term 1, no bonus
+    [InlineData(0f, 30f, 15)]     // angle term 1.5
+    [InlineData(120f, 0f, 40)]    // speed term 2, bonus 2
+    [InlineData(90f, 10f, 30)]    // terms 1.5 + 0.5, bonus trunc(1.5) = 1
+    public void A_counter_tick_adds_ten_times_the_speed_and_angle_terms_and_the_bonus(float hiz, float angle, int perTick)
+    {
+        using var f = new DriftFixture();
+        f.Slide(false, hiz, angle);
+        f.Seconds(0.25f);
+        f.Slide(true, hiz, angle);
+        var steps = new List<int>();
+        int last = f.M.tempPuan;
+        for (int i = 0; i < 60; i++)
+        {
+            f.Host.Step(1);
+            if (f.M.tempPuan != last) { steps.Add(f.M.tempPuan - last); last = f.M.tempPuan; }
+        }
+        Assert.NotEmpty(steps);
+        Assert.All(steps, s => Assert.Equal(perTick, s));
+    }
+
+    [Theory]
+    [InlineData(0f, 20f, false, 0f)]    // 89/140 a tick: less than the 1 it loses
+    [InlineData(100f, 0f, false, 0f)]   // 1000/1100
+    [InlineData(120f, 0f, true, 39f)]   // 1314/1100
+    [InlineData(0f, 30f, true, 39f)]    // 164/140
+    public void The_bonus_charges_only_while_a_tick_brings_more_than_one(float hiz, float angle, bool builds, float settled)
     {
         using var f = new DriftFixture();
         f.Slide(true, hiz, angle);
         f.Seconds(2f);
         Assert.Equal(builds, f.M.driftXpuani > 0f);
         f.Seconds(60f);
-        Assert.InRange(f.M.driftXpuani, 0f, 39f);
+        Assert.Equal(settled, f.M.driftXpuani);
         Assert.Equal((int)(f.M.driftXpuani / 10f) + (int)(hiz / 60f), f.M.driftXpaunBolum);
         Assert.Equal(f.M.driftXpuani % 10f * 0.1f, f.M.foto!.FillAmount, 4);
         Assert.Equal(f.M.driftXpaunBolum + 1 + "x", f.M.driftXTxt!.Content);
@@ -232,6 +255,21 @@ public class DriftScoringTests
         f.Slide(false);
         f.M.Ceza();                        // a second hit finds nothing pending
         Assert.False(f.M.cezaliBool);
+    }
+
+    /// <summary>A hit finds something to cancel only when the last slide's score is above 5.</summary>
+    [Theory]
+    [InlineData(5, false)]
+    [InlineData(6, true)]
+    public void A_hit_penalises_only_when_the_last_slide_scored_above_5(int last, bool penalised)
+    {
+        using var f = new DriftFixture();
+        f.M.araPuan = last;
+        f.M.tempPuan = 100;
+        f.M.Ceza();
+        Assert.Equal(penalised, f.M.cezaliBool);
+        Assert.Equal(penalised ? 0 : 100, f.M.tempPuan);
+        Assert.Equal(penalised ? 0 : last, f.M.araPuan);
     }
 
     [Theory]

@@ -91,6 +91,80 @@ public class PartsTests
         Assert.Equal(new Vector3(100, 100, 100), CarLayout.SpinningPartOf(rim).GetChild(CarLayout.SpinPart.Face).Transform.LocalScale);
     }
 
+    /// <summary>The customising screen open on a tab, in a played garage with every part at its first item.</summary>
+    static GarageFixture Customising(string? tab)
+    {
+        var g = new GarageFixture(played: true);
+        g.Prefs.SetInt("para", 100000);
+        g.Click("MainCustomise");
+        if (tab != null) g.Click(tab);
+        g.Host.Step(1);
+        return g;
+    }
+
+    /// <summary>What the player sees of the parts: the working indices, the car's rim, tyre size, spoiler and paint, every live text and button.</summary>
+    static string Shown(GarageFixture g)
+    {
+        var m = g.Menu;
+        var car = m.tempOlsturulan!;
+        var rim = CarLayout.RimOf(car, 0)!;
+        var face = CarLayout.SpinningPartOf(rim).GetChild(CarLayout.SpinPart.Face).Transform.LocalScale;
+        var paint = CarLayout.BodyOf(car).GetChild(0).GetComponent<MeshRenderer>()!.SharedMaterial?.Name;
+        var screen = g.Host.Scene.FindIncludingInactive("Customise")!;
+        var texts = screen.GetComponentsInChildren<Otoyol.Engine.UI.Text>(false).Where(t => t.GameObject.ActiveInHierarchy).Select(t => t.Name + "=" + t.Content);
+        var buttons = screen.GetComponentsInChildren<Otoyol.Engine.UI.Button>(false).Where(b => b.GameObject.ActiveInHierarchy).Select(b => b.Name);
+        return string.Join(" | ", new[] { $"{m.itemindexJant} {m.itemindexJantBOY} {m.itemindexSpoiler} {m.itemindexBoya}", rim.Name, face.ToString(), m.tempSpoiler?.Name ?? "-", paint ?? "-" }
+            .Concat(texts).Concat(buttons));
+    }
+
+    /// <summary>A press and release on the tile's centre, through the interface's pointer input.</summary>
+    static void ClickTile(GarageFixture g, string strip, int tile)
+    {
+        var slot = g.Host.Scene.AllObjects.Single(o => o.Name == "Slot" + tile && o.Parent?.Name == strip && o.ActiveInHierarchy);
+        var at = slot.GetComponent<Otoyol.Engine.UI.UiRect>()!.ScreenCenter;
+        g.Host.Input.PointerDown(at);
+        g.Host.Step(1);
+        g.Host.Input.PointerUp();
+        g.Host.Step(1);
+    }
+
+    [Theory]
+    [InlineData(null, "JantIndexAzalt", 2)]
+    [InlineData(null, "JantIndexBoyAzalt", 1)]
+    [InlineData("TabSPOILER", "SpoIndexAzalt", 2)]
+    [InlineData("TabPAINT", "BoyaIndexAzalt", 1)]
+    public void A_click_on_a_strip_tile_selects_its_item_as_the_arrows_would(string? tab, string strip, int tile)
+    {
+        using var clicked = Customising(tab);
+        using var stepped = Customising(tab);
+        string start = Shown(clicked);
+        ClickTile(clicked, strip, tile);
+        for (int k = 0; k < tile; k++) stepped.Click(strip + "Right");
+        Assert.NotEqual(start, Shown(clicked));
+        Assert.Equal(Shown(stepped), Shown(clicked));
+        // And back to the first tile, as the left arrow would.
+        ClickTile(clicked, strip, 0);
+        for (int k = 0; k < tile; k++) stepped.Click(strip + "Left");
+        Assert.Equal(Shown(stepped), Shown(clicked));
+        Assert.Equal(start, Shown(clicked));
+    }
+
+    [Fact]
+    public void A_click_on_a_tile_of_a_scrolled_strip_steps_back_to_its_item_and_a_click_on_the_current_one_changes_nothing()
+    {
+        using var g = Customising(null);
+        var m = g.Menu;
+        for (int k = 0; k < 4; k++) g.Click("JantIndexAzaltRight");
+        // Item 4 (#5) is the last of #3 #4 #5.
+        Assert.Equal(4, m.itemindexJant);
+        string now = Shown(g);
+        ClickTile(g, "JantIndexAzalt", 2);
+        Assert.Equal(now, Shown(g));
+        ClickTile(g, "JantIndexAzalt", 0);
+        Assert.Equal(2, m.itemindexJant);
+        Assert.Equal(CarTemplates.RimNames[2] + "(Clone)", CarLayout.RimOf(m.tempOlsturulan!, 0)!.Name);
+    }
+
     static MeshRenderer Renderer(GameObject o) => o.GetComponent<MeshRenderer>()!;
 
     [Fact]
@@ -140,6 +214,21 @@ public class PartsTests
         var m = g.Menu;
         if (rim) { if (glossy) m.MateryalParlakJant(); else m.MateryalMatJant(); m.JantRengiSatinAl(); }
         else { if (glossy) m.MateryalParlakSpo(); else m.MateryalMatSpo(); m.SpoilerRengiSatinAl(); }
+        Assert.Equal(flag, g.Prefs.GetInt(GarageFixture.CarName(1) + (rim ? "PalakRenkJant" : "PalakRenkSpo")));
+    }
+
+    /// <summary>The flag reads the material as it stands: a rim at 0.6 glossiness or more is glossy, a spoiler at 0.8 or more.</summary>
+    [Theory]
+    [InlineData(true, 0.6f, 0)]
+    [InlineData(true, 0.59f, 1)]
+    [InlineData(false, 0.8f, 0)]
+    [InlineData(false, 0.79f, 1)]
+    public void The_finish_flag_is_glossy_from_06_on_a_rim_and_08_on_a_spoiler(bool rim, float gloss, int flag)
+    {
+        using var g = new GarageFixture(played: true);
+        var m = g.Menu;
+        if (rim) { m.jantMateryal!.SetFloat(Material.Glossiness, gloss); m.JantRengiSatinAl(); }
+        else { m.spoilerMateryal!.SetFloat(Material.GlossMapScale, gloss); m.SpoilerRengiSatinAl(); }
         Assert.Equal(flag, g.Prefs.GetInt(GarageFixture.CarName(1) + (rim ? "PalakRenkJant" : "PalakRenkSpo")));
     }
 

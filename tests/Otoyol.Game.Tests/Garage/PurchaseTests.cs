@@ -125,6 +125,7 @@ public class PurchaseTests
     [InlineData(12000, new[] { 0, 0, 3, 0, 0 }, 9000 + 18 + 36 + 54)]
     [InlineData(25000, new[] { 0, 0, 0, 0, 0 }, 18750)]
     [InlineData(8000, new[] { 1, 1, 1, 1, 1 }, 6000 + 420 + 270 + 12 + 15 + 390)]
+    [InlineData(12345, new[] { 3, 0, 0, 0, 0 }, 9258 + 648 + 1296 + 1944)]   // 9258.75 and 648.11, 1296.23, 1944.34: each truncated
     public void A_car_resells_for_three_quarters_of_its_price_and_of_its_upgrades_with_a_tenth_for_suspension_and_brakes(int price, int[] levels, int value)
         => Assert.Equal(value, GaragePrices.Resale(price, levels));
 

@@ -197,6 +197,21 @@ public class ShowroomTests
         Assert.Contains(g.Host.Scene.FindComponents<Otoyol.Engine.UI.Text>(), t => t.Content == "Progress: %0");
     }
 
+    /// <summary>The main menu's career card: each series' counter times its share, truncated (checkpoint and drag 2.381, catch 3.03).</summary>
+    [Fact]
+    public void The_career_card_reads_each_series_counter_times_its_share()
+    {
+        using var g = new GarageFixture(p =>
+        {
+            p.SetInt("KacinciGorev", 10);
+            p.SetInt("KacinciGorevDrag", 21);
+            p.SetInt("KacinciGorevYakala", 11);
+        }, played: true);
+        var card = g.Host.Scene.FindComponents<Otoyol.Game.Garage.MenuProgress>(includeInactive: true).Single().GameObject;
+        var shown = card.GetComponentsInChildren<Otoyol.Engine.UI.Text>(true).Where(t => t.Content.StartsWith("Progress", StringComparison.Ordinal)).Select(t => t.Content);
+        Assert.Equal(new[] { "Progress: %23", "Progress: %50", "Progress: %33" }, shown);
+    }
+
     [Fact]
     public void A_car_with_the_thinnest_tyres_gets_no_rim_offset_so_camber_alone_moves_the_rims()
     {

@@ -103,6 +103,26 @@ public class UpgradeTests
         Assert.Equal(0.6f, bars.Drift);
     }
 
+    /// <summary>Each upgrade at level 3 alone: its own share on each bar, so no two upgrades' factors can trade places.</summary>
+    [Theory]
+    [InlineData(1, 0.9f, 0.9f, 0f)]
+    [InlineData(2, 0f, 0.6f, 0.6f)]
+    [InlineData(3, 0.3f, 0f, 0.9f)]
+    [InlineData(4, 0f, 0f, 0.9f)]
+    [InlineData(5, 0.3f, 0.9f, 0f)]
+    [InlineData(6, 0.6f, 0.6f, 0f)]
+    public void Each_upgrade_adds_its_own_share_to_each_bar(int upgrade, float speed, float acceleration, float handling)
+    {
+        var r = new Otoyol.Game.Saved.Fiyat { hizSlider = 0.3f, accelSlider = 0.4f, kontrolSlider = 0.5f, driftSlider = 0.6f };
+        var u = new int[7];
+        u[upgrade] = 3;
+        var bars = GaragePrices.Bars(r, u[1], u[2], u[3], u[4], u[5], u[6]);
+        Assert.Equal(0.3f + speed, bars.Speed, 5);
+        Assert.Equal(0.4f + acceleration, bars.Acceleration, 5);
+        Assert.Equal(0.5f + handling, bars.Handling, 5);
+        Assert.Equal(0.6f, bars.Drift);
+    }
+
     [Fact]
     public void Stepping_the_suspension_takes_eleven_centimetre_steps_each_way_and_stops_past_ten()
     {

@@ -82,6 +82,31 @@ public class CatalogueTests
         Assert.Equal("drift0", NameOf(g, g.anlikGorevDrift));
     }
 
+    /// <summary>Each kind's view follows its counter up to the kind's last mission and stays there one past it.</summary>
+    [Theory]
+    [InlineData(PrefKeys.KacinciGorevDrag, "drag", 42)]
+    [InlineData(PrefKeys.KacinciGorevYakala, "yakala", 37)]
+    [InlineData(PrefKeys.KacinciGorevDrift, "drift", 37)]
+    [InlineData(PrefKeys.KacinciGorevYaris, "yaris", 42)]
+    public void Every_kind_refreshes_up_to_its_own_cap(string key, string prefix, int cap)
+    {
+        var (host, g) = Load((key, cap - 1));
+        using var _ = host;
+        string View() => prefix == "yaris" ? NameOf(g, g.anlikGorevYaris) : NameOf(g, prefix switch
+        {
+            "drag" => g.anlikGorevDrag,
+            "yakala" => g.anlikGorevYakala,
+            _ => g.anlikGorevDrift,
+        });
+        Assert.Equal(prefix + (cap - 1), View());
+        host.Prefs.SetInt(key, cap);
+        g.GorevleriGuncelle();
+        Assert.Equal(prefix + cap, View());
+        host.Prefs.SetInt(key, cap + 1);
+        g.GorevleriGuncelle();
+        Assert.Equal(prefix + cap, View());
+    }
+
     [Fact]
     public void The_scalar_tables_have_their_lengths()
     {

@@ -31,6 +31,27 @@ public class MarkerTests
     [InlineData(MissionKind.Yaris, 0, 0, 0, 0, 4, 1, true)]
     [InlineData(MissionKind.Yaris, 1, 0, 0, 0, 4, 1, false)]
     [InlineData(MissionKind.Drag, 3, -1, 0, 0, 1, 1, true)]
+    // Each rule on both sides: the last mission of a kind, and one step past each condition.
+    [InlineData(MissionKind.Checkpoint, 42, 42, 42, 42, 42, 1, false)]
+    [InlineData(MissionKind.Checkpoint, 6, 4, 3, 3, 3, 1, false)]     // C = D + 2
+    [InlineData(MissionKind.Checkpoint, 6, 5, 3, 3, 3, 1, false)]     // C = R + 3
+    [InlineData(MissionKind.Checkpoint, 8, 8, 0, 8, 8, 1, true)]      // Y < C − 7
+    [InlineData(MissionKind.Checkpoint, 8, 8, 1, 8, 8, 1, false)]     // Y = C − 7
+    [InlineData(MissionKind.Checkpoint, 6, 6, 6, 0, 6, 1, true)]      // F < C − 5
+    [InlineData(MissionKind.Checkpoint, 6, 6, 6, 1, 6, 1, false)]     // F = C − 5
+    [InlineData(MissionKind.Drag, 44, 43, 0, 0, 1, 1, true)]
+    [InlineData(MissionKind.Drag, 44, 42, 0, 0, 1, 1, false)]
+    [InlineData(MissionKind.Yakala, 6, 5, 4, 4, 3, 1, true)]          // Y > C − 3
+    [InlineData(MissionKind.Yakala, 6, 5, 3, 2, 3, 1, true)]          // Y > F
+    [InlineData(MissionKind.Yakala, 43, 43, 38, 38, 43, 1, true)]
+    [InlineData(MissionKind.Yakala, 43, 43, 37, 37, 43, 1, false)]
+    [InlineData(MissionKind.Drift, 6, 5, 4, 4, 3, 1, true)]           // F > C − 3
+    [InlineData(MissionKind.Drift, 6, 5, 2, 3, 3, 1, true)]           // F > Y
+    [InlineData(MissionKind.Drift, 43, 43, 38, 38, 43, 1, true)]
+    [InlineData(MissionKind.Drift, 43, 43, 37, 37, 43, 1, false)]
+    [InlineData(MissionKind.Yaris, 43, 0, 0, 0, 43, 1, true)]
+    [InlineData(MissionKind.Yaris, 42, 0, 0, 0, 42, 1, false)]
+    [InlineData(MissionKind.Radar, 0, 0, 0, 0, 0, 1, false)]
     public void The_filter_hides_a_marker_by_the_counters_on_the_first_frame(MissionKind kind, int c, int d, int y, int f, int r, int t, bool hidden)
         => Assert.Equal(hidden, GorevCheckpoint.Hidden(kind, c, d, y, f, r, t, firstFrame: true));
 
@@ -47,6 +68,7 @@ public class MarkerTests
     [InlineData(0, 12, 0, true, true)]
     [InlineData(0, 20, 0, false, true)]
     [InlineData(0, 0, 14, true, false)]
+    [InlineData(0, 14, 0, false, true)]   // 14 ÷ 3 is 4 in whole numbers: 4 is not below it
     public void GorevSpawn_offers_drags_and_catches_not_ten_ahead_of_the_average(int c, int d, int y, bool drags, bool catches)
     {
         GameObject group = null!;

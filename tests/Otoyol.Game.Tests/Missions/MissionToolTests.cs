@@ -173,6 +173,24 @@ public class MissionToolTests : IClassFixture<SharedMissionCity>
     }
 
     [Fact]
+    public void Extra_time_is_offered_only_while_the_clock_runs_not_after_the_mission_failed()
+    {
+        var run = StartRun(MissionKind.Checkpoint);
+        _city.Host.Step(2);
+        Assert.True(_parts.Tools.ExtraTimeOpen.GameObject.ActiveInHierarchy);
+        run.GorevFail();
+        _city.Host.Step(2);
+        Assert.True(run.saniye > 0);
+        Assert.False(_parts.Tools.ExtraTimeOpen.GameObject.ActiveSelf);
+        // Pressed anyway (from the console): no panel, no diamonds spent on a clock that no longer runs.
+        _city.Host.Prefs.SetInt(PrefKeys.Elmas, 5);
+        _parts.Offer.Offer();
+        Assert.False(_parts.Tools.ExtraTime.GameObject.ActiveSelf);
+        Assert.Equal(5, _city.Pref(PrefKeys.Elmas));
+        run.GameObject.SetActive(false);
+    }
+
+    [Fact]
     public void Restart_sets_the_same_mission_up_again_with_the_full_time_and_leave_ends_it_for_good()
     {
         var run = StartRun(MissionKind.Drag);

@@ -92,6 +92,37 @@ public class PlaythroughTests
         AssertAt(city.Marker(MissionKind.Drift), g.noktaTablolari["drift4"][0]);
     }
 
+    /// <summary>
+    /// A race lost, left from its failure panel and started again from its marker runs: the race's
+    /// own set-up marks its targets on the minimap (switching the last ones off), so the minimap must
+    /// be back on the markers by then, not on the race left.
+    /// </summary>
+    [Fact]
+    public void A_race_lost_left_and_started_again_from_its_marker_runs()
+    {
+        const MissionKind kind = MissionKind.Yaris;
+        using var city = new MissionCity(p => p.SetInt(PrefKeys.KacinciGorevYaris, 1));
+        var run = city.Run(kind);
+        for (int round = 0; round < 2; round++)
+        {
+            var marker = city.Marker(kind);
+            Assert.True(city.Host.StepUntil(() => marker.GameObject.ActiveInHierarchy, 3f), $"round {round}: the marker did not come back");
+            city.DriveInto(marker.GameObject);
+            city.Parts.Screens.IntroStart.Click();
+            city.Seconds(3.2f);
+            Assert.True(run.GameObject.ActiveSelf, $"round {round}: the run was switched off as it started");
+            Assert.False(city.Parts.Screens.Countdown.ActiveSelf);
+            int at = run.checkpointDurum;
+            city.PlaceCar(run.Transform.Position);
+            Assert.Equal(at + 1, run.checkpointDurum);
+            run.GorevFail();
+            city.Host.Step(2);
+            city.Parts.Screens.FailedLeave.Click();
+            Assert.False(run.GameObject.ActiveSelf);
+            run.YarisArabaSil();
+        }
+    }
+
     [Fact]
     public void Leaving_to_the_garage_during_a_countdown_loads_the_garage_and_pays_nothing()
     {

@@ -44,6 +44,9 @@ public class RewardTests
             UiBuild.Slider(progress, "bar", Anchors.Center, default, new System.Numerics.Vector2(100, 10), 0f, 100f, 0f, interactable: false);
             for (int k = 3; k <= 7; k++) s.Create("icon " + k, progress);
             p.Progress = progress.AddComponent<SliderGorev>();
+            // Five bar colours apart, so each mode shows which it took.
+            (p.Progress.sari, p.Progress.kirmizi, p.Progress.mavi, p.Progress.mor, p.Progress.yesil) =
+                (new ColorF(1, 1, 0), new ColorF(1, 0, 0), new ColorF(0, 0, 1), new ColorF(0.5f, 0, 0.5f), new ColorF(0, 1, 0));
             progress.SetActive(false);
             p.Reward.progressPanel = progress;
             panel.SetActive(false);
@@ -80,6 +83,26 @@ public class RewardTests
         Assert.Equal(("2", "9"), (p.Gems, p.Diamonds.Content));
     }
 
+    /// <summary>The count steps by 111 while 112 or more are left and by ones below that: 222 leaves 111 after one step, 223 leaves 112.</summary>
+    [Theory]
+    [InlineData(222, 1 + 111)]
+    [InlineData(223, 3)]
+    public void The_money_count_steps_by_111_while_at_least_112_are_left(int money, int steps)
+    {
+        var p = Load(money, 0);
+        using var _ = p.Host;
+        p.Reward.GameObject.SetActive(true);
+        var seen = new List<string> { p.Money };
+        string final = money.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        while (p.Money != final && seen.Count < 500)
+        {
+            p.Host.Step(1, 0.01f);
+            if (seen[^1] != p.Money) seen.Add(p.Money);
+        }
+        Assert.Equal(steps, seen.Count);
+        Assert.Equal("111", seen[0]);
+    }
+
     [Fact]
     public void A_reward_without_diamonds_closes_at_the_first_press_even_while_counting()
     {
@@ -111,11 +134,14 @@ public class RewardTests
         Assert.Equal((7640, 9), (p.Host.Prefs.GetInt(PrefKeys.Para), p.Host.Prefs.GetInt(PrefKeys.Elmas)));
     }
 
+    // Drag and drift at 20: 46 by the checkpoint factor 2.326, 52 by the catch factor 2.63.
     [Theory]
-    [InlineData(3, PrefKeys.KacinciGorevYakala, 19, "Progress: %49")]
-    [InlineData(1, PrefKeys.KacinciGorev, 43, "Progress: %100")]
-    [InlineData(10, PrefKeys.KacinciGorevYaris, 5, "Progress: %13")]
-    public void The_progress_panel_reads_the_counter_times_its_factor(int mode, string key, int counter, string text)
+    [InlineData(3, PrefKeys.KacinciGorevYakala, 19, "Progress: %49", SliderGorev.FirstIconChild + 1, "mavi")]
+    [InlineData(1, PrefKeys.KacinciGorev, 43, "Progress: %100", SliderGorev.CheckpointChild, "sari")]
+    [InlineData(10, PrefKeys.KacinciGorevYaris, 5, "Progress: %13", SliderGorev.FirstIconChild + 3, "yesil")]
+    [InlineData(2, PrefKeys.KacinciGorevDrag, 20, "Progress: %46", SliderGorev.FirstIconChild, "kirmizi")]
+    [InlineData(4, PrefKeys.KacinciGorevDrift, 20, "Progress: %52", SliderGorev.FirstIconChild + 2, "mor")]
+    public void The_progress_panel_reads_the_counter_times_its_factor(int mode, string key, int counter, string text, int icon, string colour)
     {
         var p = Load(100, 0, prefs: (key, counter));
         using var _ = p.Host;
@@ -128,6 +154,11 @@ public class RewardTests
         Assert.True(bar.Value < p.Progress.sliderDeger + 1f);
         Assert.False(p.Progress.IsRoutineRunning(p.Progress.artirNum!));
         Assert.Equal(mode == 1, p.Progress.GameObject.GetChild(SliderGorev.CheckpointChild).ActiveSelf);
+        for (int k = SliderGorev.CheckpointChild; k <= SliderGorev.FirstIconChild + 3; k++)
+            Assert.Equal(k == icon, p.Progress.GameObject.GetChild(k).ActiveSelf);
+        var g = p.Progress;
+        var expected = colour switch { "sari" => g.sari, "kirmizi" => g.kirmizi, "mavi" => g.mavi, "mor" => g.mor, _ => g.yesil };
+        Assert.Equal(expected, bar.GameObject.GetChild(0).GetComponent<Image>()!.Color);
     }
 
     [Fact]

@@ -32,6 +32,9 @@ public class RunTests : IClassFixture<SharedMissionCity>
         foreach (var r in _city.Parts.Runs.Values) r.GameObject.SetActive(false);
         _city.Parts.Screens.Reward.SetActive(false);
         _city.Parts.Screens.Progress.SetActive(false);
+        // The minimap back on free driving, as the markers' return puts it between missions: a start
+        // switches the minimap's last targets off, and an earlier case's run would be among them.
+        (_city.Run(kind).Minimap as Otoyol.Game.Navigation.IMinimapMarkers)?.GorevHedefAl();
         foreach (var k in Counters) _city.Host.Prefs.SetInt(k, 0);
         _city.Host.Prefs.SetInt(PrefKeys.Para, 1000);
         _city.Host.Prefs.SetInt(PrefKeys.Elmas, 10);
@@ -97,6 +100,29 @@ public class RunTests : IClassFixture<SharedMissionCity>
         Assert.Equal(11, Pref(PrefKeys.KacinciGorevDrag));
     }
 
+    /// <summary>
+    /// Each band at its first and last mission: the pay is twice the band's grade plus 20 a second
+    /// left in band 1 and 100 in bands 2 to 4, and the next-reward key takes the next-mission grade
+    /// of the next number's band, which at a band's last mission is already the next band. Past the
+    /// last band the key is left as it was.
+    /// </summary>
+    [Theory]
+    [InlineData(19, 2 * (125 * 21 + 1500) + 100 * 5, 150 * 19 + 3950)]
+    [InlineData(20, 2 * (150 * 20 + 3800) + 100 * 5, 150 * 20 + 3950)]
+    [InlineData(29, 2 * (150 * 29 + 3800) + 100 * 5, 450 * 29 + 1350)]
+    [InlineData(30, 2 * (450 * 30 + 900) + 100 * 5, 450 * 30 + 1350)]
+    [InlineData(44, 2 * (450 * 44 + 900) + 100 * 5, 600)]
+    public void A_drag_pays_its_bands_grade_with_its_time_factor_and_shows_the_next_numbers_band(int n, int pay, int next)
+    {
+        var run = Start(MissionKind.Drag, (PrefKeys.KacinciGorevDrag, n), ("sıradakiDragRewardPARA", 600));
+        DriveToFinish(run, 5);
+        Assert.Equal(pay, run.gonderPara);
+        Assert.Equal(0, run.gonderElmas);
+        Assert.Equal(next, Pref("sıradakiDragRewardPARA"));
+        Assert.Equal(n * 100 + 5 * 50 + 100, Pref(PrefKeys.Score));
+        Assert.Equal(n + 1, Pref(PrefKeys.KacinciGorevDrag));
+    }
+
     [Fact]
     public void Race_16_raises_the_tier_and_pays_twice_the_band_two_grade()
     {
@@ -110,6 +136,23 @@ public class RunTests : IClassFixture<SharedMissionCity>
         Assert.Equal(2 * (125 * 18 + 1500), run.gonderPara);
         Assert.Equal(2, run.gonderElmas);
         Assert.Equal(17, Pref(PrefKeys.KacinciGorevYaris));
+    }
+
+    /// <summary>Race 8, a multiple of 8 and not of 16, raises the tier too (race 12, a multiple of 4 only, does not: the kind rules).</summary>
+    [Fact]
+    public void Race_8_raises_the_tier_and_pays_twice_the_band_one_grade()
+    {
+        // The opponents of an earlier race in this city would still be driving to their finish.
+        _city.Run(MissionKind.Yaris).YarisArabaSil();
+        var run = Start(MissionKind.Yaris, (PrefKeys.KacinciGorevYaris, 8), (PrefKeys.Tier, 3));
+        DriveToFinish(run, 30);
+        run.YarisArabaSil();
+        Assert.False(run.failBool);
+        Assert.Equal(4, Pref(PrefKeys.Tier));
+        Assert.Equal(1, Pref(PrefKeys.TierPanelAc));
+        Assert.Equal(2 * (100 * 10 + 1000), run.gonderPara);
+        Assert.Equal(2, run.gonderElmas);
+        Assert.Equal(9, Pref(PrefKeys.KacinciGorevYaris));
     }
 
     [Fact]
@@ -141,6 +184,21 @@ public class RunTests : IClassFixture<SharedMissionCity>
         Assert.Equal(15, Pref(PrefKeys.KacinciGorevDrag));
     }
 
+    /// <summary>The money drag's fixed pay by the band of the drag counter, and what it shows next by the band of the counter + 1.</summary>
+    [Theory]
+    [InlineData(9, 5000, 3500)]
+    [InlineData(20, 10000, 5000)]
+    [InlineData(44, 16000, 600)]
+    public void The_money_drag_pays_by_the_band_of_the_drag_counter(int d, int pay, int next)
+    {
+        var run = Start(MissionKind.DragPara, (PrefKeys.KacinciGorevDrag, d), ("sıradakiDragparaRewardPARA", 600));
+        DriveToFinish(run, 3);
+        Assert.Equal(pay, run.gonderPara);
+        Assert.Equal(0, run.gonderElmas);
+        Assert.Equal(next, Pref("sıradakiDragparaRewardPARA"));
+        Assert.Equal(d, Pref(PrefKeys.KacinciGorevDrag));
+    }
+
     [Theory]
     [InlineData(60, true)]
     [InlineData(0, false)]
@@ -168,6 +226,25 @@ public class RunTests : IClassFixture<SharedMissionCity>
         else Assert.False(run.GetComponent<BoxCollider>()!.Enabled);
     }
 
+    /// <summary>The drift bar climbs while it is at or below the share of the target reached, and reads COMPLETED at 100.</summary>
+    [Fact]
+    public void The_drift_bar_climbs_to_just_past_the_share_banked_and_completes_at_the_target()
+    {
+        var run = Start(MissionKind.Drift);
+        Assert.Equal(750f, run.driftHedefSkor);
+        run.driftSkor = 300f;             // 40 % of the target
+        run.SliderDuzelt();
+        _city.Seconds(1.5f);
+        Assert.Equal(41f, run.driftSlider!.Value);
+        Assert.NotEqual(GorevKontrol.DriftDoneText, run.driftText!.Content);
+        run.driftSkor = 750f;
+        run.SliderDuzelt();
+        _city.Seconds(1.5f);
+        Assert.Equal(100f, run.driftSlider.Value);
+        Assert.Equal(GorevKontrol.DriftDoneText, run.driftText.Content);
+        run.GameObject.SetActive(false);
+    }
+
     [Fact]
     public void Catch_mission_14_needs_three_catches_from_spawners_3i_3i1_3i2_and_pays_the_third()
     {
@@ -185,6 +262,10 @@ public class RunTests : IClassFixture<SharedMissionCity>
         int money = Pref(PrefKeys.Para);
         run.YakalaOnTr();
         Assert.True(_city.Parts.Screens.Reward.ActiveSelf);
+        // Band 2 of mission 14 with its time bonus, and two diamonds.
+        Assert.Equal(2 * (125 * 16 + 1500) + 100 * run.saniye, run.gonderPara);
+        Assert.Equal(2, run.gonderElmas);
+        Assert.Equal(12, Pref(PrefKeys.Elmas));
         Assert.Equal(money + run.gonderPara, Pref(PrefKeys.Para));
         Assert.Equal(15, Pref(PrefKeys.KacinciGorevYakala));
         // A fourth hit (a target still running) pays nothing more.
@@ -199,10 +280,14 @@ public class RunTests : IClassFixture<SharedMissionCity>
     {
         var run = Start(MissionKind.Checkpoint);
         int left = run.saniye;
-        _city.Host.Engine.Clock.TimeScale = 0f;
-        try { _city.Seconds(5f); }
-        finally { _city.Host.Engine.Clock.TimeScale = 1f; }
-        Assert.Equal(left, run.saniye);
+        // Only a time scale of exactly 1 counts: neither a pause nor slow motion uses time up.
+        foreach (float scale in new[] { 0f, 0.5f })
+        {
+            _city.Host.Engine.Clock.TimeScale = scale;
+            try { _city.Seconds(3f); }
+            finally { _city.Host.Engine.Clock.TimeScale = 1f; }
+            Assert.Equal(left, run.saniye);
+        }
         _city.Seconds(left + 1.5f);
         Assert.Equal(0, run.saniye);
         Assert.True(run.failBool);
@@ -269,6 +354,14 @@ public class RunTests : IClassFixture<SharedMissionCity>
             _city.Car.Transform.Position = run.Transform.Position + new Vector3(60, 1, 0);
             _city.Seconds(1.1f);
             Assert.Equal("2th.", run.yarisSiraText!.Content);
+            // On the same leg but farther from the gate, it is behind.
+            opponent.Transform.Position = run.Transform.Position + new Vector3(90, 0, 0);
+            _city.Seconds(1.1f);
+            Assert.Equal("1th.", run.yarisSiraText.Content);
+            // A leg ahead, it is ahead however far it is from the gate.
+            spawner.Drivers[0].Index = run.checkpointDurum + 1;
+            _city.Seconds(1.1f);
+            Assert.Equal("2th.", run.yarisSiraText.Content);
             run.GameObject.SetActive(false);
             run.YarisArabaSil();
         }
@@ -278,6 +371,7 @@ public class RunTests : IClassFixture<SharedMissionCity>
     [Theory]
     [InlineData(MissionKind.Checkpoint, PrefKeys.KacinciGorev, 50)]
     [InlineData(MissionKind.Drag, PrefKeys.KacinciGorevDrag, -4)]
+    [InlineData(MissionKind.Drag, PrefKeys.KacinciGorevDrag, 45)]
     public void A_counter_past_every_band_pays_nothing_and_stays_and_a_negative_one_runs_the_first_mission(MissionKind kind, string key, int counter)
     {
         var run = Start(kind, (key, counter));
@@ -319,6 +413,134 @@ public class RunTests : IClassFixture<SharedMissionCity>
         Assert.False(_city.Parts.Screens.Failed.ActiveSelf);
     }
 
+    string Reason => MissionCity.TextOf(_city.Parts.Screens.Failed, 2);
+    Restart Restarter => _city.Parts.Restorer.GetComponent<Restart>()!;
+
+    /// <summary>Lets the run's clock run out from <paramref name="seconds"/> left.</summary>
+    void RunOutOfTime(GorevKontrol run, int seconds = 1)
+    {
+        run.StopRoutine(run.rutin);
+        run.saniye = seconds;
+        run.StartRoutine(run.rutin!);
+        _city.Seconds(seconds + 1.2f);
+        Assert.True(run.failBool);
+    }
+
+    [Theory]
+    [InlineData(0, "Out of time \u2014 9 gates left.")]
+    [InlineData(1, "Out of time \u2014 8 gates left.")]
+    [InlineData(8, "Out of time \u2014 1 gate left.")]
+    public void A_checkpoint_run_out_of_time_says_how_many_gates_were_left(int passed, string reason)
+    {
+        var run = Start(MissionKind.Checkpoint);
+        for (int k = 0; k < passed; k++) _city.PlaceCar(run.Transform.Position);
+        Assert.Equal(passed + "/9", run.checkpointText!.Content);
+        RunOutOfTime(run);
+        Assert.True(_city.Parts.Screens.Failed.ActiveSelf);
+        Assert.Equal(reason, Reason);
+        run.GameObject.SetActive(false);
+    }
+
+    [Fact]
+    public void A_catch_run_out_of_time_says_how_many_runners_were_left_and_a_drag_that_the_line_was_ahead()
+    {
+        var run = Start(MissionKind.Yakala, (PrefKeys.KacinciGorevYakala, 14));
+        run.YakalaOnTr();
+        RunOutOfTime(run);
+        Assert.Equal("Out of time \u2014 2 more to catch.", Reason);
+        run.GameObject.SetActive(false);
+        var drag = Start(MissionKind.Drag);
+        RunOutOfTime(drag);
+        Assert.Equal(FailureText.DragTimeUp, Reason);
+        drag.GameObject.SetActive(false);
+    }
+
+    [Fact]
+    public void A_drift_run_short_at_the_finish_says_the_score_it_made_of_the_target()
+    {
+        var run = Start(MissionKind.Drift, (PrefKeys.KacinciGorevDrift, 3));
+        for (int guard = 0; guard < 400 && !run.bittimi; guard++) _city.PlaceCar(run.Transform.Position);
+        run.driftSkor = 412.7f;
+        _city.Controller.GetComponent<DriftManager>()!.tempPuan = 0;
+        _city.PlaceCar(run.Transform.Position);
+        Assert.True(run.failBool);
+        Assert.Equal("Drift score 412 of " + ((int)run.driftHedefSkor).ToString(System.Globalization.CultureInfo.InvariantCulture) + " at the finish.", Reason);
+        run.GameObject.SetActive(false);
+    }
+
+    [Theory]
+    // Opponents' route indices against the player's (the first target, 1): one ahead and one finishing put the player third.
+    [InlineData(new[] { 5, 9, 0 }, "3rd", "3th.")]
+    [InlineData(new[] { 5, 9, 7 }, "4th", "4th.")]
+    // The last check had the player first; the opponent that finished is ahead all the same.
+    [InlineData(new[] { 0, 0, 0 }, "2nd", "2th.")]
+    public void A_lost_race_says_an_opponent_finished_first_and_the_players_place(int[] indices, string place, string shown)
+    {
+        WithFakeField(spawner =>
+        {
+            var run = Start(MissionKind.Yaris, (PrefKeys.KacinciGorevYaris, 2));
+            _city.Car.Transform.Position = run.Transform.Position + new Vector3(60, 1, 0);
+            for (int k = 0; k < 3; k++) spawner.Drivers[k].Index = indices[k];
+            run.GorevFail();
+            Assert.True(_city.Parts.Screens.Failed.ActiveSelf);
+            Assert.Equal("An opponent finished first \u2014 you were " + place + ".", Reason);
+            Assert.Equal(shown, run.yarisSiraText!.Content);
+            // A second opponent over the line changes nothing: the race was lost where it was lost.
+            spawner.Drivers[2].Index = 9;
+            run.GorevFail();
+            Assert.Equal("An opponent finished first \u2014 you were " + place + ".", Reason);
+            run.GameObject.SetActive(false);
+            run.YarisArabaSil();
+        });
+    }
+
+    [Fact]
+    public void After_restart_the_race_position_and_the_gate_counter_show_the_new_run()
+    {
+        WithFakeField(spawner =>
+        {
+            var race = Start(MissionKind.Yaris, (PrefKeys.KacinciGorevYaris, 2));
+            _city.Car.Transform.Position = race.Transform.Position + new Vector3(60, 1, 0);
+            foreach (var d in spawner.Drivers) d.Index = 6;
+            _city.Seconds(1.1f);
+            Assert.Equal("4th.", race.yarisSiraText!.Content);
+            Restarter.ResetAt();
+            _city.Seconds(0.15f);
+            Assert.True(race.GameObject.ActiveSelf);
+            Assert.True(_city.Parts.Screens.Countdown.ActiveSelf);
+            Assert.Equal(1, race.siralama);
+            Assert.Equal("1th.", race.yarisSiraText.Content);
+            race.GameObject.SetActive(false);
+            race.YarisArabaSil();
+        });
+
+        var run = Start(MissionKind.Checkpoint);
+        _city.PlaceCar(run.Transform.Position);
+        _city.PlaceCar(run.Transform.Position);
+        Assert.Equal("2/9", run.checkpointText!.Content);
+        RunOutOfTime(run);
+        Restarter.ResetAt();
+        _city.Seconds(0.15f);
+        Assert.Equal("0/9", run.checkpointText.Content);
+        Assert.Equal(2, run.checkpointDurum);
+        Assert.False(_city.Parts.Screens.Failed.ActiveSelf);
+        run.GameObject.SetActive(false);
+    }
+
+    /// <summary>Runs <paramref name="body"/> in a city of its own whose race field is a stand-in.</summary>
+    void WithFakeField(Action<FakeField> body)
+    {
+        var shared = _city;
+        using var own = new MissionCity();
+        _city = own;
+        var real = _city.Scene.FindWithTag(GorevKontrol.RaceFieldTag);
+        real?.SetActive(false);
+        var field = _city.Scene.Create("test field");
+        field.Tag = GorevKontrol.RaceFieldTag;
+        try { body(field.AddComponent<FakeField>()); }
+        finally { _city = shared; }
+    }
+
     sealed class FakeField : Component, IRaceField
     {
         public GameObject?[] Cars = new GameObject?[3];
@@ -340,7 +562,8 @@ public class RunTests : IClassFixture<SharedMissionCity>
         public bool Started;
         public void SetRoute(Transform[] gorevWaypointler, Transform anlikWaypoint) { }
         public void BotuBaslat() => Started = true;
-        public void BotuDurdur() => Started = false;
+        // As the real driver: held, it drives to the route's first waypoint again.
+        public void BotuDurdur() { Started = false; Index = 0; }
         public int AnlikWaypointIndex => Index;
     }
 }

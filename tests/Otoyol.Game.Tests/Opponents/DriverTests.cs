@@ -36,6 +36,12 @@ public class DriverTests
         foreach (var b in bands)
             foreach (float hiz in new[] { 0f, 100f, 300f })
                 data.Add(b.Angle, b.K, b.Smoke, hiz);
+        // And a degree inside the top of each band, so that every bound is pinned from both sides.
+        (float Angle, float K, bool Smoke)[] tops =
+        {
+            (4f, 3f, false), (9f, 6f, false), (14f, 8f, false), (19f, 12f, true), (24f, 15f, true), (34f, 20f, true),
+        };
+        foreach (var b in tops) data.Add(b.Angle, b.K, b.Smoke, 0f);
         return data;
     }
 
@@ -86,6 +92,23 @@ public class DriverTests
         // The next update's speed choice takes the reverse torque back.
         d.HizTayin();
         Assert.Equal(1234f, d.tekerCollider[CarLayout.WheelRearLeft]!.MotorTorque);
+    }
+
+    /// <summary>Something ahead nearer than 4 below speed 30 backs the car off; at 4.5 it drives on.</summary>
+    [Theory]
+    [InlineData(3.5f, true)]
+    [InlineData(4.5f, false)]
+    public void Something_nearer_than_4_ahead_reverses_below_speed_30(float wall, bool reverses)
+    {
+        using var t = new OpponentFixture();
+        t.WallAhead(wall);
+        var d = t.Opponent();
+        d.SetTork(1234f);
+        var route = t.Route(400, 1, Off(8f, 40f));
+        SteerOnce(d, route, 10f);
+        Assert.InRange(d.ondekiNesneUzaklik, wall - 0.3f, wall + 0.3f);
+        foreach (int w in new[] { CarLayout.WheelRearLeft, CarLayout.WheelRearRight })
+            Assert.Equal(reverses ? -10000f : 1234f, d.tekerCollider[w]!.MotorTorque);
     }
 
     /// <summary>Under the limit: full drive and no brake; at or over it: no drive and the rear brakes at 2000.</summary>
@@ -156,6 +179,10 @@ public class DriverTests
         using var t = new OpponentFixture();
         t.WallAhead(60f);
         var d = t.Opponent();
+        var outOfReach = t.Route(400, 15, Off(0, 15.1f), Off(0, 40f));
+        SteerOnce(d, outOfReach, 100f);
+        Assert.Equal(0, d.anlikWaypointIndex);   // just out of reach
+        outOfReach[0].Parent!.GameObject.Destroy();
         var route = t.Route(400, 15, Off(0, 14.9f), Off(0, 40f), Off(0, 80f));
         SteerOnce(d, route, 100f);
         Assert.Equal(1, d.anlikWaypointIndex);

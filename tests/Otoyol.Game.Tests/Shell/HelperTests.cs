@@ -30,6 +30,34 @@ public class HelperTests
     }
 
     [Theory]
+    // The driving keys and the pad's buttons, as the README's driving table gives them.
+    [InlineData("Gas / brake", "W / S   \u2191 / \u2193", "RT / LT")]
+    [InlineData("Steer", "A / D   \u2190 / \u2192", "left stick")]
+    [InlineData("Handbrake", "Space", "A")]
+    [InlineData("Nitro", "Left Shift", "X")]
+    [InlineData("Drift mode", "Q", "Y")]
+    [InlineData("Camera", "C", "RB")]
+    [InlineData("Back on the road", "R", "LB")]
+    [InlineData("City map", "M", "Back")]
+    [InlineData("Pause", "Esc", "Start")]
+    public void The_welcome_panel_names_each_control_with_its_key_and_pad_button_on_one_row(string action, string keys, string pad)
+    {
+        using var f = new ShellFixture(p => p.SetInt(PrefKeys.IlkGiris, 1)).City();
+        f.Host.Step();
+        var texts = f.Object(Aktifmi.IlkGirisPanel).GetComponentsInChildren<Text>(true).ToList();
+        float RowOf(string content, int column)
+        {
+            var found = texts.Where(t => t.Content == content).Select(t => t.GetComponent<UiRect>()!).OrderBy(r => r.ScreenCenter.X).ToList();
+            Assert.True(found.Count > 0, $"no '{content}' on the welcome panel");
+            return found[Math.Min(column, found.Count - 1)].ScreenCenter.Y;
+        }
+        float y = RowOf(action, 0);
+        // A key and a pad button may share a letter ("A"): the pad's column is the rightmost.
+        Assert.Equal(y, RowOf(keys, 0), 1);
+        Assert.Equal(y, RowOf(pad, 1), 1);
+    }
+
+    [Theory]
     [InlineData(Aktifmi.CheckPanel, PrefKeys.KacinciGorev)]
     [InlineData(Aktifmi.DragPanel, PrefKeys.KacinciGorevDrag)]
     [InlineData(Aktifmi.CatchPanel, PrefKeys.KacinciGorevYakala)]

@@ -98,15 +98,6 @@ public class DrivingScreenTests
         Assert.False(f.K.gazBool);
     }
 
-    // Screen-space bounds of a control.
-    static (Vector2 Min, Vector2 Max) Bounds(UiRect r)
-    {
-        var box = r.Rect;
-        var m = r.LocalToScreen;
-        var corners = new[] { new Vector2(box.XMin, box.YMin), new Vector2(box.XMax, box.YMax), new Vector2(box.XMin, box.YMax), new Vector2(box.XMax, box.YMin) }.Select(c => Vector2.Transform(c, m)).ToArray();
-        return (corners.Aggregate(Vector2.Min), corners.Aggregate(Vector2.Max));
-    }
-
     [Theory]
     [InlineData(800, 600, 0)]
     [InlineData(800, 600, 1)]
@@ -126,20 +117,19 @@ public class DrivingScreenTests
         var controls = canvas.Transform.Children
             .Select(c => c.GameObject)
             .Where(o => o.ActiveInHierarchy && o.Name != "DurdurPaneli")
-            .Select(o => (o.Name, Box: Bounds(o.GetComponent<UiRect>()!)))
-            .Where(c => c.Box.Max.X > c.Box.Min.X && c.Box.Max.Y > c.Box.Min.Y)   // frames without area hold no control
+            .Select(o => (o.Name, Box: ScreenRects.Bounds(o)))
+            .Where(c => c.Box.HasArea)   // frames without area hold no control
             .ToList();
         Assert.Contains(controls, c => c.Name == "gosterge");
         foreach (var (name, box) in controls)
         {
-            Assert.True(box.Min.X >= 0 && box.Min.Y >= 0 && box.Max.X <= width && box.Max.Y <= height, $"{name} {box} leaves the {width}x{height} window");
+            Assert.True(box.Inside(width, height), $"{name} {box} leaves the {width}x{height} window");
         }
         for (int i = 0; i < controls.Count; i++)
             for (int j = i + 1; j < controls.Count; j++)
             {
                 var (a, b) = (controls[i].Box, controls[j].Box);
-                bool apart = a.Max.X <= b.Min.X || b.Max.X <= a.Min.X || a.Max.Y <= b.Min.Y || b.Max.Y <= a.Min.Y;
-                Assert.True(apart, $"{controls[i].Name} {a} overlaps {controls[j].Name} {b} at {width}x{height}");
+                Assert.True(a.ApartFrom(b), $"{controls[i].Name} {a} overlaps {controls[j].Name} {b} at {width}x{height}");
             }
     }
 

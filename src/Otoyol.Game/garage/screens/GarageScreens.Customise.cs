@@ -154,11 +154,14 @@ public sealed partial class GarageScreens
         IconBtn(parent, name + "Left", IconKind.ArrowLeft, TL, new Vector2(20, y - 30), 48, left);
         IconBtn(parent, name + "Right", IconKind.ArrowRight, TR, new Vector2(-20, y - 30), 48, right);
         var strip = UiBuild.Rect(parent, name, Anchors.Top, new Vector2(0, y - 30), new Vector2(216, 48), Anchors.Top).GameObject;
+        MagzaButon? logic = null;
         for (int i = 0; i < 3; i++)
         {
             var slot = UiBuild.Image(strip, "Slot" + i, Sprite.Rounded, new ColorF(1, 1, 1, 0.05f), Anchors.Left, new Vector2(36 + i * 72, 0), new Vector2(64, 44), Anchors.Center);
-            slot.CatchesPointer = false;
             Label(slot.GameObject, "Text", "#" + (i + 1).ToString(CultureInfo.InvariantCulture), 18, Anchors.Center, Vector2.Zero, new Vector2(60, 30), TextAlign.Center, bold: true);
+            // A tile takes a click: the arrows step to its item, so the preview, price and buttons follow as they would.
+            int tile = i;
+            slot.GameObject.AddComponent<Button>().Clicked += () => StepTo(logic!, tile, left, right);
         }
         var marker = UiBuild.Image(strip, "Marker", Sprite.Rounded, ColorF.Clear, Anchors.Left, new Vector2(36, 0), new Vector2(64, 44), Anchors.Center);
         marker.OutlineColor = UiTheme.Accent;
@@ -169,7 +172,21 @@ public sealed partial class GarageScreens
         line = Label(parent, name + "Line", "", 16, Anchors.Top, new Vector2(0, y - 84), new Vector2(300, 24), TextAlign.Center, colour: UiTheme.TextSecondary);
         var strip0 = strip.AddComponent<MagzaButon>();
         strip0.menuBilgi = _menu;
+        logic = strip0;
         return strip0;
+    }
+
+    /// <summary>Steps a strip with its own arrows until the item on <paramref name="tile"/> is the current one; a tile past either end of the list changes nothing.</summary>
+    static void StepTo(MagzaButon strip, int tile, Action left, Action right)
+    {
+        for (int guard = 0; guard < 3; guard++)
+        {
+            var layout = strip.Layout;
+            int current = layout.First + layout.Marker - 1, wanted = layout.First + tile - 1;
+            if (wanted == current) return;
+            (wanted > current ? right : left)();
+            if (strip.Layout == layout) return;
+        }
     }
 
     /// <summary>A part's price line and its buy and fit buttons at the bottom of a tab.</summary>

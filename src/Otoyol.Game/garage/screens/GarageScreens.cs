@@ -243,6 +243,8 @@ public sealed partial class GarageScreens : Component
 
         var progress = Card(screen, "Progress", TL, new Vector2(16, -448), new Vector2(300, 132), "CAREER").GameObject;
         var rows = UiBuild.Stretch(progress, "Rows").GameObject;
+        // The progress rows are the card's first child, before its caption: that is where MenuProgress reads them.
+        rows.Transform.SiblingIndex = 0;
         string[] series = { "Checkpoint", "Drag", "Catch" };
         for (int i = 0; i < 3; i++)
         {
@@ -257,14 +259,14 @@ public sealed partial class GarageScreens : Component
         links.infoTitle = _info.GetComponentsInChildren<Text>(true).First(t => t.Name == "Title");
         links.infoText = _info.GetComponentsInChildren<Text>(true).First(t => t.Name == "Text");
 
-        // Along the bottom: the videos on the left, the ways into the garage and the start on the right.
-        // Each video button rests for five minutes after its reward.
+        // Along the bottom: the videos on the left, the ways into the garage and the start on the right;
+        // the row fits a 4:3 window (960 units across). Each video button rests for five minutes after its reward.
         ShellScreens.ForGarage(Scene, links, _menu.altin, _menu.elmas);
-        var money = ShellScreens.VideoSlot(screen, ButonDoldumu.MoneyButton, IconKind.Video, BL, new Vector2(16, 16), new Vector2(196, 56));
-        money.doluObje = Btn(money.GameObject, "MoneyVideo", "FREE MONEY", Anchors.Center, Vector2.Zero, new Vector2(196, 56), ButtonStyle.Secondary, links.MoneyVideo, IconKind.Video, 18).GameObject;
-        var diamonds = ShellScreens.VideoSlot(screen, ButonDoldumu.DiamondButton, IconKind.Video, BL, new Vector2(220, 16), new Vector2(216, 56));
-        diamonds.doluObje = Btn(diamonds.GameObject, "DiamondVideo", "FREE DIAMONDS", Anchors.Center, Vector2.Zero, new Vector2(216, 56), ButtonStyle.Secondary, links.DiamondVideo, IconKind.Video, 18).GameObject;
-        IconBtn(screen, "Settings", IconKind.Settings, BL, new Vector2(444, 16), 56, links.Settings);
+        var money = ShellScreens.VideoSlot(screen, ButonDoldumu.MoneyButton, IconKind.Video, BL, new Vector2(16, 16), new Vector2(180, 56));
+        money.doluObje = Btn(money.GameObject, "MoneyVideo", "FREE MONEY", Anchors.Center, Vector2.Zero, new Vector2(180, 56), ButtonStyle.Secondary, links.MoneyVideo, IconKind.Video, 18).GameObject;
+        var diamonds = ShellScreens.VideoSlot(screen, ButonDoldumu.DiamondButton, IconKind.Video, BL, new Vector2(204, 16), new Vector2(200, 56));
+        diamonds.doluObje = Btn(diamonds.GameObject, "DiamondVideo", "FREE DIAMONDS", Anchors.Center, Vector2.Zero, new Vector2(200, 56), ButtonStyle.Secondary, links.DiamondVideo, IconKind.Video, 18).GameObject;
+        IconBtn(screen, "Settings", IconKind.Settings, BL, new Vector2(412, 16), 56, links.Settings);
 
         var look = screen.AddComponent<FiyatAlAnamenu>();
         look.menubilgi = _menu;
@@ -273,8 +275,8 @@ public sealed partial class GarageScreens : Component
         lt.Icon = IconKind.Lock;
         lt.IconColor = UiTheme.Accent;
         look.kitliPanel = locked;
-        Btn(screen, "CarsButton", "CARS", BR, new Vector2(-346, 16), new Vector2(140, 60), ButtonStyle.Secondary, () => Show(Screen.Car), GameIcons.Car, 20);
-        look.acikkenButon = Btn(screen, "StartButton", "START", BR, new Vector2(-16, 16), new Vector2(322, 60), ButtonStyle.Primary, _menu.Oyunstart, IconKind.Play, 24).GameObject;
+        Btn(screen, "CarsButton", "CARS", BR, new Vector2(-304, 16), new Vector2(140, 60), ButtonStyle.Secondary, () => Show(Screen.Car), GameIcons.Car, 20);
+        look.acikkenButon = Btn(screen, "StartButton", "START", BR, new Vector2(-16, 16), new Vector2(280, 60), ButtonStyle.Primary, _menu.Oyunstart, IconKind.Play, 24).GameObject;
         look.acikkenButon2 = Btn(screen, "MainCustomise", "CUSTOMISE", BR, new Vector2(-176, 84), new Vector2(162, 48), ButtonStyle.Ghost, () => Show(Screen.Customise), IconKind.Paint, 16).GameObject;
         look.acikkenButon3 = Btn(screen, "MainUpgrades", "UPGRADES", BR, new Vector2(-16, 84), new Vector2(152, 48), ButtonStyle.Ghost, () => Show(Screen.Upgrades), IconKind.Wrench, 16).GameObject;
         _mainLook = look;
@@ -317,7 +319,8 @@ public sealed partial class GarageScreens : Component
         price.acikkenButon = _select.GameObject;
         price.acikkenButon2 = Btn(screen, "CustomiseCar", "CUSTOMISE", Anchors.Bottom, new Vector2(-232, 16), new Vector2(200, 64), ButtonStyle.Secondary, () => Show(Screen.Customise), IconKind.Paint, 18).GameObject;
         price.acikkenButon3 = Btn(screen, "UpgradeCar", "UPGRADES", Anchors.Bottom, new Vector2(232, 16), new Vector2(200, 64), ButtonStyle.Secondary, () => Show(Screen.Upgrades), IconKind.Wrench, 18).GameObject;
-        price.acikkenButon4 = Btn(screen, "SellCar", "SELL", BR, new Vector2(-16, 16), new Vector2(150, 52), ButtonStyle.Ghost, OpenSell, GameIcons.Money, 17).GameObject;
+        // Above the bottom row's right end: beside UPGRADES it would not fit a 4:3 window.
+        price.acikkenButon4 = Btn(screen, "SellCar", "SELL", BR, new Vector2(-16, 96), new Vector2(150, 52), ButtonStyle.Ghost, OpenSell, GameIcons.Money, 17).GameObject;
         _carPrice = price;
         _sellStep = (prev, next);
         return screen;

@@ -35,6 +35,8 @@ public static class MissionScreens
         MissionKind.Yaris => ColorF.FromBytes(92, 214, 96),
         MissionKind.DragPara => ColorF.FromBytes(255, 214, 64),
         MissionKind.Tutorial => ColorF.FromBytes(90, 214, 255),
+        // The radar's post is grey steel; its marker a lighter shade of it.
+        MissionKind.Radar => ColorF.FromBytes(206, 214, 226),
         _ => ColorF.White,
     };
 
@@ -113,7 +115,9 @@ public static class MissionScreens
 
     static (GameObject, MissionIntro, Button, Button, Image) BuildIntro(Scene scene, GameObject canvas)
     {
-        var card = Panel(scene, canvas, "GirisPanel", Right, new Vector2(-40, 40), new Vector2(400, 330), Right);
+        // Above the middle of the screen: clear of the gauges (at the top on narrow windows, at the bottom on wide ones),
+        // the minimap on the left and the teleport, drift and nitro buttons on the right, at any window size.
+        var card = Panel(scene, canvas, "GirisPanel", Center, new Vector2(0, 20), new Vector2(400, 330), Center);
         var o = card.GameObject;
         // Children 0–4: title, money, diamonds, traffic (or drift score), gear (or drift mode).
         Label(scene, o, "baslik", "CHECKPOINT", Top, new Vector2(0, -30), new Vector2(360, 44), UiTheme.TitleSize, bold: true, pivot: Top).LetterSpacing = 2;
@@ -128,10 +132,12 @@ public static class MissionScreens
         var stripe = Icon(scene, o, "serit", IconKind.None, Top, new Vector2(0, -14), new Vector2(80, 5), UiTheme.Accent, Top);
         stripe.Sprite = Sprite.Rounded;
         stripe.CornerRadius = 2.5f;
+        // START alone takes the card's width; with the money race offered the two share it (MissionIntro lays them out).
         var start = TextButton(scene, o, "Baslat", "START", Bottom, new Vector2(0, 26), new Vector2(300, 58), accent: true, pivot: Bottom);
-        var moneyRace = TextButton(scene, o, "ParaYarisi", "MONEY RACE", Bottom, new Vector2(0, -40), new Vector2(300, 50), pivot: Top);
+        var moneyRace = TextButton(scene, o, "ParaYarisi", "MONEY RACE", Bottom, new Vector2(94, 26), new Vector2(172, 58), pivot: Bottom);
         moneyRace.GameObject.SetActive(false);
         var intro = o.AddComponent<MissionIntro>();
+        intro.StartButton = start.GameObject.GetComponent<UiRect>();
         start.OnClick(intro.Baslat);
         moneyRace.OnClick(intro.ParaYarisi);
         o.SetActive(false);
@@ -157,14 +163,17 @@ public static class MissionScreens
 
     static (GameObject, RestartButtons, Button, Button) BuildFailed(Scene scene, GameObject canvas)
     {
-        var card = Panel(scene, canvas, "GorevBasarisiz", Center, new Vector2(0, 30), new Vector2(440, 300));
+        // 420 across and a little below the middle: clear of the minimap's arrow switch, the mission's clock
+        // (under the gauges) and the handbrake on a 4:3 window.
+        var card = Panel(scene, canvas, "GorevBasarisiz", Center, new Vector2(0, -30), new Vector2(420, 290));
         var o = card.GameObject;
         Label(scene, o, "baslik", "MISSION FAILED", Top, new Vector2(0, -30), new Vector2(400, 44), UiTheme.TitleSize, bold: true, color: UiTheme.Negative, pivot: Top);
         Icon(scene, o, "ikon", IconKind.Timer, Top, new Vector2(0, -84), new Vector2(44, 44), UiTheme.TextSecondary, Top);
         // Child 2: the reason.
-        Label(scene, o, "neden", "You did not make it this time.", Top, new Vector2(0, -138), new Vector2(400, 28), UiTheme.BodySize, color: UiTheme.TextSecondary, pivot: Top);
-        var restart = TextButton(scene, o, "Yeniden", "RESTART", BottomLeft, new Vector2(24, 26), new Vector2(186, 58), accent: true, pivot: BottomLeft);
-        var leave = TextButton(scene, o, "Birak", "LEAVE", BottomRight, new Vector2(-24, 26), new Vector2(186, 58), pivot: BottomRight);
+        var reason = Label(scene, o, "neden", FailureText.Default, Top, new Vector2(0, -136), new Vector2(400, 56), UiTheme.BodySize, color: UiTheme.TextSecondary, pivot: Top);
+        reason.Wrap = true;
+        var restart = TextButton(scene, o, "Yeniden", "RESTART", BottomLeft, new Vector2(22, 26), new Vector2(180, 58), accent: true, pivot: BottomLeft);
+        var leave = TextButton(scene, o, "Birak", "LEAVE", BottomRight, new Vector2(-22, 26), new Vector2(180, 58), pivot: BottomRight);
         var buttons = RestartAndLeave(o, restart, leave);
         o.SetActive(false);
         return (o, buttons, restart, leave);
@@ -203,7 +212,7 @@ public static class MissionScreens
     /// <summary>The progress panel: child 1 the text, 2 the bar, 3 the checkpoint mark, 4–7 the drag, catch, drift and race icons.</summary>
     static (GameObject, SliderGorev, Button) BuildProgress(Scene scene, GameObject canvas)
     {
-        var card = Panel(scene, canvas, "ProgressPanel", Center, new Vector2(0, 20), new Vector2(460, 260));
+        var card = Panel(scene, canvas, "ProgressPanel", Center, new Vector2(0, 20), new Vector2(420, 260));
         var o = card.GameObject;
         Label(scene, o, "baslik", "MISSION PROGRESS", Top, new Vector2(0, -26), new Vector2(420, 36), 26, bold: true, pivot: Top).LetterSpacing = 2;
         Label(scene, o, "yuzde", "Progress: %0", Top, new Vector2(0, -76), new Vector2(420, 30), UiTheme.BodySize, color: UiTheme.TextSecondary, pivot: Top);

@@ -19,13 +19,16 @@ public static class AroundMissions
     /// <summary>The handles of the built pieces, for tests and tools.</summary>
     public sealed record Parts(Radar Radar, RadarPara Notice, MissionToolScreens.Parts Tools, ExtraTimeOffer Offer, ZamanDurdur Pause);
 
+    /// <summary>Where +TIME stands on the mission's clock: under its backdrop's right end.</summary>
+    public static readonly System.Numerics.Vector2 ExtraTimeUnderClock = new(136, -74);
+
     public static Parts Build(Scene scene, PlayerRig.Rig rig, CityObjects city, MissionScene.Parts missions)
     {
         var root = scene.Create(RootName);
         var radar = RadarLook.Build(scene, root, missions.Catalogue.Source!.Points["radar0"][0], MissionScene.GateTrigger);
         radar.gorevBilgi = missions.Catalogue;
         radar.degerBilgi = rig.Controller;
-        radar.sss = Sprite.Of(IconKind.Radar);
+        radar.sss = MissionIcons.Painted(MissionKind.Radar);
         radar.Roadside = Roadside(city.Model, missions.Catalogue.Source);
         var notice = RadarScreens.BuildNotice(scene, missions.Screens.Canvas);
         radar.panel = notice.GameObject;
@@ -42,6 +45,12 @@ public static class AroundMissions
         offer.Panel = tools.ExtraTime;
         offer.Button = tools.ExtraTimeOpen.GameObject;
         tools.ExtraTimeOpen.OnClick(offer.Offer);
+        // +TIME rides under the mission's clock, on its right, and the clock steps down under the gauges
+        // with the drift score when a narrow window puts the gauges at the top.
+        var hud = missions.Screens.Hud;
+        tools.ExtraTimeOpen.GameObject.SetParent(hud, keepWorldPose: false);
+        tools.ExtraTimeOpen.GameObject.GetComponent<UiRect>()!.Place(Anchors.Top, ExtraTimeUnderClock, new System.Numerics.Vector2(58, 58), Anchors.Top);
+        rig.Screen.Canvas.GetComponent<Otoyol.Game.Vehicle.DrivingScreenLayout>()?.TopCentrePanels.Add(hud.GetComponent<UiRect>()!);
         // The tutorial drive, while offered, is where the arrow points a new player.
         missions.Markers[MissionKind.Tutorial].GameObject.AddComponent<HedefAl>();
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Otoyol.Engine;
 using Otoyol.Engine.Audio;
 using Otoyol.Engine.Physics;
+using Otoyol.Engine.UI;
 using Otoyol.Game.City.Wiring;
 using Otoyol.Game.Drift;
 using Otoyol.Game.Generation.City;
@@ -44,11 +45,12 @@ public static class MissionScene
         var root = scene.Create(RootName);
         var catalogue = BuildCatalogue(scene, root, city);
         var screens = MissionScreens.Build(scene);
+        var icons = MissionIcons.Painted();
         var managers = BuildManagers(scene, root);
-        var runs = BuildRuns(scene, root, k, city, catalogue, screens, managers.Restorer, clips);
+        var runs = BuildRuns(scene, root, k, city, catalogue, screens, managers.Restorer, clips, icons);
         HandRunsToManagers(runs, managers);
         HandDriftRunToScorer(k, runs);
-        var markers = BuildMarkers(scene, root, city, catalogue, screens, runs, managers.Restorer);
+        var markers = BuildMarkers(scene, root, city, catalogue, screens, runs, managers.Restorer, icons);
         WireIntro(screens, managers.MoneyRace, markers);
         WireReward(screens, runs, k, clips);
         WireButtons(screens, managers.Exit, k);
@@ -85,12 +87,12 @@ public static class MissionScene
         return new Managers(exit, restorer, moneyRace, keys);
     }
 
-    /// <summary>The six run objects, inactive, each with its gate (but the catch run) and the gate's preview of the next target.</summary>
+    /// <summary>The six run objects, inactive, each but the catch run a trigger volume (its gates on the road are the route's, <see cref="RouteScene"/>).</summary>
     static Dictionary<MissionKind, GorevKontrol> BuildRuns(Scene scene, GameObject root, DegerKontrol k, CityObjects city, Gorev catalogue,
-        MissionScreens.Parts screens, MissionMarkers restorer, AudioClips clips)
+        MissionScreens.Parts screens, MissionMarkers restorer, AudioClips clips, Dictionary<MissionKind, Sprite> icons)
     {
         var runs = new Dictionary<MissionKind, GorevKontrol>();
-        void Run(MissionKind kind, string name, string tag, Vector3? trigger, float gateWidth, float drop = 0f)
+        void Run(MissionKind kind, string name, string tag, Vector3? trigger, float drop = 0f)
         {
             var o = scene.Create(name, root);
             o.Tag = tag;
@@ -108,32 +110,24 @@ public static class MissionScene
             g.yarisSiraText = screens.Position;
             g.Hud = screens.Hud;
             g.Markers = restorer;
+            g.sprite = icons[kind];
             if (trigger is { } size)
             {
                 var box = o.AddComponent<BoxCollider>();
                 box.Size = size;
                 box.Center = new Vector3(0, size.Y * 0.5f - 1f - drop, 0);
                 box.IsTrigger = true;
-                var colour = MissionScreens.KindColour(kind);
-                var gate = o.AddComponent<MissionGate>();
-                gate.Run = g;
-                gate.Visual = MissionLooks.Gate(scene, o, "kapi", gateWidth, colour, finish: false, drop: drop);
-                gate.FinishVisual = MissionLooks.Gate(scene, o, "bitis", gateWidth, colour, finish: true, drop: drop);
-                var preview = scene.Create(name + " sonraki", root);
-                MissionLooks.Gate(scene, preview, "kapi", gateWidth, colour, finish: false, alpha: 0.35f, drop: drop);
-                preview.SetActive(false);
-                gate.Preview = preview;
             }
             o.SetActive(false);
             runs[kind] = g;
         }
-        Run(MissionKind.Checkpoint, GorevKontrol.CheckpointName, GorevKontrol.CheckpointTag, GateTrigger, 14f);
-        Run(MissionKind.Drag, GorevKontrol.DragName, GorevKontrol.DragTag, DragTrigger, 30f);
-        Run(MissionKind.DragPara, GorevKontrol.DragParaName, GorevKontrol.DragParaTag, DragTrigger, 30f);
-        Run(MissionKind.Yakala, GorevKontrol.YakalaName, GorevKontrol.YakalaTag, null, 0f);
-        Run(MissionKind.Drift, GorevKontrol.DriftName, GorevKontrol.CheckpointTag, GateTrigger, 14f);
-        // Race gates stand on the opponents' waypoints, three metres above the road.
-        Run(MissionKind.Yaris, GorevKontrol.YarisName, GorevKontrol.CheckpointTag, GateTrigger, 14f, drop: RaceGateDrop);
+        Run(MissionKind.Checkpoint, GorevKontrol.CheckpointName, GorevKontrol.CheckpointTag, GateTrigger);
+        Run(MissionKind.Drag, GorevKontrol.DragName, GorevKontrol.DragTag, DragTrigger);
+        Run(MissionKind.DragPara, GorevKontrol.DragParaName, GorevKontrol.DragParaTag, DragTrigger);
+        Run(MissionKind.Yakala, GorevKontrol.YakalaName, GorevKontrol.YakalaTag, null);
+        Run(MissionKind.Drift, GorevKontrol.DriftName, GorevKontrol.CheckpointTag, GateTrigger);
+        // Race targets are the opponents' waypoints, three metres above the road: the trigger reaches down to it.
+        Run(MissionKind.Yaris, GorevKontrol.YarisName, GorevKontrol.CheckpointTag, GateTrigger, drop: RaceGateDrop);
         return runs;
     }
 
@@ -158,7 +152,7 @@ public static class MissionScene
 
     /// <summary>The start markers at the first mission of each kind (grouped for GorevSpawn), the money drag's and the tutorial's at their own places.</summary>
     static Dictionary<MissionKind, GorevCheckpoint> BuildMarkers(Scene scene, GameObject root, CityObjects city, Gorev catalogue,
-        MissionScreens.Parts screens, Dictionary<MissionKind, GorevKontrol> runs, MissionMarkers restorer)
+        MissionScreens.Parts screens, Dictionary<MissionKind, GorevKontrol> runs, MissionMarkers restorer, Dictionary<MissionKind, Sprite> icons)
     {
         var markers = new Dictionary<MissionKind, GorevCheckpoint>();
         var spawnGroups = scene.Create("GorevSpawn", root);
@@ -179,6 +173,7 @@ public static class MissionScene
             m.progressPanel = screens.Progress;
             m.girisPanel = screens.Intro;
             m.tutorialSayfa = screens.Tutorial;
+            m.sss = icons[kind];
             if (runs.TryGetValue(kind, out var run)) m.oc = run.GameObject;
             markers[kind] = m;
         }

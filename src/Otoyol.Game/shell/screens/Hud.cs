@@ -11,6 +11,9 @@ public static class Hud
     public static readonly Vector2 Left = Anchors.Left, Center = Anchors.Center, Right = Anchors.Right;
     public static readonly Vector2 BottomLeft = Anchors.BottomLeft, Bottom = Anchors.Bottom, BottomRight = Anchors.BottomRight;
 
+    /// <summary>The fill of a card that can open over other panels (settings, teleport, extra time): nothing beneath reads through it.</summary>
+    public static readonly ColorF StackedCardFill = UiTheme.PanelFill.WithAlpha(0.97f);
+
     // The children the interface builders give their controls, by name.
     const string IconChild = "Icon", LabelChild = "Label", LeverChild = "Lever";
 

@@ -16,7 +16,7 @@ public static class SettingsPanel
     public const string RootName = "Ayarlar";
     public const string ControlsRow = "KontrolAyar", GraphicsRow = "GrafikAyar", UnitRow = "BirimAyar", SoundButton = "SesAyar";
 
-    /// <summary>Window sizes the resolution row steps through.</summary>
+    /// <summary>Window sizes the resolution row steps through, those that fit the monitor (and the monitor's own size).</summary>
     public static readonly (int Width, int Height)[] Resolutions = { (1280, 720), (1600, 900), (1920, 1080), (1024, 768), (2560, 1080) };
 
     static readonly Vector2 TL = Anchors.TopLeft;
@@ -33,6 +33,7 @@ public static class SettingsPanel
         var screen = root.AddComponent<SettingsScreen>();
         var card = UiBuild.Panel(root, "kart", Anchors.Center, Vector2.Zero, CardSize).GameObject;
         card.GetComponent<Panel>()!.CornerRadius = UiTheme.PanelRadius;
+        card.GetComponent<Panel>()!.Color = Hud.StackedCardFill;
         UiBuild.IconButton(card, "Kapat", IconKind.Close, Anchors.TopRight, new Vector2(-18, -18), 48, pivot: Anchors.TopRight).Clicked += screen.Close;
 
         screen.choices = Choices(card, screen);
@@ -88,8 +89,9 @@ public static class SettingsPanel
         var sizeText = UiBuild.Label(resolution, "Boyut", SizeText(display.Width, display.Height), 20, Anchors.Left, new Vector2(ButtonH + 10, 0), new Vector2(ButtonW * 2 - 2 * ButtonH + Gap - 20, ButtonH), TextAlign.Center, bold: true, pivot: Anchors.Left);
         void Step(int by)
         {
-            int at = Array.FindIndex(Resolutions, r => r.Width == display.Width && r.Height == display.Height);
-            var next = Resolutions[((at < 0 ? 0 : at + by) % Resolutions.Length + Resolutions.Length) % Resolutions.Length];
+            var sizes = display.WindowSizes(Resolutions);
+            int at = Array.FindIndex(sizes, r => r.Width == display.Width && r.Height == display.Height);
+            var next = sizes[((at < 0 ? 0 : at + by) % sizes.Length + sizes.Length) % sizes.Length];
             display.SetResolution(next.Width, next.Height, display.FullScreen);
             sizeText.Content = SizeText(next.Width, next.Height);
         }

@@ -24,8 +24,8 @@ public static class ShellScreens
     public static readonly IReadOnlyDictionary<string, (string Title, string Text)> HelpTexts = new Dictionary<string, (string, string)>
     {
         [Aktifmi.IlkGirisPanel] = ("WELCOME TO THE CITY",
-            "Hold the pedals on the right to drive and brake, steer with the controls on the left, pull the lever for the handbrake. " +
-            "Drive into the glowing markers to start missions, race other drivers and drift for points. The map and the arrow show the way."),
+            "On screen, the pedals, the lever and the steering controls do the same. " +
+            "Drive into a glowing ring to start a mission; the map and the arrow show the way."),
         [Aktifmi.CheckPanel] = ("CHECKPOINT MISSION",
             "Drive through every checkpoint before the time runs out. Each one adds a few seconds. The arrow points to the next."),
         [Aktifmi.DragPanel] = ("DRAG RACE",
@@ -33,6 +33,20 @@ public static class ShellScreens
         [Aktifmi.CatchPanel] = ("CATCH MISSION",
             "Find the marked people on the map and drive up to them before the time runs out. They run when you come close."),
     };
+
+    /// <summary>The welcome panel's table: what each control does, its keys and the pad's button.</summary>
+    public static readonly IReadOnlyList<(string Action, string Keys, string Pad)> WelcomeKeys =
+    [
+        ("Gas / brake", "W / S   \u2191 / \u2193", "RT / LT"),
+        ("Steer", "A / D   \u2190 / \u2192", "left stick"),
+        ("Handbrake", "Space", "A"),
+        ("Nitro", "Left Shift", "X"),
+        ("Drift mode", "Q", "Y"),
+        ("Camera", "C", "RB"),
+        ("Back on the road", "R", "LB"),
+        ("City map", "M", "Back"),
+        ("Pause", "Esc", "Start"),
+    ];
 
     // ---- the garage ----
 
@@ -110,7 +124,13 @@ public static class ShellScreens
     public static SettingsScreen ForCity(Scene scene, DegerKontrol k, GameObject pauseCard)
     {
         var settings = SettingsPanel.Build(scene);
-        Hud.TextButton(scene, pauseCard, SettingsButton, "SETTINGS", Anchors.Center, new Vector2(0, -138), new Vector2(300, 58)).OnClick(settings.Open);
+        // The settings card is translucent: the pause card steps away while it is open, so its texts do not show through.
+        Hud.TextButton(scene, pauseCard, SettingsButton, "SETTINGS", Anchors.Center, new Vector2(0, -138), new Vector2(300, 58)).OnClick(() =>
+        {
+            settings.Open();
+            pauseCard.SetActive(false);
+        });
+        settings.ClosedPanel += () => pauseCard.SetActive(true);
 
         Common(scene);
         // The first-visit panels and the notices belong to the city; the development grounds go without.
@@ -124,7 +144,10 @@ public static class ShellScreens
         var canvas = UiBuild.Canvas(scene, "YardimCanvas", sortOrder: 20).GameObject;
         foreach (var (name, (title, text)) in HelpTexts)
         {
-            var panel = Notice(canvas, name, title, text, "GOT IT", out var ok);
+            // The welcome lists every key and the pad's buttons above its text: a taller card.
+            bool welcome = name == Aktifmi.IlkGirisPanel;
+            var panel = Notice(canvas, name, title, text, "GOT IT", out var ok, welcome ? WelcomeCard : null, welcome ? WelcomeTable.Y : 0f);
+            if (welcome) KeyTable(panel.GetChild(0));
             ok.Clicked += () => panel.SetActive(false);
             var a = panel.AddComponent<Aktifmi>();
             a.cal1 = clips.CountdownBeep;
@@ -149,16 +172,40 @@ public static class ShellScreens
         return settings;
     }
 
+    /// <summary>The welcome card's size, and the room its key table takes under the title.</summary>
+    static readonly Vector2 WelcomeCard = new(700, 560), WelcomeTable = new(620, 286);
+    const float KeyRow = 26f, KeyFont = 18f;
+
+    /// <summary>Three columns under the title: the action, its keys (bold, in the accent colour), the pad's button.</summary>
+    static void KeyTable(GameObject card)
+    {
+        var table = UiBuild.Rect(card, "Tuslar", Anchors.Top, new Vector2(0, -88), WelcomeTable, Anchors.Top).GameObject;
+        float w = WelcomeTable.X;
+        void Row(string name, int row, string action, string keys, string pad, ColorF colour, bool bold)
+        {
+            float y = -row * KeyRow;
+            UiBuild.Label(table, name + " eylem", action, KeyFont, Anchors.TopLeft, new Vector2(0, y), new Vector2(w * 0.38f, KeyRow), TextAlign.Left, bold, colour, Anchors.TopLeft);
+            UiBuild.Label(table, name + " tus", keys, KeyFont, Anchors.TopLeft, new Vector2(w * 0.40f, y), new Vector2(w * 0.36f, KeyRow), TextAlign.Left, bold: true,
+                row == 0 ? colour : UiTheme.Accent, Anchors.TopLeft);
+            UiBuild.Label(table, name + " pad", pad, KeyFont, Anchors.TopLeft, new Vector2(w * 0.78f, y), new Vector2(w * 0.22f, KeyRow), TextAlign.Left, bold, colour, Anchors.TopLeft);
+        }
+        Row("baslik", 0, "", "KEYBOARD", "PAD", UiTheme.TextSecondary, bold: true);
+        for (int k = 0; k < WelcomeKeys.Count; k++)
+            Row("satir " + k, k + 1, WelcomeKeys[k].Action, WelcomeKeys[k].Keys, WelcomeKeys[k].Pad, UiTheme.TextPrimary, bold: false);
+    }
+
     /// <summary>A centred card over a dimmed screen: title, text, one main button. Child 0 of the result is the card.</summary>
-    static GameObject Notice(GameObject canvas, string name, string title, string text, string button, out Button main)
+    static GameObject Notice(GameObject canvas, string name, string title, string text, string button, out Button main, Vector2? size = null, float above = 0f)
     {
         var root = UiBuild.Stretch(canvas, name).GameObject;
         var dim = root.AddComponent<Image>();
         dim.Sprite = Sprite.Solid;
         dim.Color = new ColorF(0, 0, 0, 0.5f);
-        var card = UiBuild.Panel(root, "kart", Anchors.Center, Vector2.Zero, new Vector2(640, 330)).GameObject;
-        UiBuild.Label(card, "Baslik", title, UiTheme.TitleSize, Anchors.Top, new Vector2(0, -30), new Vector2(580, 44), TextAlign.Center, bold: true, colour: UiTheme.Accent, pivot: Anchors.Top).ShrinkToFit = true;
-        var body = UiBuild.Label(card, "Yazi", text, 20, Anchors.Top, new Vector2(0, -90), new Vector2(560, 130), TextAlign.Center, pivot: Anchors.Top);
+        var cardSize = size ?? new Vector2(640, 330);
+        var card = UiBuild.Panel(root, "kart", Anchors.Center, Vector2.Zero, cardSize).GameObject;
+        UiBuild.Label(card, "Baslik", title, UiTheme.TitleSize, Anchors.Top, new Vector2(0, -30), new Vector2(cardSize.X - 60, 44), TextAlign.Center, bold: true, colour: UiTheme.Accent, pivot: Anchors.Top).ShrinkToFit = true;
+        // The text fills the card between the title (and whatever stands above it) and the button.
+        var body = UiBuild.Label(card, "Yazi", text, 20, Anchors.Top, new Vector2(0, -90 - above), new Vector2(cardSize.X - 80, cardSize.Y - 200 - above), TextAlign.Center, pivot: Anchors.Top);
         body.Wrap = true;
         main = UiBuild.Button(card, "Tamam", button, Anchors.Bottom, new Vector2(0, 28), new Vector2(200, 54), ButtonStyle.Primary, IconKind.Check, 20, Anchors.Bottom);
         return root;

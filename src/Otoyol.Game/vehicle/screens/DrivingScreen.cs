@@ -142,7 +142,7 @@ public static class DrivingScreen
         TextButton(scene, card.GameObject, "Garaj", "GARAGE", Center, new Vector2(0, -44), new Vector2(300, 58))
             .OnClick(() => { k.Devam(); k.MenuYukle(); });
         pausePanel.SetActive(false);
-        pause.OnClick(() => { k.Durdur(); pausePanel.SetActive(true); });
+        pause.OnClick(() => { k.Durdur(); card.GameObject.SetActive(true); pausePanel.SetActive(true); });
         ShellScreens.ForCity(scene, k, card.GameObject);
 
         return new Parts(canvas, pausePanel, arrows, wheelGroup, nitroButton.GameObject, drift, driftDisplay)

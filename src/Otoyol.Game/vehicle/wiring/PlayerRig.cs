@@ -51,6 +51,22 @@ public static class PlayerRig
         return new Rig(k, cameraObject, templates, screen);
     }
 
+    /// <summary>Reach of the car's reflection probe: the whole car, not the street round it, metres.</summary>
+    public const float ReflectionRadius = 6f;
+
+    /// <summary>
+    /// The car's reflection object: a probe that gives the car's glossy paint, glass and chrome the
+    /// sky's highlight at grazing angles. The controller moves it onto the car; the low graphics level hides it.
+    /// </summary>
+    static GameObject Reflection(Scene scene)
+    {
+        var o = scene.Create("ReflectionProbe");
+        var probe = o.AddComponent<ReflectionProbe>();
+        probe.Radius = ReflectionRadius;
+        probe.Intensity = 1f;
+        return o;
+    }
+
     /// <summary>The vehicle controller on the object tagged "DegerKONTROL", wired to the templates, materials, clips and wheel marks.</summary>
     public static DegerKontrol CreateController(Scene scene, CarTemplateSet templates)
     {
@@ -66,6 +82,7 @@ public static class PlayerRig
         k.govdeMateryal = kit.GovdeMateryal;
         k.secilmisGovdeMaterial = kit.PaintFinishes;
         k.turboEffectClip = new List<Otoyol.Engine.Audio.AudioClip>(GameAudio.TurboClips(scene.Engine));
+        k.reflectionTransform = Reflection(scene);
         var iz = ctlObject.AddComponent<TekerIz>();
         iz.mat = kit.DirtMark;
         iz.matPartcl = kit.DirtSmoke;
