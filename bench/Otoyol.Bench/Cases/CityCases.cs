@@ -8,7 +8,6 @@ using Otoyol.Game;
 using Otoyol.Game.Generation.City;
 using Otoyol.Game.Saved;
 using Otoyol.Game.Vehicle;
-using Raylib_cs;
 
 namespace Otoyol.Bench.Cases;
 
@@ -244,9 +243,9 @@ static class CityCases
         using var ui = new UiRenderer();
         bench.Attach(engine, pipeline, ui);
         engine.LoadSceneNow("1");
-        Raylib.BeginDrawing();
+        // As the game does behind its loading screen.
         pipeline.Preload(engine.CurrentScene!);
-        Raylib.EndDrawing();
+        ui.Preload(engine.CurrentScene, bench.Width, bench.Height);
         // Ten seconds first: traffic passing the parked car brings meshes, far versions and instanced groups
         // drawn for the first time (uploads, simplified copies), which are no part of a steady frame.
         bench.Measure(report, "render.city", engine, warm: 600);

@@ -3,7 +3,6 @@ using Otoyol.Engine;
 using Otoyol.Engine.Rendering;
 using Otoyol.Engine.Store;
 using Otoyol.Engine.UI;
-using RL = Raylib_cs;
 
 namespace Otoyol.Bench.Cases;
 
@@ -29,9 +28,9 @@ static class ShowcaseCases
         using var ui = new UiRenderer();
         bench.Attach(engine, pipeline, ui);
         engine.LoadSceneNow("showcase");
-        RL.Raylib.BeginDrawing();
+        // As the game does behind its loading screen.
         pipeline.Preload(engine.CurrentScene!);
-        RL.Raylib.EndDrawing();
+        ui.Preload(engine.CurrentScene, bench.Width, bench.Height);
         bench.Measure(report, "render.showcase", engine, warm: 90, frames: 480);
         var s = pipeline.Stats;
         report.Add("render.showcase.draw_calls", s.DrawCalls, "calls");
@@ -58,9 +57,9 @@ static class ShowcaseCases
         using var ui = new UiRenderer();
         bench.Attach(engine, pipeline, ui);
         engine.LoadSceneNow("0");
-        RL.Raylib.BeginDrawing();
+        // As the game does behind its loading screen.
         pipeline.Preload(engine.CurrentScene!);
-        RL.Raylib.EndDrawing();
+        ui.Preload(engine.CurrentScene, bench.Width, bench.Height);
         bench.Measure(report, "render.garage", engine);
         var s = pipeline.Stats;
         report.Add("render.garage.draw_calls", s.DrawCalls, "calls");

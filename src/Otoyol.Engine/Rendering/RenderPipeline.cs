@@ -169,7 +169,8 @@ public sealed unsafe class RenderPipeline : IDisposable
 
     /// <summary>
     /// Prepares what the scene draws, so that its first frames do not stall (call it behind a loading screen):
-    /// uploads every mesh (with its far versions) and texture its active renderers use, and draws once, into a
+    /// uploads every mesh (with its far versions) and texture its active renderers use (inactive ones' meshes,
+    /// the pools' among them, made the launch a quarter slower), and draws once, into a
     /// single pixel, with every program and state the scene's materials need, inactive objects' too (sky, blobs,
     /// particles and trails among them). A software driver compiles a shader for each such state only when it
     /// is first drawn with: tens of milliseconds each.
