@@ -46,6 +46,7 @@ public static class NavigationScreen
 
         var mapButton = IconButton(scene, canvas, "HaritaAc", IconKind.Map, TopRight, new Vector2(-284, -20), 64, pivot: TopRight);
         mapButton.OnClick(() => panel.SetActive(true));
+        KeyHints.On(mapButton, DrivingAction.Map);
 
         // The vehicle controller marks the start markers once the scene has settled; a catch spawner marks its target.
         k.minimapBilgi = miniMap;
@@ -153,7 +154,8 @@ public static class NavigationScreen
         var size = new Vector2(MapPicture.MapWidth, MapPicture.MapHeight);
         var card = Panel(scene, panel, "kart", Center, new Vector2(0, -14), size * MapScale + new Vector2(24, 72));
         Label(scene, card.GameObject, "baslik", "CITY MAP", TopLeft, new Vector2(20, -12), new Vector2(400, 36), UiTheme.ButtonSize, bold: true, align: TextAlign.Left, pivot: TopLeft);
-        IconButton(scene, card.GameObject, "Kapat", IconKind.Close, TopRight, new Vector2(-12, -6), 44, pivot: TopRight).OnClick(() => panel.SetActive(false));
+        var close = IconButton(scene, card.GameObject, "Kapat", IconKind.Close, TopRight, new Vector2(-12, -6), 44, pivot: TopRight).OnClick(() => panel.SetActive(false));
+        KeyHints.On(close, DrivingAction.Map, KeyHints.Corner.OutsideLeft, Key.Escape);
 
         // The map object: its own units are map units and its origin is map (0, 0), so markers go where the rule puts them.
         var pivot = new Vector2(-MapPicture.MapLeft / MapPicture.MapWidth, -MapPicture.MapBottom / MapPicture.MapHeight);

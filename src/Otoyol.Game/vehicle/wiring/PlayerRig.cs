@@ -36,6 +36,8 @@ public static class PlayerRig
         k.DrivingCamera = camera;
         var ctlObject = k.GameObject;
 
+        // The bindings as stored now: the screen's hints and the welcome's keys name them.
+        DrivingBindings.Of(scene.Engine).Reload();
         var screen = DrivingScreen.Build(scene, k, kameraDegistir);
         var keys = ctlObject.AddComponent<DrivingKeys>();
         keys.Controller = k;
@@ -48,6 +50,10 @@ public static class PlayerRig
         keys.HandbrakeLever = screen.HandbrakeLever;
         keys.LeftArrow = screen.Left;
         keys.RightArrow = screen.Right;
+        // Esc closes the panel over the screen (the settings close themselves) before it pauses.
+        var panels = Otoyol.Game.Shell.PanelKeys.Of(scene);
+        var settings = screen.Settings;
+        keys.Escape = () => (settings != null && settings.IsOpen) || panels.TakesEscape;
         return new Rig(k, cameraObject, templates, screen);
     }
 
