@@ -9,7 +9,8 @@ namespace Otoyol.Bench.Cases;
 /// <summary>
 /// The game started as a player starts it, in a window (run under a display): from the process start to the
 /// first presented frame of the city (--scene 1), for a returning player. Three launches, each with its own
-/// data folder; the median is the figure. OTOYOL_APP=path/Otoyol.dll starts another build instead.
+/// data folder; the median is the figure. OTOYOL_APP=path/Otoyol.dll starts another build instead, OTOYOL_APP=artifacts/otoyol-linux-x64/Otoyol the installed
+/// (ahead-of-time compiled) game.
 /// </summary>
 static partial class LaunchCases
 {
@@ -37,8 +38,11 @@ static partial class LaunchCases
                     prefs.SetInt(PrefKeys.SonAraba, 1);
                     prefs.SetInt(PrefKeys.IlkGiris, 2);
                 }
-                var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-                foreach (var a in new[] { app, "--data-dir", data, "--scene", "1", "--frames", "60" }) psi.ArgumentList.Add(a);
+                // A build's Otoyol.dll runs under dotnet; an installed folder's launcher runs by itself.
+                bool dll = app.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
+                var psi = new ProcessStartInfo(dll ? "dotnet" : app) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+                if (dll) psi.ArgumentList.Add(app);
+                foreach (var a in new[] { "--data-dir", data, "--scene", "1", "--frames", "60" }) psi.ArgumentList.Add(a);
                 var sw = Stopwatch.StartNew();
                 using var p = Process.Start(psi)!;
                 p.ErrorDataReceived += (_, _) => { };
