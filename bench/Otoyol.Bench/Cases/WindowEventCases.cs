@@ -37,9 +37,10 @@ static class WindowEventCases
             report.Add($"render.city.map_open_ms.{name}", opening, "ms");
             report.Add($"render.city.map_open_ms.{name}.next_max", after, "ms");
             report.Add($"render.city.map_open_ms.{name}.neighbours", before, "ms");
-            // Over the frames before it (closed map), and over the ten after it (the open map, which costs
-            // its own: the dimmed screen and the map card over the 3D view).
+            // Over the frames before it (closed map), and over the ten after it (the open map: the dimmed
+            // screen and the map card over the held picture of the 3D view, taken in the frame after the opening).
             report.Add($"render.city.map_open_ms.{name}.excess", Math.Max(opening, after) - before, "ms");
+            report.Add($"render.city.map_open_ms.{name}.open_frames", Measure.Percentile(next, 0.5), "ms");
             report.Add($"render.city.map_open_ms.{name}.over_open_frames", opening - Measure.Percentile(next, 0.5), "ms");
             // The opening frame against the driving frames just before it.
             report.Add($"render.city.map_open_ms.{name}.over_driving", opening - before, "ms");

@@ -48,6 +48,7 @@ public sealed unsafe class RenderPipeline : IDisposable
     readonly InstanceGroup _warmGroup = new();
     RL.RenderTexture2D _held;
     bool _heldValid;
+    int _holdFrames;
 
     public RenderPipeline(GameEngine engine) { _engine = engine; }
 
@@ -84,15 +85,17 @@ public sealed unsafe class RenderPipeline : IDisposable
             _lastScene = scene;
         }
         bool hold = camera == null && scene.GetSystem<RenderWorld>().HoldPicture && GlFramebufferCopy.Available;
-        if (!hold) _heldValid = false;
-        else if (_heldValid && _held.Texture.Width == screenWidth && _held.Texture.Height == screenHeight)
+        bool sameSize = _held.Texture.Width == screenWidth && _held.Texture.Height == screenHeight;
+        if (!hold) { _heldValid = false; _holdFrames = 0; }
+        else if (_heldValid && sameSize)
         {
             DrawHeld(screenWidth, screenHeight);
             return;
         }
         DrawWorld(scene, camera, screenWidth, screenHeight);
-        // The frame that starts holding draws the world as usual and keeps a copy of it.
-        if (hold) HoldThisFrame(screenWidth, screenHeight);
+        // The copy waits for the rasteriser (about 1 ms here): not in the frame that turns holding on, which
+        // already carries what the hold is for (an overlay's first frame), but in the one after it.
+        if (hold && (_holdFrames++ > 0 || !sameSize)) HoldThisFrame(screenWidth, screenHeight);
     }
 
     void HoldThisFrame(int width, int height)
@@ -123,6 +126,7 @@ public sealed unsafe class RenderPipeline : IDisposable
         if (_held.Id != 0) RL.Raylib.UnloadRenderTexture(_held);
         _held = default;
         _heldValid = false;
+        _holdFrames = 0;
     }
 
     void DrawWorld(Scene scene, Camera? camera, int screenWidth, int screenHeight)
