@@ -131,7 +131,7 @@ public sealed unsafe class RenderPipeline : IDisposable
         RL.Rlgl.EnableBackfaceCulling();
         RL.Rlgl.EnableDepthMask();
         RL.Rlgl.DisableDepthTest();
-        RL.Rlgl.SetBlendMode(RL.BlendMode.Alpha);
+        ApplyBlend(BlendMode.Transparent);
         RL.Rlgl.DisableScissorTest();
         RL.Rlgl.Viewport(0, 0, screenWidth, screenHeight);
         RL.Rlgl.SetMatrixProjection(savedProjection);
@@ -313,6 +313,9 @@ public sealed unsafe class RenderPipeline : IDisposable
         var gpu = _gpu.Ensure(mesh);
         if (d.Slot + 1 >= gpu.First.Length) return;
         var mat = d.Material;
+        // A change of blend makes raylib draw out its batch, which ends with no program bound:
+        // change it before binding, or the mesh draws with none (nothing additive showed).
+        if (transparent && mat.Blend != _blend) { EndMeshPass(); ApplyBlend(mat.Blend); }
         var v = Variant(false, mat);
         var prog = v.Program;
         // One program and texture stay bound across the pass: raylib's DrawMesh unbinds both after
@@ -328,7 +331,6 @@ public sealed unsafe class RenderPipeline : IDisposable
         bool mirrored = d.Renderer.IsMirrored;
         if (mat.DoubleSided) RL.Rlgl.DisableBackfaceCulling();
         else if (mirrored) RL.Rlgl.SetCullFace(1);
-        if (transparent) ApplyBlend(mat.Blend);
         var world = d.Renderer.DrawMatrix;   // the interpolated pose
         RL.Rlgl.SetUniformMatrix(v.Mvp, MatrixInterop.ToRaylib(world * _queue.ViewProjection));
         if (v.Model >= 0) RL.Rlgl.SetUniformMatrix(v.Model, MatrixInterop.ToRaylib(world));
@@ -458,7 +460,7 @@ public sealed unsafe class RenderPipeline : IDisposable
             }
         }
         RL.Raylib.EndShaderMode();
-        RL.Rlgl.SetBlendMode(RL.BlendMode.Alpha);
+        ApplyBlend(BlendMode.Transparent);
         RL.Rlgl.EnableBackfaceCulling();
         RL.Rlgl.EnableDepthMask();
 
@@ -498,7 +500,7 @@ public sealed unsafe class RenderPipeline : IDisposable
             }
         }
         EndMeshPass();
-        RL.Rlgl.SetBlendMode(RL.BlendMode.Alpha);
+        ApplyBlend(BlendMode.Transparent);
         RL.Rlgl.EnableDepthMask();
         RL.Rlgl.EnableBackfaceCulling();
     }
@@ -606,8 +608,14 @@ public sealed unsafe class RenderPipeline : IDisposable
         }
     }
 
-    static void ApplyBlend(BlendMode blend)
-        => RL.Rlgl.SetBlendMode(blend == BlendMode.Additive ? RL.BlendMode.Additive : RL.BlendMode.Alpha);
+    /// <summary>The blend raylib was last set to (alpha stands for every blend but additive).</summary>
+    BlendMode _blend = BlendMode.Transparent;
+
+    void ApplyBlend(BlendMode blend)
+    {
+        _blend = blend == BlendMode.Additive ? BlendMode.Additive : BlendMode.Transparent;
+        RL.Rlgl.SetBlendMode(blend == BlendMode.Additive ? RL.BlendMode.Additive : RL.BlendMode.Alpha);
+    }
 
     void SetMsaa(bool on)
     {
