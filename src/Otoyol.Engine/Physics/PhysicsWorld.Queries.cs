@@ -16,6 +16,7 @@ public sealed partial class PhysicsWorld
     DynamicTree.SweepCastFilterPre _sweepPre = null!;
     int _queryMask;
     RigidBody? _queryIgnore;
+    Predicate<Collider>? _querySkip;
     readonly List<IDynamicTreeProxy> _candidates = new();
     readonly SphereShape _querySphere = new(1f);
 
@@ -31,7 +32,8 @@ public sealed partial class PhysicsWorld
         var c = OwnerOf(proxy);
         if (c?.State is not { Solid: true } s) return false;
         if ((_queryMask & (1 << (c.GameObject.Layer & 31))) == 0) return false;
-        return _queryIgnore == null || s.Body != _queryIgnore;
+        if (_queryIgnore != null && s.Body == _queryIgnore) return false;
+        return _querySkip == null || !_querySkip(c);
     }
 
     /// <summary>
@@ -134,6 +136,11 @@ public sealed partial class PhysicsWorld
     /// the sphere's centre travels before it touches.
     /// </summary>
     public bool SweepSphere(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, RigidBody? ignore)
+        => SweepSphere(origin, radius, direction, out hit, maxDistance, layerMask, ignore, skip: null);
+
+    /// <summary>As the sweep above, also passing through every collider <paramref name="skip"/> says to (thin scenery a camera looks past).</summary>
+    public bool SweepSphere(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, RigidBody? ignore,
+        Predicate<Collider>? skip)
     {
         hit = default;
         float len = direction.Length();
@@ -143,9 +150,11 @@ public sealed partial class PhysicsWorld
         var o = JitterMath.J(origin);
         _queryMask = layerMask;
         _queryIgnore = ignore;
+        _querySkip = skip;
         float max = float.IsPositiveInfinity(maxDistance) ? 1e7f : maxDistance;
         bool found = _world.DynamicTree.SweepCastSphere(radius, in o, in dir, max, _sweepPre, null, out var proxy, out _, out var pointB, out var normal, out float lambda);
         _queryIgnore = null;
+        _querySkip = null;
         if (!found || proxy == null) return false;
         var n = JitterMath.N(normal);
         float nl = n.Length();

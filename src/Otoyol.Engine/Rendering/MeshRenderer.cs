@@ -23,6 +23,9 @@ public sealed class MeshRenderer : Component, IRenderListed, IMaterialUser
 
     public Mesh? Mesh { get; set; }
 
+    /// <summary>Left out of drawing while a chase camera looks past it (<see cref="CameraPassThrough"/>).</summary>
+    [NotCloned] internal bool CameraHidden;
+
     /// <summary>Drawn in one instanced call with others sharing mesh and material state.</summary>
     public bool AllowInstancing { get; set; } = true;
 

@@ -52,7 +52,7 @@ internal sealed class RenderQueue
         {
             var r = world.Renderers[i];
             var mesh = r.Mesh;
-            if (mesh == null || mesh.Data.IndexCount == 0) continue;
+            if (mesh == null || mesh.Data.IndexCount == 0 || r.CameraHidden) continue;
             Considered++;
             var sphere = r.WorldBounds;
             float dist = Vector3.Distance(sphere.Center, cameraPos);
@@ -169,16 +169,5 @@ internal sealed class RenderQueue
         return true;
     }
 
-    static float ProbeAt(SlotList<ReflectionProbe> probes, Vector3 p)
-    {
-        float best = 0f;
-        for (int i = 0; i < probes.Count; i++)
-        {
-            var pr = probes[i];
-            float d = Vector3.Distance(pr.Transform.Position, p);
-            float k = pr.Radius <= 0f ? 1f : 1f - GameMath.InverseLerp(pr.Radius * 0.7f, pr.Radius, d);
-            best = MathF.Max(best, k * pr.Intensity);
-        }
-        return best;
-    }
+    static float ProbeAt(SlotList<ReflectionProbe> probes, Vector3 p) => ReflectionProbe.Strength(probes, p);
 }

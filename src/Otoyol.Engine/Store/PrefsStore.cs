@@ -106,6 +106,18 @@ public sealed partial class PrefsStore : IDisposable
     }
     private StoreFault? _fault;
 
+    /// <summary>
+    /// How many commits of values this store has begun since it opened: each set or delete outside a
+    /// batch that changed something, each outermost batch that did, the rows carried over from a
+    /// damaged store. The crash hook counts the same commits, so a crash test can tell which of them
+    /// an operation makes. Always 0 for a store that keeps nothing on disk.
+    /// </summary>
+    public int Commits
+    {
+        get { lock (_gate) return _commits; }
+    }
+    private int _commits;
+
     /// <summary>A snapshot of the keys present, in ordinal order.</summary>
     public IReadOnlyCollection<string> Keys
     {
@@ -363,6 +375,7 @@ public sealed partial class PrefsStore : IDisposable
                     _delete.ExecuteNonQuery();
                 }
             }
+            _commits++;
             CommitCrash.BeforeCommit();
             tx.Commit();
             _pending.Clear();

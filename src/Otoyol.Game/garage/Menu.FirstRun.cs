@@ -39,8 +39,31 @@ public sealed partial class Menu
     /// <summary>The car every fresh install starts with, dressed as the first run writes it.</summary>
     public const int FirstCar = 1;
 
-    /// <summary>Writes the whole game's first-run state.</summary>
-    public void IlkGirisSet()
+    /// <summary>Writes the whole game's first-run state, in one commit.</summary>
+    public void IlkGirisSet() => Wallet.Of(Engine).Batch(WriteNewGame);
+
+    /// <summary>
+    /// What shows that the store holds a game already played, or null: a stored balance, a mission
+    /// counter above 0, the tutorial done, a car owned beyond the two every game starts with. A
+    /// fresh install has none of these; a store whose "ilkGiriş" was lost or cannot be read does.
+    /// </summary>
+    public string? SavedProgress()
+    {
+        var p = Prefs;
+        foreach (string key in new[] { PrefKeys.Para, PrefKeys.Elmas })
+            if (p.HasKey(key)) return $"\"{key}\" = {p.GetInt(key)}";
+        foreach (string key in new[] { PrefKeys.KacinciGorev, PrefKeys.KacinciGorevDrag, PrefKeys.KacinciGorevYakala, PrefKeys.KacinciGorevDrift, PrefKeys.KacinciGorevYaris, PrefKeys.GorevRadar })
+            if (p.GetInt(key) > 0) return $"\"{key}\" = {p.GetInt(key)}";
+        if (p.GetInt(PrefKeys.TutorialYapildi) != 0) return $"\"{PrefKeys.TutorialYapildi}\" = {p.GetInt(PrefKeys.TutorialYapildi)}";
+        for (int c = FirstCar + 1; c < arabaListe.Count; c++)
+        {
+            string key = PrefKeys.Car(arabaListe[c].Name, PrefKeys.ArabaAcikmi);
+            if (p.GetInt(key) == 1) return $"\"{key}\" = 1";
+        }
+        return null;
+    }
+
+    void WriteNewGame()
     {
         var p = Prefs;
         int cars = Math.Min(FirstColours.Length, arabaListe.Count);

@@ -159,11 +159,20 @@ public sealed partial class Menu : Component
         jant_aci = new GameObject?[12];
         balata_aci = new GameObject?[4];
 
-        // 3–4.
-        if (Prefs.GetInt(PrefKeys.IlkGiris) == 0)
+        // 3–4. A store that reads as new but holds a played game ("ilkGiriş" lost to damage, or a
+        // value that cannot be read) keeps its game: the new one would overwrite it.
+        if (Prefs.GetInt(PrefKeys.IlkGiris) == 0 && SavedProgress() is { } progress)
         {
-            IlkGirisSet();
-            Prefs.SetInt(PrefKeys.IlkGiris, 1);
+            Log.Warn($"Menu: \"{PrefKeys.IlkGiris}\" reads 0 but the store holds a played game ({progress}); it is kept, and \"{PrefKeys.IlkGiris}\" = 2 written.");
+            Prefs.SetInt(PrefKeys.IlkGiris, 2);
+        }
+        else if (Prefs.GetInt(PrefKeys.IlkGiris) == 0)
+        {
+            Wallet.Of(Engine).Batch(() =>
+            {
+                IlkGirisSet();
+                Prefs.SetInt(PrefKeys.IlkGiris, 1);
+            });
             // The first run's graphics level takes effect now, not only from the next visit.
             Engine.SetQualityLevel(GraphicsLevel.OfStored(Prefs).Quality);
         }
@@ -202,7 +211,7 @@ public sealed partial class Menu : Component
         var wallet = Wallet.Of(Engine);
         if (altin != null) altin.Content = GaragePrices.Whole(wallet.Money);
         if (elmas != null) elmas.Content = GaragePrices.Whole(wallet.Diamonds);
-        if (skor != null) skor.Content = GaragePrices.Whole(Prefs.GetInt(PrefKeys.Score));
+        if (skor != null) skor.Content = GaragePrices.Whole(wallet.Score);
     }
 
     /// <summary>Each frame the rims stand where their wheels' suspension holds them.</summary>

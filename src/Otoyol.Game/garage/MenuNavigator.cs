@@ -1,13 +1,16 @@
 using System.Numerics;
 using Otoyol.Engine;
 using Otoyol.Engine.UI;
+using Otoyol.Game.Shell;
 
 namespace Otoyol.Game.Garage;
 
 /// <summary>
 /// Moves through the garage's menus without a pointer: arrows (or the pad's d-pad and left stick)
 /// move the focus to the nearest control that way, Enter (A) presses it, left and right move a
-/// focused slider, Esc (B) presses the screen's back button. An open dialog keeps the focus inside it.
+/// focused slider, Esc (B) presses the screen's back button. With nothing in focus, Enter presses
+/// the screen's main button (the one whose key cap names Enter) and the first move starts there;
+/// that cap hides while the focus is on another control. An open dialog keeps the focus inside it.
 /// </summary>
 public sealed class MenuNavigator : Component
 {
@@ -26,7 +29,11 @@ public sealed class MenuNavigator : Component
 
     protected override void Frame()
     {
+        // A binding waiting for its key takes every key.
+        if (Input.CapturedBy != null) return;
         if (Focused != null && !Usable(Focused)) Unmark();
+        var open = dialogs.FirstOrDefault(d => d.ActiveInHierarchy) ?? GameObject;
+        if (open != _capsRoot) SuppressMainCaps(Focused);
         var move = Direction();
         bool submit = Input.GetKeyDown(Key.Enter) || Input.GetButtonDown(GamepadButton.A);
         bool back = Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(GamepadButton.B);
@@ -40,7 +47,9 @@ public sealed class MenuNavigator : Component
         }
         if (Focused == null || !candidates.Contains(Focused))
         {
-            if (candidates.Count > 0 && (move != Vector2.Zero || submit)) Focus(candidates[0]);
+            var main = candidates.OfType<Button>().FirstOrDefault(IsMain);
+            if (submit && main != null) { Scene.GetSystem<UiSystem>().Submit(main); return; }
+            if (candidates.Count > 0 && (move != Vector2.Zero || submit)) Focus(main ?? candidates[0]);
             return;
         }
         if (submit && Focused is Button button) { Scene.GetSystem<UiSystem>().Submit(button); return; }
@@ -109,11 +118,28 @@ public sealed class MenuNavigator : Component
         return best;
     }
 
+    /// <summary>A screen's main button: its key cap names Enter.</summary>
+    static bool IsMain(Button b) => b.GetComponent<KeyHint>() is { Key: Key.Enter, Action: null };
+
+    [NotCloned] GameObject? _capsRoot;
+
+    /// <summary>Enter's caps show only while Enter presses their button: in the open dialog (or screen), with nothing or that button in focus.</summary>
+    void SuppressMainCaps(Component? focused)
+    {
+        var open = dialogs.FirstOrDefault(d => d.ActiveInHierarchy) ?? GameObject;
+        _capsRoot = open;
+        foreach (var root in dialogs.Append(GameObject))
+            foreach (var hint in root.GetComponentsInChildren<KeyHint>(true))
+                if (hint is { Key: Key.Enter, Action: null })
+                    hint.Suppressed = root != open || (focused != null && focused.GameObject != hint.GameObject);
+    }
+
     /// <summary>Gives the focus to a control and rings it.</summary>
     public void Focus(Component c)
     {
         Unmark();
         Focused = c;
+        SuppressMainCaps(c);
         if (c.GetComponent<Image>() is { } img)
         {
             _outline = img.OutlineColor;
@@ -124,6 +150,7 @@ public sealed class MenuNavigator : Component
     void Unmark()
     {
         if (Focused != null && Focused.GameObject.IsAlive && Focused.GetComponent<Image>() is { } img) img.OutlineColor = _outline;
+        if (Focused != null) SuppressMainCaps(null);
         Focused = null;
     }
 }

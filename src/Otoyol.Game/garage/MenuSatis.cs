@@ -41,16 +41,21 @@ public sealed class MenuSatis : Component
         if (fiyatText != null) fiyatText.Content = GaragePrices.Whole(fiyat);
     }
 
-    /// <summary>Sells: pays the value, clears the car's ownership and upgrades 1 to 5 (nitro and parts stay), selects car 0 and steps away.</summary>
+    /// <summary>Sells: pays the value, clears the car's ownership and upgrades 1 to 5 (nitro and parts stay) and selects car 0, in one commit, and steps away.</summary>
     public void Sat()
     {
         if (a == null || !a.CarOwned) return;
         Value();
         int y = a.y;
-        temp = Wallet.Of(Engine).Pay(Currency.Money, fiyat);
-        for (int k = 5; k >= 1; k--) Prefs.SetInt(a.CarKey(PrefKeys.Upgrade(k)), 0);
-        Prefs.SetInt(a.CarKey(PrefKeys.ArabaAcikmi), 0);
-        Prefs.SetInt(PrefKeys.SonAraba, 0);
+        var wallet = Wallet.Of(Engine);
+        // The payment and the car given up, in one commit: a sale half saved pays twice.
+        wallet.Batch(() =>
+        {
+            temp = wallet.Pay(Currency.Money, fiyat);
+            for (int k = 5; k >= 1; k--) Prefs.SetInt(a.CarKey(PrefKeys.Upgrade(k)), 0);
+            Prefs.SetInt(a.CarKey(PrefKeys.ArabaAcikmi), 0);
+            Prefs.SetInt(PrefKeys.SonAraba, 0);
+        });
         var step = y != 0 ? sol : sag;
         if (step != null) (eventSystem ?? Scene.GetSystem<UiSystem>()).Submit(step);
     }

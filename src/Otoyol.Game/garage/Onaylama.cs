@@ -33,7 +33,10 @@ public sealed class Onaylama : Component
     /// <summary>The item on confirmation is priced in diamonds.</summary>
     public bool elmasmi;
 
-    /// <summary>Runs after a confirmed purchase was paid (the scene fits the part and closes the panel).</summary>
+    /// <summary>
+    /// Runs after a confirmed purchase was paid (the scene fits the part and closes the panel),
+    /// inside the purchase's batch: what it saves joins the payment's commit.
+    /// </summary>
     public event Action? Paid;
     /// <summary>Runs when a press found the balance short (the scene fills the shortfall panel).</summary>
     public event Action<int, bool>? Short;
@@ -63,21 +66,27 @@ public sealed class Onaylama : Component
         else OpenShortfall();
     }
 
-    /// <summary>The confirmation: pays and marks the item owned (a colour is saved by its own operation).</summary>
+    /// <summary>
+    /// The confirmation: pays and marks the item owned (a colour is saved by its own operation), and
+    /// what <see cref="Paid"/> fits with it, in one commit.
+    /// </summary>
     public void FinalBuyButon()
     {
-        if (fiyatal == null || menubilgi == null) return;
-        ReadBalances();
-        cost = fiyatal.fiyat;
-        elmasmi = fiyatal.elmasmi;
-        n = fiyatal.n;
-        if (!Pay(cost, elmasmi))
+        if (fiyatal is not { } price || menubilgi is not { } m) return;
+        if (!Wallet.Of(Engine).Batch(() => Buy(price, m)))
         {
             OnaylamaPanel?.SetActive(false);
             OpenShortfall();
-            return;
         }
-        var m = menubilgi;
+    }
+
+    bool Buy(FiyatiAl price, Menu m)
+    {
+        ReadBalances();
+        cost = price.fiyat;
+        elmasmi = price.elmasmi;
+        n = price.n;
+        if (!Pay(cost, elmasmi)) return false;
         switch (n)
         {
             case FiyatiAl.KindCar: Prefs.SetInt(m.CarKey(PrefKeys.ArabaAcikmi), 1); break;
@@ -93,6 +102,7 @@ public sealed class Onaylama : Component
                 break;
         }
         Paid?.Invoke();
+        return true;
     }
 
     // ---- upgrades ----
@@ -134,15 +144,21 @@ public sealed class Onaylama : Component
         bool covered = (diamonds ? elmas : para) >= cost;
         if (OnaylamaPanel != null && OnaylamaPanel.ActiveSelf)
         {
-            if (!Pay(cost, diamonds))
+            var m = menubilgi;
+            // The price and the level in one commit, with what Paid saves.
+            bool bought = Wallet.Of(Engine).Batch(() =>
+            {
+                if (!Pay(cost, diamonds)) return false;
+                Prefs.SetInt(m.CarKey(PrefKeys.Upgrade(GaragePrices.Upgrades[UpgradeIndex].Key)), Math.Max(0, l) + 1);
+                FiyatYenile();
+                Paid?.Invoke();
+                return true;
+            });
+            if (!bought)
             {
                 OnaylamaPanel.SetActive(false);
                 OpenShortfall();
-                return;
             }
-            Prefs.SetInt(menubilgi.CarKey(PrefKeys.Upgrade(GaragePrices.Upgrades[UpgradeIndex].Key)), Math.Max(0, l) + 1);
-            FiyatYenile();
-            Paid?.Invoke();
         }
         else if (covered)
         {

@@ -104,8 +104,7 @@ public sealed partial class GorevKontrol
     void AddScore(int n)
     {
         gonderScore = n * 100 + (Rules.Timed ? saniye * 50 : 0) + 100;
-        tempscore = Prefs.GetInt(PrefKeys.Score) + gonderScore;
-        Prefs.SetInt(PrefKeys.Score, tempscore);
+        tempscore = Wallet.Of(Engine).AddScore(gonderScore);
     }
 
     /// <summary>What the kind's start panel shows for the next mission, in band <paramref name="nextBand"/>.</summary>

@@ -177,9 +177,16 @@ public sealed partial class GorevKontrol
             _recheck = true;
             return;
         }
+        FinishInOneCommit();
+    }
+
+    // Everything the finish writes (score, money, diamonds, counter, tier, next rewards, the money
+    // mission closed) reaches the file together: a payout half saved would pay the same mission again.
+    void FinishInOneCommit() => Wallet.Of(Engine).Batch(() =>
+    {
         Prefs.SetInt(PrefKeys.ParaGoreviAcik, 0);
         Finish();
-    }
+    });
 
     bool CarInGate()
     {
@@ -201,8 +208,7 @@ public sealed partial class GorevKontrol
             bittimi = checkpointDurum + 1 >= temp.Length;
             return;
         }
-        Prefs.SetInt(PrefKeys.ParaGoreviAcik, 0);
-        Finish();
+        FinishInOneCommit();
     }
 
     void PlayReached()

@@ -109,8 +109,13 @@ public sealed class Radar : Component, IMissionMarker, IMapIcon
         if (speed >= t)
         {
             n++;
-            Prefs.SetInt(PrefKeys.GorevRadar, n);
-            Wallet.Of(Engine).Pay(Currency.Money, n / 10 * 2000 + 2000);
+            int passed = n;
+            var wallet = Wallet.Of(Engine);
+            wallet.Batch(() =>
+            {
+                Prefs.SetInt(PrefKeys.GorevRadar, passed);
+                wallet.Pay(Currency.Money, passed / 10 * 2000 + 2000);
+            });
             gorevBilgi.GorevGuncelleRadar();
             GameObject.SetActive(false);
             // The counter shows the new balance by following the wallet.

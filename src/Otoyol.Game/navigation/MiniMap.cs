@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Otoyol.Engine;
 using Otoyol.Engine.UI;
+using Otoyol.Game.Missions;
 using Otoyol.Game.Vehicle;
 
 namespace Otoyol.Game.Navigation;
@@ -37,6 +38,21 @@ public sealed class MiniMap : Component, IMinimapMarkers, ICatchTargetMarker, IM
     public Vector2 xRotasyon = new(1f, 0f), yRotasyon = new(0f, 1f);
     /// <summary>Loop counters.</summary>
     public int i, y;
+    /// <summary>Wired: the running mission's route, drawn from the car through the targets left to the finish.</summary>
+    public IMissionRoute? route;
+    /// <summary>Wired: paints <see cref="routePoints"/> under the markers.</summary>
+    public RouteLine? routeLine;
+    /// <summary>
+    /// The route's points drawn this frame, in minimap units from its centre and turned with it
+    /// (heading up): the car at (0, 0) first, then the path through the targets left, as far as
+    /// <see cref="RouteReach"/> times the radius along it (the rest lies beyond the rim). Empty without a route.
+    /// </summary>
+    public IReadOnlyList<Vector2> routePoints => _routePoints;
+
+    /// <summary>How far along the path the minimap draws it, in radii: past the rim whichever way the path winds.</summary>
+    public const float RouteReach = 4f;
+
+    readonly List<Vector2> _routePoints = new();
 
     /// <summary>Margin between the pinned markers and the minimap's edge.</summary>
     const float RimMargin = 25f;
@@ -64,12 +80,32 @@ public sealed class MiniMap : Component, IMinimapMarkers, ICatchTargetMarker, IM
             var q = MoveInsideCircle(TakipGunclle(p, target.Transform.Position));
             marker.Transform.LocalPosition = new Vector3(q, 0f);
         }
+        DrawRoute(p);
         if (harita != null && haritaPOZ != null)
         {
             var at = TakipGunclle(p, haritaPOZ.Position);
             harita.Transform.LocalPosition = new Vector3(at, 0f);
             harita.Transform.LocalEulerAngles = RotasyonAyarla(haritaPOZ.Position);
         }
+    }
+
+    void DrawRoute(Vector3 car)
+    {
+        _routePoints.Clear();
+        if (route is { Active: true } r)
+        {
+            _routePoints.Add(Vector2.Zero);
+            var ahead = r.Ahead;
+            float along = 0f, reach = RouteReach * radius;
+            for (int k = 0; k < ahead.Count && along <= reach; k++)
+            {
+                var q = TakipGunclle(car, ahead[k]);
+                along += Vector2.Distance(q, _routePoints[^1]);
+                _routePoints.Add(q);
+            }
+            if (routeLine != null) routeLine.Colour = r.Colour;
+        }
+        if (routeLine != null) routeLine.Points = _routePoints;
     }
 
     /// <summary>A world point in minimap units: its distance to the right of the car and ahead of it, height ignored.</summary>

@@ -34,6 +34,13 @@ public static class PrefKeys
     public const string YeniGirildi = "yeniGirildi";
     public const string TutorialYapildi = "TutorialYapildi";
 
+    // The game's own keys, beyond the catalogue: all under one prefix no catalogue key or car name has
+    public const string OwnPrefix = "otoyol.";
+    /// <summary>The on-screen driving controls: 0 auto (they step aside for keys and the pad), 1 always, 2 never.</summary>
+    public const string OnScreenControls = OwnPrefix + "controls.onscreen";
+    /// <summary>Each driving action's bindings: <c>otoyol.bind.ACTION.key</c>, <c>.key2</c> and <c>.pad</c>.</summary>
+    public const string BindingPrefix = OwnPrefix + "bind.";
+
     // Cooldowns
     public const string ParaSureKalan = "paraSureKalan";
     public const string ElmasSureKalan = "elmasSureKalan";

@@ -102,20 +102,29 @@ public sealed class OdulluReklam : Component, IRewardedVideos
             if (video.IsShowing && (Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(GamepadButton.B))) video.Skip();
             if (videoBlocker != null && videoBlocker.ActiveSelf != video.IsShowing) videoBlocker.SetActive(video.IsShowing);
         }
+        // The reward and its cooldown in one commit: a reward saved without it could be watched again at once.
         if (kazanilmisPara)
         {
-            Wallet.Of(Engine).Pay(Currency.Money, MoneyReward);
             kazanilmisPara = false;
             paraBool = false;
-            Prefs.SetInt(PrefKeys.ParaSureKalan, CooldownMinutes);
+            Reward(Currency.Money, MoneyReward, PrefKeys.ParaSureKalan);
         }
         if (kazanilmisElmas)
         {
-            Wallet.Of(Engine).Pay(Currency.Diamonds, DiamondReward);
             kazanilmisElmas = false;
             elmasBool = false;
-            Prefs.SetInt(PrefKeys.ElmasSureKalan, CooldownMinutes);
+            Reward(Currency.Diamonds, DiamondReward, PrefKeys.ElmasSureKalan);
         }
+    }
+
+    void Reward(Currency currency, int amount, string cooldown)
+    {
+        var wallet = Wallet.Of(Engine);
+        wallet.Batch(() =>
+        {
+            wallet.Pay(currency, amount);
+            Prefs.SetInt(cooldown, CooldownMinutes);
+        });
     }
 
     /// <summary>Skips the playing video (the skip corner's press).</summary>

@@ -28,7 +28,11 @@ public sealed class SettingsScreen : Component, ISettingsScreen
     // Esc or B leaves the panel (on the help page, back to the choices).
     protected override void Frame()
     {
+        // A binding waiting for its key takes Esc itself (it cancels the wait).
+        if (Input.CapturedBy != null) return;
         if (!Input.GetKeyDown(Key.Escape) && !Input.GetButtonDown(GamepadButton.B)) return;
+        Input.Take(Key.Escape);
+        Input.Take(GamepadButton.B);
         if (controlsHelp != null && controlsHelp.ActiveSelf) ShowChoices();
         else Close();
     }

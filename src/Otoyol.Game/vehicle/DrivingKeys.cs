@@ -5,8 +5,9 @@ using Otoyol.Game.Saved;
 namespace Otoyol.Game.Vehicle;
 
 /// <summary>
-/// Keyboard and gamepad bindings of the driving screen: each key presses and releases the same
-/// operations as its on-screen control.
+/// The driving screen's keys and pad: each action's bound inputs (<see cref="DrivingBindings"/>)
+/// press and release the same operations as its on-screen control, and show on it. Esc and the
+/// pad's Start pause and resume.
 /// </summary>
 public sealed class DrivingKeys : Component
 {
@@ -26,25 +27,49 @@ public sealed class DrivingKeys : Component
     public ElFreniDondur? HandbrakeLever;
     /// <summary>The full map's panel: M or Back open it; while it is open, Esc, M or Back only close it.</summary>
     public GameObject? MapPanel;
+    /// <summary>Asked before Esc pauses: true when a panel took this press of Esc (or is open and takes it), so the pause stays as it is.</summary>
+    public Func<bool>? Escape;
 
     bool _gas, _brake, _left, _right, _hand;
-    const float TriggerOn = 0.35f, StickOn = 0.3f;
+    readonly bool[] _wasHeld = new bool[DrivingBindings.Actions.Length];
+    readonly bool[] _down = new bool[DrivingBindings.Actions.Length];
+    [NotCloned] DrivingBindings? _bindings;
+
+    /// <summary>The bindings the keys read (the engine's, read from the store when the player's rig is built).</summary>
+    public DrivingBindings Bindings => _bindings ??= DrivingBindings.Of(Scene.Engine);
+
+    protected override void Deactivated()
+    {
+        if (Scene.Engine.Input.TiltSteering != null) Scene.Engine.Input.TiltSteering = null;
+    }
 
     protected override void Frame()
     {
         var k = Controller;
         if (k == null) return;
         var input = Input;
+        var bindings = Bindings;
         bool pad = input.GamepadConnected;
+        // One-shot actions fire on the frame their input goes down; a tap within a frame reads held for that frame.
+        foreach (var a in DrivingBindings.Actions)
+        {
+            bool held = bindings.Held(input, a);
+            _down[(int)a] = held && !_wasHeld[(int)a];
+            _wasHeld[(int)a] = held;
+        }
+        if (input.CapturedBy != null) return;
 
-        bool mapKey = input.GetKeyDown(Key.M) || (pad && input.GetButtonDown(GamepadButton.Back));
+        bool mapKey = _down[(int)DrivingAction.Map];
         if (MapPanel is { ActiveSelf: true })
         {
             if (mapKey || input.GetKeyDown(Key.Escape)) MapPanel.SetActive(false);
             return;
         }
+        // A panel over the screen that Esc closes (settings, teleport, extra time, a notice) takes Esc and Start
+        // from the pause; the car still drives under the ones that leave time running.
+        bool escapeIsThePanels = Escape?.Invoke() == true;
         bool paused = Time.TimeScale == 0f;
-        if (input.GetKeyDown(Key.Escape) || (pad && input.GetButtonDown(GamepadButton.Start)))
+        if (!escapeIsThePanels && (input.GetKeyDown(Key.Escape) || (pad && input.GetButtonDown(GamepadButton.Start))))
         {
             if (paused) { k.Devam(); PausePanel?.SetActive(false); }
             else { k.Durdur(); PausePanel?.SetActive(true); }
@@ -52,17 +77,17 @@ public sealed class DrivingKeys : Component
         }
         if (paused) return;
 
-        if (Edge(ref _gas, input.GetKey(Key.W) || input.GetKey(Key.Up) || (pad && input.GetAxis(GamepadAxis.RightTrigger) > TriggerOn), out bool gasDown))
+        if (Edge(ref _gas, bindings.Held(input, DrivingAction.Gas), out bool gasDown))
         {
             if (gasDown) k.GazPedal(); else k.GazCek();
         }
         // The brake and the handbrake cut the drive; gas still held takes it up again on their release.
-        if (Edge(ref _brake, input.GetKey(Key.S) || input.GetKey(Key.Down) || (pad && input.GetAxis(GamepadAxis.LeftTrigger) > TriggerOn), out bool brakeDown))
+        if (Edge(ref _brake, bindings.Held(input, DrivingAction.Brake), out bool brakeDown))
         {
             if (brakeDown) k.Fren();
             else { k.FrenCek(); if (_gas) k.GazPedal(); }
         }
-        if (Edge(ref _hand, input.GetKey(Key.Space) || (pad && input.GetButton(GamepadButton.A)), out bool handDown))
+        if (Edge(ref _hand, bindings.Held(input, DrivingAction.Handbrake), out bool handDown))
         {
             if (handDown) { k.elFreni(); HandbrakeLever?.ElFreniImageCevir(); }
             else { k.elFreniBirak(); HandbrakeLever?.ElFreniImageDuzelt(); if (_gas) k.GazPedal(); }
@@ -71,12 +96,13 @@ public sealed class DrivingKeys : Component
         Show(BrakePedal, _brake);
         Show(HandbrakeButton, _hand);
 
-        float stick = pad ? input.GetAxis(GamepadAxis.LeftX) : 0f;
+        // Steering as a stick reads it: keys and buttons full lock, a stick in between.
+        float steer = bindings.Strength(input, DrivingAction.SteerRight) - bindings.Strength(input, DrivingAction.SteerLeft);
+        input.TiltSteering = steer;
         if (k.direksiyonStil)
         {
             // Wheel style reads the named axis; keys and stick drive it like the on-screen wheel.
-            float keys = (input.GetKey(Key.D) || input.GetKey(Key.Right) ? 1f : 0f) - (input.GetKey(Key.A) || input.GetKey(Key.Left) ? 1f : 0f);
-            float target = MathF.Abs(stick) > 0.1f ? stick : keys;
+            float target = MathF.Abs(steer) > 0.1f ? steer : 0f;
             if (target != 0f || _wheelByKeys)
             {
                 float current = input.GetAxis("Horizontal");
@@ -87,11 +113,11 @@ public sealed class DrivingKeys : Component
         }
         else
         {
-            if (Edge(ref _left, input.GetKey(Key.A) || input.GetKey(Key.Left) || stick < -StickOn, out bool leftDown))
+            if (Edge(ref _left, bindings.Held(input, DrivingAction.SteerLeft), out bool leftDown))
             {
                 if (leftDown) k.SolaDon(); else k.SOLCekildi();
             }
-            if (Edge(ref _right, input.GetKey(Key.D) || input.GetKey(Key.Right) || stick > StickOn, out bool rightDown))
+            if (Edge(ref _right, bindings.Held(input, DrivingAction.SteerRight), out bool rightDown))
             {
                 if (rightDown) k.SagaDon(); else k.SAGCekildi();
             }
@@ -99,14 +125,14 @@ public sealed class DrivingKeys : Component
         Show(LeftArrow, _left);
         Show(RightArrow, _right);
 
-        if ((input.GetKeyDown(Key.LeftShift) || (pad && input.GetButtonDown(GamepadButton.X))) && HasNitro(k)) k.NitroVer();
-        if (input.GetKeyDown(Key.Q) || (pad && input.GetButtonDown(GamepadButton.Y)))
+        if (_down[(int)DrivingAction.Nitro] && HasNitro(k)) k.NitroVer();
+        if (_down[(int)DrivingAction.Drift])
         {
             if (DriftButton == null) k.DriftSwitch();
             else if (DriftButton.GameObject.ActiveInHierarchy) DriftButton.Click();
         }
-        if (input.GetKeyDown(Key.C) || (pad && input.GetButtonDown(GamepadButton.RightShoulder))) CameraButton?.Degistir();
-        if (input.GetKeyDown(Key.R) || (pad && input.GetButtonDown(GamepadButton.LeftShoulder))) k.ResAt();
+        if (_down[(int)DrivingAction.Camera]) CameraButton?.Degistir();
+        if (_down[(int)DrivingAction.Reset]) k.ResAt();
         if (mapKey)
         {
             OpenMap?.Invoke();

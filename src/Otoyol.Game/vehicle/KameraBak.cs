@@ -35,8 +35,13 @@ public sealed class KameraBak : Component
 
     /// <summary>Radius of the sphere cast that pulls the camera in front of walls, trees, traffic and people.</summary>
     public const float ObstructionRadius = 0.25f;
+    /// <summary>Closest the camera comes to the car's own box (body, spoiler, wheels), metres: beyond the near clip.</summary>
+    public const float CarMargin = 0.45f;
+    /// <summary>Posts, poles and signs this near the camera on its line to the car are not drawn, metres.</summary>
+    public const float PassThroughReach = 12f;
 
-    // The camera never looks through what stands between it and the car: it pulls in front of it.
+    // The camera never looks through what stands between it and the car: it pulls in front of it,
+    // except for thin street furniture, which it looks past; and it never sits inside the car itself.
     void Unblocked(CameraRig rig)
     {
         var car = degerBilgi?.tempOlusturulan;
@@ -44,6 +49,10 @@ public sealed class KameraBak : Component
         rig.ObstructionRadius = ObstructionRadius;
         rig.ObstructionMask = IgnoreCar(car);
         rig.ObstructionIgnore = car.GetComponent<RigidBody>();
+        rig.KeepOutOf = car.Transform;
+        rig.KeepOutBounds = CarBounds.Of(car);
+        rig.KeepOutMargin = CarMargin;
+        rig.PassThroughReach = PassThroughReach;
     }
 
     IEnumerator Yere()

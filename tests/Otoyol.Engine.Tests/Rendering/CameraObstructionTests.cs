@@ -78,4 +78,41 @@ public class CameraObstructionTests
         f.Host.Step(3);
         Assert.Equal(6f, f.Behind, 2);
     }
+
+    [Fact]
+    public void A_camera_that_would_stand_in_the_kept_out_body_goes_out_along_its_line_to_where_the_body_ends_plus_the_margin()
+    {
+        using var f = new Fixture();
+        f.Wall.SetActive(false);
+        // The target's body: 2 × 1.4 × 4.5 m round the target; a follow offset that lands inside it.
+        f.Rig.FollowOffset = new Vector3(0, 0, -1f);
+        f.Rig.KeepOutOf = f.Target;
+        f.Rig.KeepOutBounds = new BoundingBox(new Vector3(-1f, -0.7f, -2.25f), new Vector3(1f, 0.7f, 2.25f));
+        f.Rig.KeepOutMargin = 0.4f;
+        f.Host.Step(3);
+        Assert.Equal(2.25f + 0.4f, f.Behind, 2);
+        // Outside the body the camera is where the rig wants it.
+        f.Rig.FollowOffset = new Vector3(0, 0, -6f);
+        f.Host.Step(90);
+        Assert.Equal(6f, f.Behind, 2);
+    }
+
+    [Fact]
+    public void Thin_scenery_on_the_line_does_not_pull_the_camera_in_and_is_hidden_within_reach_only()
+    {
+        using var f = new Fixture();
+        f.Wall.AddComponent<CameraPassThrough>();
+        var renderer = f.Wall.AddComponent<MeshRenderer>();
+        f.Rig.PassThroughReach = 4f;
+        f.Host.Step(3);
+        Assert.Equal(6f, f.Behind, 2);
+        var thin = f.Wall.GetComponent<CameraPassThrough>()!;
+        Assert.True(thin.Hidden);
+        Assert.True(renderer.CameraHidden);
+        // Beyond the reach from the camera (it stands 2.5 m in from it, the reach cut to 1.5 m) it is drawn.
+        f.Rig.PassThroughReach = 1.5f;
+        f.Host.Step(1);
+        Assert.False(thin.Hidden);
+        Assert.False(renderer.CameraHidden);
+    }
 }

@@ -6,6 +6,32 @@ namespace Otoyol.Engine.Tests.Store;
 public class PrefsStoreBatchTests
 {
     [Fact]
+    public void Commits_counts_each_change_outside_a_batch_and_each_outermost_batch_that_changed_something()
+    {
+        using var folder = new TempFolder();
+        using var store = PrefsStore.Open(folder.Path);
+        store.SetInt("para", 1000);
+        store.SetInt("para", 1000);                                   // the same value: nothing to commit
+        Assert.Equal(1, store.Commits);
+        store.Batch(() =>
+        {
+            store.SetInt("para", 300);
+            store.Batch(() => store.SetInt("araba2", 1));
+            Assert.Equal(1, store.Commits);                           // nothing written before it ends
+        });
+        Assert.Equal(2, store.Commits);
+        store.Batch(() => store.SetInt("para", 300));                  // changes nothing
+        Assert.Throws<InvalidOperationException>(() => store.Batch(() =>
+        {
+            store.SetInt("para", 0);
+            throw new InvalidOperationException("refused");
+        }));
+        store.DeleteKey("araba2");
+        Assert.Equal(3, store.Commits);
+        Assert.Equal(0, PrefsStore.InMemory().Commits);
+    }
+
+    [Fact]
     public void Batch_reaches_the_file_only_when_the_outermost_one_ends()
     {
         using var folder = new TempFolder();

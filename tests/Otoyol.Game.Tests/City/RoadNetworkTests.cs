@@ -95,4 +95,33 @@ public class RoadNetworkTests
                     Assert.False(list[i].Footprint.Overlaps(list[k].Footprint), "two buildings overlap");
         }
     }
+
+    [Fact]
+    public void Across_a_junction_the_road_being_driven_wins_over_the_one_crossing_it_and_points_the_way_driven()
+    {
+        var net = City.Roads;
+        int checkedJunctions = 0;
+        foreach (var j in net.Junctions.Where(j => j.Degree == 4).Take(20))
+        {
+            var centre = j.Position;
+            foreach (int id in j.Edges)
+            {
+                var e = net.Edges[id];
+                // The way along the edge, out of the junction.
+                var away = e.From == j.Id ? e.DirectionAt(0f) : -e.DirectionAt(e.Length);
+                if (Vector2.Dot(away, away) < 0.5f) continue;
+                var cs = net.CrossSection(centre, away);
+                Assert.NotNull(cs);
+                var along = cs.Value.Along;
+                Assert.True(Vector2.Dot(along, away) > 0.9f, $"junction {j.Id}, edge {id}: along {along}, way {away}");
+                Assert.Equal(net.Edges[cs.Value.EdgeId].Width, cs.Value.Width);
+                // Driven the other way, it points the other way.
+                Assert.True(Vector2.Dot(net.CrossSection(centre, -away)!.Value.Along, away) < -0.9f);
+            }
+            checkedJunctions++;
+        }
+        Assert.True(checkedJunctions > 5);
+        // Far from any road there is none.
+        Assert.Null(net.CrossSection(new Vector3(CityPlan.MinX - 500f, 0, CityPlan.MinZ - 500f), Vector2.UnitY));
+    }
 }

@@ -16,7 +16,6 @@ public class GarageGraphicsTests
     {
         Log.ToConsole = false;
         using var host = new HeadlessHost(new SceneRegistry());
-        host.Prefs.SetInt(PrefKeys.TutorialYapildi, 1);
         if (stored is int g)
         {
             host.Prefs.SetInt(PrefKeys.GrafikAyar, g);
@@ -28,6 +27,8 @@ public class GarageGraphicsTests
         host.Step(2);
         Assert.Equal(expected, host.Engine.QualityLevel);
         Assert.Equal(expected, host.Prefs.GetInt(PrefKeys.GrafikAyar));
+        // The tutorial done (a store that has it done is past its first run), so the drive takes the saved car.
+        host.Prefs.SetInt(PrefKeys.TutorialYapildi, 1);
         host.Load("drivingground", DrivingGround.Build);
         host.Step(2);
         Assert.Equal(expected, host.Engine.QualityLevel);

@@ -10,8 +10,9 @@ public class GarageFlowTests
     [Fact]
     public void Buying_car_2_with_a_rim_a_spoiler_and_an_engine_level_drives_that_car_into_the_city()
     {
-        using var g = new GarageFixture(p => p.SetInt("TutorialYapildi", 1));
-        // Money earned in the city since the first run.
+        using var g = new GarageFixture();
+        // The tutorial done and money earned in the city since the first run.
+        g.Prefs.SetInt("TutorialYapildi", 1);
         g.Prefs.SetInt("para", 100000);
         g.Click("CarsButton");
         g.Click("NextCar");

@@ -68,6 +68,30 @@ public class WalletPayoutTests : IClassFixture<SharedMissionCity>
         run.GameObject.SetActive(false);
     }
 
+    [Theory]
+    [InlineData(int.MaxValue - 100, int.MaxValue)]
+    [InlineData(int.MaxValue - 700, int.MaxValue)]
+    [InlineData(int.MaxValue - 701, int.MaxValue - 1)]
+    public void A_mission_score_added_at_the_top_of_the_range_stays_there(int score, int after)
+    {
+        // Checkpoint mission 0 with 12 seconds left scores 0 × 100 + 12 × 50 + 100 = 700.
+        _city.Host.Prefs.SetInt(PrefKeys.Score, score);
+        _city.Host.Prefs.SetInt(PrefKeys.Para, 2_147_483_000);
+        var run = Start(MissionKind.Checkpoint, (PrefKeys.KacinciGorev, 0));
+        for (int guard = 0; guard < 400 && !run.bittimi; guard++) _city.PlaceCar(run.Transform.Position);
+        run.StopRoutine(run.rutin);
+        run.saniye = 12;
+        _city.PlaceCar(run.Transform.Position);
+        Assert.True(run.Paid);
+        Assert.Equal(700, run.gonderScore);
+        Assert.Equal(after, _city.Pref(PrefKeys.Score));
+        Assert.Equal(_city.Pref(PrefKeys.Score), run.tempscore);
+        Assert.Equal(int.MaxValue, _city.Pref(PrefKeys.Para));
+        _city.Parts.Screens.RewardLogic.Gec();
+        _city.Parts.Screens.RewardLogic.Gec();
+        run.GameObject.SetActive(false);
+    }
+
     [Fact]
     public void A_radar_pass_pays_through_the_wallet_and_the_wallet_text_follows()
     {

@@ -110,4 +110,40 @@ public class ArrowTests
             Assert.Same(other.Transform, arrow.hedef);
         }
     }
+
+    [Theory]
+    [InlineData(0f, 100f, 1)]
+    [InlineData(100f, 0f, 0)]
+    [InlineData(-100f, 0f, 0)]
+    [InlineData(0f, -100f, -1)]
+    [InlineData(70f, 70f, 1)]
+    public void The_arrows_solid_look_points_at_the_target_and_turns_its_face_to_the_chase_camera(float x, float z, int rises)
+    {
+        using var f = new NavigationFixture();
+        f.Pose(0f);
+        var arrow = f.Nav.Arrow;
+        var target = f.Target("Untagged", "target", arrow.Transform.Position + new Vector3(x, 0, z));
+        arrow.BunuHedefAl(target.Transform);
+        f.Host.Step(2);
+        // The rule stands: the arrow's own forward axis is at the target.
+        var toTarget = Vector3.Normalize(target.Transform.Position - arrow.Transform.Position);
+        Assert.True(Vector3.Dot(arrow.Transform.Forward, toTarget) > 0.999f);
+
+        var look = arrow.GetComponentInChildren<ArrowFacing>()!.Transform;
+        var tip = look.Forward;
+        var flat = Vector2.Normalize(new Vector2(tip.X, tip.Z));
+        Assert.True(Vector2.Dot(flat, Vector2.Normalize(new Vector2(x, z))) > 0.99f, $"tip {tip}");
+        // Nose up pointing away from the camera (up the screen), down pointing back at it, level across.
+        Assert.Equal(rises, Math.Abs(tip.Y) < 0.05f ? 0 : Math.Sign(tip.Y));
+        var camera = f.Scene.FindWithTag("MainCamera")!.Transform.Position;
+        var toCamera = Vector3.Normalize(camera - look.Position);
+        Assert.True(Vector3.Dot(look.Up, toCamera) > 0.25f, $"face {look.Up}, camera {toCamera}");
+        // Its mesh has a head wider than its shaft and a body with depth.
+        var parts = look.GameObject.GetComponentsInChildren<Otoyol.Engine.Rendering.MeshRenderer>();
+        var body = parts.First().Mesh!.Bounds;
+        Assert.Equal(Otoyol.Game.Navigation.Screens.NavigationScreen.ArrowThickness, body.Size.Y, 2);
+        Assert.Equal(Otoyol.Game.Navigation.Screens.NavigationScreen.ArrowHeadWidth, body.Size.X, 2);
+        Assert.True(Otoyol.Game.Navigation.Screens.NavigationScreen.ArrowHeadWidth > 2f * Otoyol.Game.Navigation.Screens.NavigationScreen.ArrowShaftWidth);
+        Assert.Equal(2, parts.Count);
+    }
 }

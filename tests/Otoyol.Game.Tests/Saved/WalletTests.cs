@@ -91,6 +91,68 @@ public class WalletTests
         Assert.Equal(after, wallet.Money);
     }
 
+    // Money, diamonds and score alike: at the top of the range, exactly at it, one below it, and at the bottom.
+    [Theory]
+    [InlineData(2_147_483_000, 3000, int.MaxValue)]
+    [InlineData(int.MaxValue - 3000, 3000, int.MaxValue)]
+    [InlineData(int.MaxValue - 3001, 3000, int.MaxValue - 1)]
+    [InlineData(int.MaxValue - 1, 2, int.MaxValue)]
+    [InlineData(int.MaxValue - 2, 1, int.MaxValue - 1)]
+    [InlineData(int.MinValue + 5, -10, int.MinValue)]
+    [InlineData(int.MinValue + 10, -10, int.MinValue)]
+    [InlineData(int.MinValue + 11, -10, int.MinValue + 1)]
+    public void Every_balance_and_the_score_hold_at_the_ends_of_the_range(int balance, int amount, int after)
+    {
+        var (store, wallet) = Make(money: balance, diamonds: balance);
+        store.SetInt(PrefKeys.Score, balance);
+        Assert.Equal(after, wallet.Pay(Currency.Money, amount));
+        Assert.Equal(after, wallet.Pay(Currency.Diamonds, amount));
+        Assert.Equal(after, wallet.AddScore(amount));
+        Assert.Equal((after, after, after), (store.GetInt(PrefKeys.Para), store.GetInt(PrefKeys.Elmas), store.GetInt(PrefKeys.Score)));
+        Assert.Equal(after, wallet.Score);
+    }
+
+    [Fact]
+    public void A_batch_that_throws_takes_its_changes_back_and_tells_the_displays()
+    {
+        var (store, wallet) = Make(money: 1000, diamonds: 10);
+        using var log = new WalletLog(wallet);
+        var thrown = Assert.Throws<InvalidOperationException>(() => wallet.Batch(() =>
+        {
+            wallet.Pay(Currency.Money, 500);
+            Assert.True(wallet.Charge(Currency.Diamonds, 4));
+            store.SetInt("Kirlangic" + PrefKeys.ArabaAcikmi, 1);
+            throw new InvalidOperationException("refused");
+        }));
+        Assert.Equal("refused", thrown.Message);
+        Assert.Equal((1000, 10), (wallet.Money, wallet.Diamonds));
+        Assert.False(store.HasKey("Kirlangic" + PrefKeys.ArabaAcikmi));
+        Assert.Equal(new[]
+        {
+            new BalanceChange(Currency.Money, 1000, 1500),
+            new BalanceChange(Currency.Diamonds, 10, 6),
+            new BalanceChange(Currency.Money, 1500, 1000),
+            new BalanceChange(Currency.Diamonds, 6, 10),
+        }, log.Seen);
+        // A batch that goes through tells each change once, and gives back what it returns.
+        log.Seen.Clear();
+        Assert.True(wallet.Batch(() => wallet.Charge(Currency.Money, 300)));
+        Assert.Equal(new[] { new BalanceChange(Currency.Money, 1000, 700) }, log.Seen);
+        // A batch that throws before changing a balance tells nothing, whatever was set behind the wallet's back.
+        log.Seen.Clear();
+        store.SetInt(PrefKeys.Para, 50);
+        Assert.Throws<InvalidOperationException>(() => wallet.Batch(() => throw new InvalidOperationException("refused")));
+        Assert.Empty(log.Seen);
+        // Nor can it wait for anything.
+        Action asyncVoid = async () =>
+        {
+            await Task.Yield();
+            wallet.Pay(Currency.Money, 1);
+        };
+        Assert.Throws<ArgumentException>(() => wallet.Batch(asyncVoid));
+        Assert.Equal(50, wallet.Money);
+    }
+
     [Fact]
     public void A_negative_charge_is_refused()
     {

@@ -1,9 +1,11 @@
+using System.Numerics;
 using Otoyol.Engine;
 using Otoyol.Engine.Rendering;
 using Otoyol.Engine.UI;
 using Otoyol.Game.Saved;
 using Otoyol.Game.Shell;
 using Otoyol.Game.Shell.Screens;
+using Otoyol.Game.Vehicle;
 
 namespace Otoyol.Game.Tests.Shell;
 
@@ -99,5 +101,32 @@ public class GraphicsLevelTests
         f.Garage();
         Assert.Equal(quality, f.Host.Engine.QualityLevel);
         Assert.Equal(stored, f.Prefs.GetInt(PrefKeys.GrafikAyar));
+    }
+
+    [Fact]
+    public void The_cars_reflection_probe_rides_on_the_car_and_lights_its_paint_unless_the_low_level_hides_it()
+    {
+        using var f = new ShellFixture(p => p.SetInt(PrefKeys.GrafikAyar, GraphicsLevel.High)).City();
+        var car = f.K.tempOlusturulan!;
+        var probe = f.K.reflectionTransform!;
+        Assert.NotNull(probe.GetComponent<ReflectionProbe>());
+        Assert.Same(car, probe.Parent);
+        var paint = CarLayout.BodyOf(car).GetChild(0).GetComponent<MeshRenderer>()!;
+        float Highlight() => ReflectionProbe.HighlightAt(f.Scene, paint.WorldBounds.Center);
+        Assert.Equal(1f, Highlight(), 3);
+        // It reaches the car and not the street round it.
+        Assert.Equal(0f, ReflectionProbe.HighlightAt(f.Scene, car.Transform.Position + new Vector3(0, 0, 10)));
+
+        f.Component<SettingsScreen>().Open();
+        f.Host.Step(1);
+        f.Click("Low");
+        Assert.False(probe.ActiveSelf);
+        Assert.Equal(0f, Highlight());
+        f.Click("High");
+        Assert.True(probe.ActiveSelf);
+        Assert.Equal(1f, Highlight(), 3);
+        // The paint's highlight is the probe's: at the high level without it, there is none.
+        probe.SetActive(false);
+        Assert.Equal(0f, Highlight());
     }
 }

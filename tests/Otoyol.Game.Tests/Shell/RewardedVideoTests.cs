@@ -52,6 +52,25 @@ public class RewardedVideoTests
     }
 
     [Fact]
+    public void A_money_video_at_the_top_of_the_range_leaves_the_most_money_there_is_and_the_garage_still_sells_a_car()
+    {
+        // Car 2, not owned, on show.
+        using var f = Garage(p => { p.SetInt(PrefKeys.Para, 2_147_483_000); p.SetInt(PrefKeys.SonAraba, 2); });
+        f.Component<MainMenuLinks>().MoneyVideo();
+        Assert.True(f.Host.StepUntil(() => f.Prefs.GetInt(PrefKeys.Para) != 2_147_483_000, 10f));
+        f.Host.Step(2);
+        Assert.Equal(int.MaxValue, f.Prefs.GetInt(PrefKeys.Para));
+        Assert.Equal("2147483647", f.Component<OdulluReklam>().paraText!.Content);
+        Assert.Equal(5, f.Prefs.GetInt(PrefKeys.ParaSureKalan));
+        f.Component<Otoyol.Game.Garage.Screens.GarageScreens>().ShowCar();
+        f.Click("BuyCar");
+        Assert.True(f.Live("Onaylama"));
+        Assert.False(f.Live("Satilacaklar"));
+        f.Click("YesCar");
+        Assert.Equal(int.MaxValue - Otoyol.Game.Generation.Cars.CarDesigns.All[2].Price, f.Prefs.GetInt(PrefKeys.Para));
+    }
+
+    [Fact]
     public void The_diamond_video_pays_two_diamonds_and_rests_only_its_own_button()
     {
         using var f = Garage();

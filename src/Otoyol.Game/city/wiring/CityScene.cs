@@ -49,6 +49,7 @@ public static class CityScene
         field.AddComponent<Otoyol.Game.Opponents.OlusturRakip>();
         field.AddComponent<Otoyol.Game.Opponents.RaceRehearsal>();
         var missions = MissionScene.Build(scene, rig, objects);
+        RouteScene.Build(scene, missions.Runs, rig.Controller, objects.Model.Roads);
         AroundMissions.Build(scene, rig, objects, missions);
         SceneKit.UsePhysicsGroundProbe(scene);
         var nav = NavigationScreen.Build(scene, rig.Controller, rig.Screen, objects.Model.Map, rig.Controller.GetComponent<DrivingKeys>());
@@ -326,6 +327,8 @@ public static class CityScene
             rb.UseGravity = false;
             rb.AngularDrag = 0.3f;
             if (p.Kind == PropKind.TrafficLight && SignalLamps(scene, city, o, p, lampFace) is { } lamps) lights.Add(lamps);
+            // Posts, signs and lights are thin: the chase camera looks past them instead of pulling in.
+            if (p.Kind is PropKind.LampPost or PropKind.Sign or PropKind.TrafficLight) o.AddComponent<CameraPassThrough>();
             var etraf = o.AddComponent<EtrafOpitmize>();
             // Known from the start, so that putting props back works even for districts never switched on yet.
             etraf.v = o.Transform.LocalPosition;

@@ -198,8 +198,8 @@ public sealed partial class GarageScreens
         price.textPanel = PricePanel(tab, what + "Price", BL, new Vector2(20, 84), BL);
         var onay = Onay(tab, what, price);
         onay.Paid += () => { fit(); price.Refresh(); CloseConfirm(); Refresh(); };
-        price.kapaliykenButon = Btn(tab, what + "Buy", "BUY", Anchors.Bottom, new Vector2(0, 16), new Vector2(360, 56), ButtonStyle.Primary, () => OpenBuy(onay), IconKind.Check, 20).GameObject;
-        var fitButton = Btn(tab, what + "Fit", "FIT", Anchors.Bottom, new Vector2(0, 16), new Vector2(360, 56), ButtonStyle.Primary, () => { fit(); Refresh(); }, IconKind.Wrench, 20);
+        price.kapaliykenButon = Main(Btn(tab, what + "Buy", "BUY", Anchors.Bottom, new Vector2(0, 16), new Vector2(360, 56), ButtonStyle.Primary, () => OpenBuy(onay), IconKind.Check, 20)).GameObject;
+        var fitButton = Main(Btn(tab, what + "Fit", "FIT", Anchors.Bottom, new Vector2(0, 16), new Vector2(360, 56), ButtonStyle.Primary, () => { fit(); Refresh(); }, IconKind.Wrench, 20));
         price.acikkenButon = fitButton.GameObject;
         return (price, onay, fitButton);
     }
@@ -284,7 +284,7 @@ public sealed partial class GarageScreens
         price.sabitfiyatPanel = FixedPrice(tab, "ColourTag", ColourPrice);
         var onay = Onay(tab, "Colour", price);
         onay.Paid += () => { SaveColour(); CloseConfirm(); Refresh(); };
-        price.kapaliykenButon = Btn(tab, "ColourBuy", "APPLY", Anchors.Bottom, new Vector2(0, 16), new Vector2(360, 56), ButtonStyle.Primary, () => OpenBuy(onay), IconKind.Check, 20).GameObject;
+        price.kapaliykenButon = Main(Btn(tab, "ColourBuy", "APPLY", Anchors.Bottom, new Vector2(0, 16), new Vector2(360, 56), ButtonStyle.Primary, () => OpenBuy(onay), IconKind.Check, 20)).GameObject;
         _colourPrice = price;
     }
 
@@ -354,7 +354,7 @@ public sealed partial class GarageScreens
         sliders.menuBilgi = _menu;
         sliders.yaySlider = height;
         sliders.tekerSlider = camber;
-        Btn(tab, "TuningSave", "SAVE", Anchors.Bottom, new Vector2(0, 16), new Vector2(360, 56), ButtonStyle.Primary, () => { _menu.TuningKaydet(); Refresh(); }, IconKind.Check, 20);
+        Main(Btn(tab, "TuningSave", "SAVE", Anchors.Bottom, new Vector2(0, 16), new Vector2(360, 56), ButtonStyle.Primary, () => { _menu.TuningKaydet(); Refresh(); }, IconKind.Check, 20));
     }
 
     /// <summary>Widest camber either way on the slider, degrees.</summary>

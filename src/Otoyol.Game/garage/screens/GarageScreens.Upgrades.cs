@@ -122,6 +122,7 @@ public sealed partial class GarageScreens
         onay.elmasText = _menu.elmas;
         onay.onaylamaFiyatText = _confirmPrice;
         var yes = Btn(_confirmStack.GameObject, yesName, "BUY", Anchors.Center, Vector2.Zero, new Vector2(180, 52), ButtonStyle.Primary, confirm, IconKind.Check, 20, sound: 2);
+        Main(yes);
         yes.GameObject.SetActive(false);
         onay.upgrade = yes.GameObject;
         onay.Short += ShowShortfall;
@@ -175,14 +176,14 @@ public sealed partial class GarageScreens
         _confirmDiamond = UiBuild.Icon(priceRow, "Diamond", GameIcons.Diamond, Anchors.Left, new Vector2(22, 0), 32, UiTheme.DiamondBlue).GameObject;
         _confirmMoney = UiBuild.Icon(priceRow, "Money", GameIcons.Money, Anchors.Left, new Vector2(22, 0), 32, UiTheme.Accent).GameObject;
         _confirmPrice = Label(priceRow, "Price", "", 32, Anchors.Left, new Vector2(50, 0), new Vector2(190, 44), bold: true);
-        Btn(card, MenuNavigator.BackName, "CANCEL", Anchors.Bottom, new Vector2(-100, 24), new Vector2(180, 52), ButtonStyle.Ghost, CloseConfirm, IconKind.Close, 18, sound: 0);
+        BackCap(Btn(card, MenuNavigator.BackName, "CANCEL", Anchors.Bottom, new Vector2(-100, 24), new Vector2(180, 52), ButtonStyle.Ghost, CloseConfirm, IconKind.Close, 18, sound: 0));
         _confirmStack = UiBuild.Rect(card, "YesStack", Anchors.Bottom, new Vector2(100, 24), new Vector2(180, 52), Anchors.Bottom).Transform;
 
         var (shortfall, scard) = Dialog(canvas, "Satilacaklar", "NOT ENOUGH MONEY");
         _shortfall = shortfall;
         _shortfallText = Label(scard, "Text", "", 18, Anchors.Top, new Vector2(0, -90), new Vector2(440, 80), TextAlign.Center);
         _shortfallText.Wrap = true;
-        Btn(scard, MenuNavigator.BackName, "OK", Anchors.Bottom, new Vector2(0, 24), new Vector2(200, 52), ButtonStyle.Primary, () => _shortfall.SetActive(false), IconKind.Check, 20, sound: 0);
+        Main(Btn(scard, MenuNavigator.BackName, "OK", Anchors.Bottom, new Vector2(0, 24), new Vector2(200, 52), ButtonStyle.Primary, () => _shortfall.SetActive(false), IconKind.Check, 20, sound: 0));
 
         var (sell, sellCard) = Dialog(canvas, "Satis", "SELL THIS CAR?", 290);
         _sell = sell;
@@ -190,8 +191,8 @@ public sealed partial class GarageScreens
         _sellText.Wrap = true;
         _sale = sell.AddComponent<MenuSatis>();
         _sale.a = _menu;
-        Btn(sellCard, MenuNavigator.BackName, "KEEP IT", Anchors.Bottom, new Vector2(-100, 24), new Vector2(180, 52), ButtonStyle.Ghost, () => _sell.SetActive(false), IconKind.Close, 18, sound: 0);
-        Btn(sellCard, "YesSell", "SELL", Anchors.Bottom, new Vector2(100, 24), new Vector2(180, 52), ButtonStyle.Danger, () =>
+        BackCap(Btn(sellCard, MenuNavigator.BackName, "KEEP IT", Anchors.Bottom, new Vector2(-100, 24), new Vector2(180, 52), ButtonStyle.Ghost, () => _sell.SetActive(false), IconKind.Close, 18, sound: 0));
+        var yesSell = Btn(sellCard, "YesSell", "SELL", Anchors.Bottom, new Vector2(100, 24), new Vector2(180, 52), ButtonStyle.Danger, () =>
         {
             _sale.para = _menu.altin;
             _sale.sol = _sellStep.Left;
@@ -200,11 +201,12 @@ public sealed partial class GarageScreens
             _sell.SetActive(false);
             Refresh();
         }, GameIcons.Money, 18, sound: 2);
+        Main(yesSell);
 
         var (info, icard) = Dialog(canvas, "Bilgi", "");
         _info = info;
         var text = Label(icard, "Text", "", 18, Anchors.Top, new Vector2(0, -90), new Vector2(440, 90), TextAlign.Center);
         text.Wrap = true;
-        Btn(icard, MenuNavigator.BackName, "OK", Anchors.Bottom, new Vector2(0, 24), new Vector2(200, 52), ButtonStyle.Primary, () => _info.SetActive(false), IconKind.Check, 20, sound: 0);
+        Main(Btn(icard, MenuNavigator.BackName, "OK", Anchors.Bottom, new Vector2(0, 24), new Vector2(200, 52), ButtonStyle.Primary, () => _info.SetActive(false), IconKind.Check, 20, sound: 0));
     }
 }

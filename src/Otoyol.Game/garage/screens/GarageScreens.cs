@@ -33,6 +33,7 @@ public sealed partial class GarageScreens : Component
     [NotCloned] GameObject _confirm = null!, _shortfall = null!, _sell = null!, _info = null!;
     [NotCloned] Text _confirmItem = null!, _shortfallText = null!;
     [NotCloned] Transform _confirmStack = null!;
+    [NotCloned] ISettingsScreen? _settings;
 
     public Screen Current { get; private set; }
     public Menu Menu => _menu;
@@ -62,6 +63,8 @@ public sealed partial class GarageScreens : Component
         _screens[Screen.Upgrades] = Upgrades(canvas);
         var nav = canvas.AddComponent<MenuNavigator>();
         nav.dialogs = new List<GameObject> { _confirm, _shortfall, _sell, _info };
+        // The settings panel over the garage holds the focus too.
+        if (_settings is Component settings) nav.dialogs.Add(settings.GameObject);
         _menu.CarShown += Refresh;
         Show(Screen.Main, glide: false);
     }
@@ -175,7 +178,21 @@ public sealed partial class GarageScreens : Component
 
     /// <summary>A back button in a screen's top left corner, under the top bar.</summary>
     Button Back(GameObject screen, Action back) =>
-        Btn(screen, MenuNavigator.BackName, "BACK", TL, new Vector2(16, -92), new Vector2(132, 44), ButtonStyle.Ghost, back, IconKind.ArrowLeft, 17, sound: 0);
+        BackCap(Btn(screen, MenuNavigator.BackName, "BACK", TL, new Vector2(16, -92), new Vector2(140, 44), ButtonStyle.Ghost, back, IconKind.ArrowLeft, 17, sound: 0));
+
+    /// <summary>A screen's or dialog's main button: Enter (A) presses it while nothing else has the focus.</summary>
+    static Button Main(Button b)
+    {
+        KeyHints.On(b, Key.Enter, GamepadButton.A);
+        return b;
+    }
+
+    /// <summary>The back button's cap: Esc (B) presses it.</summary>
+    static Button BackCap(Button b)
+    {
+        KeyHints.On(b, Key.Escape, GamepadButton.B);
+        return b;
+    }
 
     void TopBar(GameObject canvas)
     {
@@ -262,6 +279,7 @@ public sealed partial class GarageScreens : Component
         // Along the bottom: the videos on the left, the ways into the garage and the start on the right;
         // the row fits a 4:3 window (960 units across). Each video button rests for five minutes after its reward.
         ShellScreens.ForGarage(Scene, links, _menu.altin, _menu.elmas);
+        _settings = links.settings;
         var money = ShellScreens.VideoSlot(screen, ButonDoldumu.MoneyButton, IconKind.Video, BL, new Vector2(16, 16), new Vector2(180, 56));
         money.doluObje = Btn(money.GameObject, "MoneyVideo", "FREE MONEY", Anchors.Center, Vector2.Zero, new Vector2(180, 56), ButtonStyle.Secondary, links.MoneyVideo, IconKind.Video, 18).GameObject;
         var diamonds = ShellScreens.VideoSlot(screen, ButonDoldumu.DiamondButton, IconKind.Video, BL, new Vector2(204, 16), new Vector2(200, 56));
@@ -276,7 +294,7 @@ public sealed partial class GarageScreens : Component
         lt.IconColor = UiTheme.Accent;
         look.kitliPanel = locked;
         Btn(screen, "CarsButton", "CARS", BR, new Vector2(-304, 16), new Vector2(140, 60), ButtonStyle.Secondary, () => Show(Screen.Car), GameIcons.Car, 20);
-        look.acikkenButon = Btn(screen, "StartButton", "START", BR, new Vector2(-16, 16), new Vector2(280, 60), ButtonStyle.Primary, _menu.Oyunstart, IconKind.Play, 24).GameObject;
+        look.acikkenButon = Main(Btn(screen, "StartButton", "START", BR, new Vector2(-16, 16), new Vector2(280, 60), ButtonStyle.Primary, _menu.Oyunstart, IconKind.Play, 24)).GameObject;
         look.acikkenButon2 = Btn(screen, "MainCustomise", "CUSTOMISE", BR, new Vector2(-176, 84), new Vector2(162, 48), ButtonStyle.Ghost, () => Show(Screen.Customise), IconKind.Paint, 16).GameObject;
         look.acikkenButon3 = Btn(screen, "MainUpgrades", "UPGRADES", BR, new Vector2(-16, 84), new Vector2(152, 48), ButtonStyle.Ghost, () => Show(Screen.Upgrades), IconKind.Wrench, 16).GameObject;
         _mainLook = look;
@@ -314,8 +332,8 @@ public sealed partial class GarageScreens : Component
         price.kitliPanel = locked;
         var buy = Onay(screen, "Car", price);
         buy.Paid += () => { _menu.ArabaIndexKaydet(); price.TusYenile(); CloseConfirm(); Refresh(); };
-        price.kapaliykenButon = Btn(screen, "BuyCar", "BUY", Anchors.Bottom, new Vector2(0, 16), new Vector2(260, 64), ButtonStyle.Primary, () => OpenBuy(buy), IconKind.Check, 24).GameObject;
-        _select = Btn(screen, "SelectCar", "SELECT", Anchors.Bottom, new Vector2(0, 16), new Vector2(240, 64), ButtonStyle.Primary, () => { _menu.ArabaIndexKaydet(); Refresh(); }, IconKind.Check, 22);
+        price.kapaliykenButon = Main(Btn(screen, "BuyCar", "BUY", Anchors.Bottom, new Vector2(0, 16), new Vector2(260, 64), ButtonStyle.Primary, () => OpenBuy(buy), IconKind.Check, 24)).GameObject;
+        _select = Main(Btn(screen, "SelectCar", "SELECT", Anchors.Bottom, new Vector2(0, 16), new Vector2(240, 64), ButtonStyle.Primary, () => { _menu.ArabaIndexKaydet(); Refresh(); }, IconKind.Check, 22));
         price.acikkenButon = _select.GameObject;
         price.acikkenButon2 = Btn(screen, "CustomiseCar", "CUSTOMISE", Anchors.Bottom, new Vector2(-232, 16), new Vector2(200, 64), ButtonStyle.Secondary, () => Show(Screen.Customise), IconKind.Paint, 18).GameObject;
         price.acikkenButon3 = Btn(screen, "UpgradeCar", "UPGRADES", Anchors.Bottom, new Vector2(232, 16), new Vector2(200, 64), ButtonStyle.Secondary, () => Show(Screen.Upgrades), IconKind.Wrench, 18).GameObject;

@@ -195,6 +195,41 @@ public sealed class RoadNetwork
         return best.Distance <= maxDistance ? best : new RoadPoint(-1, 0, default, float.MaxValue);
     }
 
+    /// <summary>
+    /// The road a traveller heading along <paramref name="heading"/> crosses at <paramref name="p"/>:
+    /// among the centre lines within <paramref name="maxDistance"/>, the one running most nearly along
+    /// the heading (nearer ones first when two run alike), so that inside a junction the road being
+    /// driven wins over the one crossing it. Null off the network.
+    /// </summary>
+    public RoadCrossSection? CrossSection(Vector3 p, Vector2 heading, float maxDistance = 12f)
+    {
+        var g = Geo.Flat(p);
+        var dir = heading.LengthSquared() > 1e-8f ? Vector2.Normalize(heading) : Vector2.Zero;
+        var segs = SegScratch;
+        segs.Clear();
+        _segCells.Query(g, maxDistance, segs);
+        RoadCrossSection? best = null;
+        float bestScore = float.MaxValue;
+        foreach (var (id, seg) in segs)
+        {
+            var e = Edges[id];
+            var a = Geo.Flat(e.Points[seg]);
+            var b = Geo.Flat(e.Points[seg + 1]);
+            float d = Geo.PointSegment(g, a, b, out float t);
+            if (d > maxDistance || (b - a).LengthSquared() < 1e-8f) continue;
+            var along = Vector2.Normalize(b - a);
+            float align = MathF.Abs(Vector2.Dot(along, dir));
+            // A road across the heading costs as much as one a road's width farther away.
+            float score = d + (1f - align) * 20f;
+            if (score >= bestScore) continue;
+            bestScore = score;
+            float s = e.Distances[seg] + t * (e.Distances[seg + 1] - e.Distances[seg]);
+            if (Vector2.Dot(along, dir) < 0f) along = -along;
+            best = new RoadCrossSection(e.PointAt(s), along, e.Width, id);
+        }
+        return best;
+    }
+
     // ---- routes ----
 
     /// <summary>

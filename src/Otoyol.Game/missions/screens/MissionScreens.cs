@@ -134,6 +134,7 @@ public static class MissionScreens
         stripe.CornerRadius = 2.5f;
         // START alone takes the card's width; with the money race offered the two share it (MissionIntro lays them out).
         var start = TextButton(scene, o, "Baslat", "START", Bottom, new Vector2(0, 26), new Vector2(300, 58), accent: true, pivot: Bottom);
+        KeyHints.On(start, Key.Enter, MissionKeys.StartPad);
         var moneyRace = TextButton(scene, o, "ParaYarisi", "MONEY RACE", Bottom, new Vector2(94, 26), new Vector2(172, 58), pivot: Bottom);
         moneyRace.GameObject.SetActive(false);
         var intro = o.AddComponent<MissionIntro>();
@@ -174,6 +175,7 @@ public static class MissionScreens
         reason.Wrap = true;
         var restart = TextButton(scene, o, "Yeniden", "RESTART", BottomLeft, new Vector2(22, 26), new Vector2(180, 58), accent: true, pivot: BottomLeft);
         var leave = TextButton(scene, o, "Birak", "LEAVE", BottomRight, new Vector2(-22, 26), new Vector2(180, 58), pivot: BottomRight);
+        KeyHints.On(restart, Key.Enter, MissionKeys.PanelPad);
         var buttons = RestartAndLeave(o, restart, leave);
         o.SetActive(false);
         return (o, buttons, restart, leave);
@@ -200,6 +202,7 @@ public static class MissionScreens
         var doubled = Label(scene, dim, "duble", "REWARD ×2", Center, new Vector2(0, -110), new Vector2(300, 26), UiTheme.BodySize, bold: true, color: UiTheme.Positive, pivot: Center);
         Label(scene, dim, "skor", "0", Center, new Vector2(0, -70), new Vector2(240, 40), 30, bold: true, pivot: Center);
         var next = TextButton(scene, dim, "Gec", "NEXT", Center, new Vector2(0, -160), new Vector2(300, 58), accent: true, pivot: Center);
+        KeyHints.On(next, Key.Enter, MissionKeys.PanelPad);
         doubled.Transform.SiblingIndex = OdulPanel.ScoreChild + 1;
         doubled.GameObject.SetActive(false);
         var panel = dim.AddComponent<OdulPanel>();
@@ -223,6 +226,7 @@ public static class MissionScreens
         Icon(scene, o, "drift", GameIcons.Drift, Top, new Vector2(-184, -114), new Vector2(40, 40), KindColour(MissionKind.Drift), Top);
         Icon(scene, o, "yaris", GameIcons.Flag, Top, new Vector2(-184, -114), new Vector2(40, 40), KindColour(MissionKind.Yaris), Top);
         var close = TextButton(scene, o, "Devam", "CONTINUE", Bottom, new Vector2(0, 24), new Vector2(260, 54), accent: true, pivot: Bottom);
+        KeyHints.On(close, Key.Enter, MissionKeys.PanelPad);
         var tebrik = Panel(scene, canvas, "Tebrik", Top, new Vector2(0, -100), new Vector2(300, 54), Top);
         Label(scene, tebrik.GameObject, "yazi", "WELL DONE!", Center, Vector2.Zero, new Vector2(280, 40), 26, bold: true, color: UiTheme.Positive);
         tebrik.GameObject.AddComponent<ToastTimer>().Seconds = 2f;
@@ -264,6 +268,7 @@ public static class MissionScreens
             Label(scene, o, "satir " + k, lines[k], Top, new Vector2(0, -92 - k * 36), new Vector2(560, 30), UiTheme.BodySize,
                 color: k < 4 ? UiTheme.TextPrimary : UiTheme.TextSecondary, pivot: Top);
         var start = TextButton(scene, o, "TekrarYuke", "DRIVE YOUR OWN CAR", Bottom, new Vector2(0, 26), new Vector2(360, 58), accent: true, pivot: Bottom);
+        KeyHints.On(start, Key.Enter, MissionKeys.PanelPad);
         var close = IconButton(scene, o, "Kapat", IconKind.Close, TopRight, new Vector2(-14, -14), 44, pivot: TopRight);
         close.OnClick(() => dim.SetActive(false));
         dim.SetActive(false);

@@ -55,6 +55,8 @@ public static class MissionToolScreens
         }
         var close = TextButton(scene, teleportCard, "Kapat", "CLOSE", Bottom, new Vector2(0, 22), new Vector2(200, 52), pivot: Bottom);
         close.OnClick(() => panel.SetActive(false));
+        KeyHints.On(close, Key.Escape, GamepadButton.B);
+        PanelKeys.Of(scene).Add(panel, null, null, () => panel.SetActive(false));
         panel.SetActive(false);
         teleportOpen.OnClick(() =>
         {
@@ -86,6 +88,9 @@ public static class MissionToolScreens
         var extra = root.AddComponent<SaniyeAl>();
         buy.OnClick(extra.SnAl);
         decline.OnClick(extra.Hayir);
+        KeyHints.On(buy, Key.Enter, GamepadButton.A);
+        KeyHints.On(decline, Key.Escape, GamepadButton.B);
+        PanelKeys.Of(scene).Add(root, buy, GamepadButton.A, extra.Hayir);
         root.SetActive(false);
 
         return new Parts(canvas, teleportOpen, panel, rights, buttons, close, fade, extraOpen, extra, buy, decline);

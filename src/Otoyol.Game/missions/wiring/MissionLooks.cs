@@ -5,8 +5,8 @@ using Otoyol.Engine.Rendering;
 namespace Otoyol.Game.Missions.Wiring;
 
 /// <summary>
-/// The look of markers and gates: glowing rings and columns of light in the kind's colour, tall
-/// enough to be seen over the roofs, and gates that span the road.
+/// The look of markers: glowing rings and columns of light in the kind's colour, tall
+/// enough to be seen over the roofs.
 /// </summary>
 public static class MissionLooks
 {
@@ -14,8 +14,6 @@ public static class MissionLooks
     public const float MarkerRadius = 5f;
     /// <summary>Height of a marker's column of light.</summary>
     public const float BeamHeight = 22f;
-    /// <summary>Gate height over the road.</summary>
-    public const float GateHeight = 7f;
 
     static MeshData Torus(float radius, float tube, int segments, ColorF colour)
     {
@@ -54,36 +52,5 @@ public static class MissionLooks
         spin.Transform.LocalPosition = new Vector3(0, 3.6f, 0);
         spin.AddComponent<MarkerSpin>();
         Part(scene, spin, "halka", Torus(2.2f, 0.22f, 40, ColorF.White), glow, Vector3.Zero, GameMath.Euler(90f, 0f, 0f));
-    }
-
-    /// <summary>
-    /// A gate <paramref name="width"/> wide: two glowing posts, a bar and a faint curtain; the finish
-    /// gate has a chequered bar. Centred on the object, facing +Z.
-    /// </summary>
-    public static GameObject Gate(Scene scene, GameObject parent, string name, float width, ColorF colour, bool finish, float alpha = 1f, float drop = 0f)
-    {
-        var gate = scene.Create(name, parent);
-        gate.Transform.LocalPosition = new Vector3(0, -drop, 0);
-        var glow = Material.Additive(colour.WithAlpha(0.9f * alpha));
-        var curtain = Material.Additive(colour.WithAlpha(0.12f * alpha));
-        curtain.DoubleSided = true;
-        var post = MeshBuilder.Box(new Vector3(0.6f, GateHeight, 0.6f), ColorF.White);
-        Part(scene, gate, "sol", post, glow, new Vector3(-width / 2, GateHeight / 2, 0));
-        Part(scene, gate, "sag", post, glow, new Vector3(width / 2, GateHeight / 2, 0));
-        Part(scene, gate, "perde", MeshBuilder.Box(new Vector3(width, GateHeight - 0.6f, 0.05f), ColorF.White), curtain, new Vector3(0, (GateHeight - 0.6f) / 2, 0));
-        if (!finish)
-        {
-            Part(scene, gate, "ust", MeshBuilder.Box(new Vector3(width + 0.6f, 0.6f, 0.6f), ColorF.White), glow, new Vector3(0, GateHeight, 0));
-            return gate;
-        }
-        int squares = Math.Max(4, (int)(width / 1.2f));
-        float size = (width + 0.6f) / squares;
-        var white = Material.Glow(ColorF.White, 1.2f);
-        var black = Material.Matte(new ColorF(0.05f, 0.05f, 0.06f));
-        for (int row = 0; row < 2; row++)
-            for (int k = 0; k < squares; k++)
-                Part(scene, gate, "dama", MeshBuilder.Box(new Vector3(size, size, 0.5f), ColorF.White), (k + row) % 2 == 0 ? white : black,
-                    new Vector3(-width / 2 - 0.3f + size * (k + 0.5f), GateHeight + size * (row - 0.5f), 0));
-        return gate;
     }
 }

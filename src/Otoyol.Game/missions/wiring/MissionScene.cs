@@ -87,12 +87,12 @@ public static class MissionScene
         return new Managers(exit, restorer, moneyRace, keys);
     }
 
-    /// <summary>The six run objects, inactive, each with its gate (but the catch run) and the gate's preview of the next target.</summary>
+    /// <summary>The six run objects, inactive, each but the catch run a trigger volume (its gates on the road are the route's, <see cref="RouteScene"/>).</summary>
     static Dictionary<MissionKind, GorevKontrol> BuildRuns(Scene scene, GameObject root, DegerKontrol k, CityObjects city, Gorev catalogue,
         MissionScreens.Parts screens, MissionMarkers restorer, AudioClips clips, Dictionary<MissionKind, Sprite> icons)
     {
         var runs = new Dictionary<MissionKind, GorevKontrol>();
-        void Run(MissionKind kind, string name, string tag, Vector3? trigger, float gateWidth, float drop = 0f)
+        void Run(MissionKind kind, string name, string tag, Vector3? trigger, float drop = 0f)
         {
             var o = scene.Create(name, root);
             o.Tag = tag;
@@ -117,26 +117,17 @@ public static class MissionScene
                 box.Size = size;
                 box.Center = new Vector3(0, size.Y * 0.5f - 1f - drop, 0);
                 box.IsTrigger = true;
-                var colour = MissionScreens.KindColour(kind);
-                var gate = o.AddComponent<MissionGate>();
-                gate.Run = g;
-                gate.Visual = MissionLooks.Gate(scene, o, "kapi", gateWidth, colour, finish: false, drop: drop);
-                gate.FinishVisual = MissionLooks.Gate(scene, o, "bitis", gateWidth, colour, finish: true, drop: drop);
-                var preview = scene.Create(name + " sonraki", root);
-                MissionLooks.Gate(scene, preview, "kapi", gateWidth, colour, finish: false, alpha: 0.35f, drop: drop);
-                preview.SetActive(false);
-                gate.Preview = preview;
             }
             o.SetActive(false);
             runs[kind] = g;
         }
-        Run(MissionKind.Checkpoint, GorevKontrol.CheckpointName, GorevKontrol.CheckpointTag, GateTrigger, 14f);
-        Run(MissionKind.Drag, GorevKontrol.DragName, GorevKontrol.DragTag, DragTrigger, 30f);
-        Run(MissionKind.DragPara, GorevKontrol.DragParaName, GorevKontrol.DragParaTag, DragTrigger, 30f);
-        Run(MissionKind.Yakala, GorevKontrol.YakalaName, GorevKontrol.YakalaTag, null, 0f);
-        Run(MissionKind.Drift, GorevKontrol.DriftName, GorevKontrol.CheckpointTag, GateTrigger, 14f);
-        // Race gates stand on the opponents' waypoints, three metres above the road.
-        Run(MissionKind.Yaris, GorevKontrol.YarisName, GorevKontrol.CheckpointTag, GateTrigger, 14f, drop: RaceGateDrop);
+        Run(MissionKind.Checkpoint, GorevKontrol.CheckpointName, GorevKontrol.CheckpointTag, GateTrigger);
+        Run(MissionKind.Drag, GorevKontrol.DragName, GorevKontrol.DragTag, DragTrigger);
+        Run(MissionKind.DragPara, GorevKontrol.DragParaName, GorevKontrol.DragParaTag, DragTrigger);
+        Run(MissionKind.Yakala, GorevKontrol.YakalaName, GorevKontrol.YakalaTag, null);
+        Run(MissionKind.Drift, GorevKontrol.DriftName, GorevKontrol.CheckpointTag, GateTrigger);
+        // Race targets are the opponents' waypoints, three metres above the road: the trigger reaches down to it.
+        Run(MissionKind.Yaris, GorevKontrol.YarisName, GorevKontrol.CheckpointTag, GateTrigger, drop: RaceGateDrop);
         return runs;
     }
 

@@ -25,7 +25,6 @@ public static class NavigationScreen
     public const float MapScale = 0.9f;
 
     static readonly ColorF MarkerColour = UiTheme.Accent;
-    const float ArrowTilt = 20f;
 
     public static Parts Build(Scene scene, DegerKontrol k, DrivingScreen.Parts screen, MapPicture picture, DrivingKeys? keys = null)
     {
@@ -47,6 +46,7 @@ public static class NavigationScreen
 
         var mapButton = IconButton(scene, canvas, "HaritaAc", IconKind.Map, TopRight, new Vector2(-284, -20), 64, pivot: TopRight);
         mapButton.OnClick(() => panel.SetActive(true));
+        KeyHints.On(mapButton, DrivingAction.Map);
 
         // The vehicle controller marks the start markers once the scene has settled; a catch spawner marks its target.
         k.minimapBilgi = miniMap;
@@ -88,6 +88,12 @@ public static class NavigationScreen
         b.drift = Named(NavigationTags.DriftRun)?.Transform;
         b.yakala = catchRun?.Transform;
         b.yaris = Named(NavigationTags.RaceRun)?.Transform;
+        // The running mission's route on both maps.
+        if (scene.FindComponents<Otoyol.Game.Missions.MissionRoute>(includeInactive: true).FirstOrDefault() is { } route)
+        {
+            nav.MiniMap.route = route;
+            if (nav.Harita.GetComponentInChildren<MapRoute>(includeInactive: true) is { } onMap) onMap.Route = route;
+        }
     }
 
     /// <summary>The catch mission's run object.</summary>
@@ -116,6 +122,9 @@ public static class NavigationScreen
         var centre = MapPicture.MapCentre;
         poz.Transform.Position = new Vector3(centre.X * MapPicture.WorldPerMapUnit, 0f, (centre.Y - MapPicture.MapYOffset) * MapPicture.WorldPerMapUnit);
 
+        // The route under the car icon and the markers (which are added after it).
+        var line = Node(scene, root, "rota", Center, Vector2.Zero, new Vector2(MiniMapSize, MiniMapSize), Center).AddComponent<RouteLine>();
+        line.Width = 7f;
         var car = Icon(scene, root, "araba", NavigationIcons.CarTop, Center, Vector2.Zero, new Vector2(22, 22), ColorF.White, Center);
         car.Color = UiTheme.Info;
 
@@ -128,6 +137,7 @@ public static class NavigationScreen
         mini.haritaPOZ = poz.Transform;
         mini.hedefSablonu = template;
         mini.rakipSprite = Sprite.Of(GameIcons.Car);
+        mini.routeLine = line;
         return mini;
     }
 
@@ -144,7 +154,8 @@ public static class NavigationScreen
         var size = new Vector2(MapPicture.MapWidth, MapPicture.MapHeight);
         var card = Panel(scene, panel, "kart", Center, new Vector2(0, -14), size * MapScale + new Vector2(24, 72));
         Label(scene, card.GameObject, "baslik", "CITY MAP", TopLeft, new Vector2(20, -12), new Vector2(400, 36), UiTheme.ButtonSize, bold: true, align: TextAlign.Left, pivot: TopLeft);
-        IconButton(scene, card.GameObject, "Kapat", IconKind.Close, TopRight, new Vector2(-12, -6), 44, pivot: TopRight).OnClick(() => panel.SetActive(false));
+        var close = IconButton(scene, card.GameObject, "Kapat", IconKind.Close, TopRight, new Vector2(-12, -6), 44, pivot: TopRight).OnClick(() => panel.SetActive(false));
+        KeyHints.On(close, DrivingAction.Map, KeyHints.Corner.OutsideLeft, Key.Escape);
 
         // The map object: its own units are map units and its origin is map (0, 0), so markers go where the rule puts them.
         var pivot = new Vector2(-MapPicture.MapLeft / MapPicture.MapWidth, -MapPicture.MapBottom / MapPicture.MapHeight);
@@ -154,18 +165,26 @@ public static class NavigationScreen
         raw.Texture = texture;
         mapRect.GameObject.AddComponent<UiMask>();
 
-        var car = Icon(scene, mapRect.GameObject, "araba", NavigationIcons.CarTop, Center, Vector2.Zero, new Vector2(12, 12), UiTheme.Info, Center);
+        // The route, the finish and the opponents under the car and the markers; map units from map (0, 0).
+        var overlay = Node(scene, mapRect.GameObject, "rota", pivot, Vector2.Zero, size, pivot);
+        var routeLine = overlay.AddComponent<RouteLine>();
+        routeLine.Width = 4.2f;
+        routeLine.EdgeWidth = 1.4f;
+        var mapRoute = overlay.AddComponent<MapRoute>();
+        mapRoute.Line = routeLine;
+        var car = Icon(scene, mapRect.GameObject, "araba", NavigationIcons.CarTop, pivot, Vector2.Zero, new Vector2(12, 12), UiTheme.Info, Center);
         var harita = mapRect.GameObject.AddComponent<Harita>();
         harita.arabaRectrans = car.Rect;
-        harita.hedefSablonu = MarkerTemplate(scene, canvas, "harita hedef", 28);
+        // Markers and the car icon hang from map (0, 0), the map object's pivot, as the coordinate rule has it.
+        harita.hedefSablonu = MarkerTemplate(scene, canvas, "harita hedef", 28, anchor: pivot);
         panel.SetActive(false);
         return (panel, harita);
     }
 
     /// <summary>A marker: a dark disc with a white rim, then the icon (<see cref="MarkerLayout"/>); kept inactive as the template.</summary>
-    static GameObject MarkerTemplate(Scene scene, GameObject canvas, string name, float size)
+    static GameObject MarkerTemplate(Scene scene, GameObject canvas, string name, float size, Vector2? anchor = null)
     {
-        var o = Node(scene, canvas, name, Center, Vector2.Zero, new Vector2(size, size), Center);
+        var o = Node(scene, canvas, name, anchor ?? Center, Vector2.Zero, new Vector2(size, size), Center);
         var disc = Icon(scene, o, "zemin", IconKind.None, Center, Vector2.Zero, new Vector2(size, size), new ColorF(0.08f, 0.09f, 0.12f, 0.92f), Center);
         disc.Sprite = Sprite.Circle;
         disc.Transform.SiblingIndex = MarkerLayout.BackdropChild;
@@ -175,7 +194,15 @@ public static class NavigationScreen
         return o;
     }
 
-    /// <summary>The guidance arrow: a flat amber arrowhead, built in metres and shrunk for the car's ×100 scale.</summary>
+    /// <summary>The guidance arrow's size in metres: tip to tail, across the head, across the shaft, and thickness.</summary>
+    public const float ArrowLength = 1.3f, ArrowHeadWidth = 1f, ArrowShaftWidth = 0.4f, ArrowThickness = 0.28f;
+    /// <summary>How far the dark edge stands out round the arrow, metres.</summary>
+    const float ArrowEdge = 0.06f;
+
+    /// <summary>
+    /// The guidance arrow: a solid bevelled arrow in the accent colour inside a dark edge, built in
+    /// metres and shrunk for the car's ×100 scale; its look turns its face to the camera (<see cref="ArrowFacing"/>).
+    /// </summary>
     static Arrow BuildArrow(Scene scene)
     {
         var o = scene.Create("yonARROW");
@@ -184,17 +211,55 @@ public static class NavigationScreen
         // The car's parts are authored at 1/100 of its scale, and the arrow rides at half of that.
         float s = 1f / (100f * Arrow.RideScale);
         visual.Transform.LocalScale = new Vector3(s);
-        // Nose down a little, so the chase camera behind and above sees its face rather than its edge.
-        visual.Transform.LocalRotation = GameMath.Euler(ArrowTilt, 0f, 0f);
-        Vector2[] outline =
-        [
-            new(0.55f, 0f), new(-0.05f, 0.42f), new(-0.05f, 0.17f), new(-0.5f, 0.17f), new(-0.5f, -0.17f), new(-0.05f, -0.17f), new(-0.05f, -0.42f),
-        ];
-        // Extrusions run along x with the outline's y up; turned a quarter about z the outline lies flat.
-        var mesh = MeshData.Merge(new MeshPart(MeshBuilder.Extrude(outline, 0.1f, 0.025f), Matrix4x4.CreateRotationZ(MathF.PI / 2f)));
-        var r = visual.AddComponent<MeshRenderer>();
-        r.Mesh = mesh.ToMesh("guidance arrow");
-        r.SharedMaterial = Material.Glow(UiTheme.Accent, 0.6f);
+        visual.AddComponent<ArrowFacing>();
+        var outline = ArrowOutline();
+        // Extrusions run along x with the outline in y–z; a quarter turn about z lays the outline flat
+        // with its tip along +z and the thickness up.
+        var flat = Matrix4x4.CreateRotationZ(MathF.PI / 2f);
+        var body = MeshData.Merge(new MeshPart(MeshBuilder.Extrude(outline, ArrowThickness, 0.07f), flat));
+        var edge = MeshData.Merge(new MeshPart(MeshBuilder.Extrude(Grow(outline, ArrowEdge), ArrowThickness * 0.6f, 0.02f), flat));
+        var paint = Material.Paint(new ColorF(1f, 0.8f, 0.12f), 0.7f);
+        paint.Emission = new ColorF(0.62f, 0.42f, 0.03f);
+        var dark = Material.Paint(new ColorF(0.16f, 0.09f, 0.02f), 0.4f);
+        void Part(string name, MeshData mesh, Material m)
+        {
+            var part = scene.Create(name, visual);
+            var r = part.AddComponent<MeshRenderer>();
+            r.Mesh = mesh.ToMesh("guidance arrow " + name);
+            r.SharedMaterial = m;
+        }
+        Part("govde", body, paint);
+        Part("kenar", edge, dark);
         return o.AddComponent<Arrow>();
+    }
+
+    /// <summary>The arrow's outline: tip along +x at half the length, centred on the origin.</summary>
+    static Vector2[] ArrowOutline()
+    {
+        float half = ArrowLength / 2f, neck = half - ArrowLength * 0.48f, head = ArrowHeadWidth / 2f, shaft = ArrowShaftWidth / 2f;
+        return [new(half, 0f), new(neck, head), new(neck, shaft), new(-half, shaft), new(-half, -shaft), new(neck, -shaft), new(neck, -head)];
+    }
+
+    /// <summary>An outline moved out by <paramref name="by"/> along each corner's mitre.</summary>
+    static Vector2[] Grow(Vector2[] outline, float by)
+    {
+        int n = outline.Length;
+        float area = 0f;
+        for (int i = 0; i < n; i++) area += outline[i].X * outline[(i + 1) % n].Y - outline[(i + 1) % n].X * outline[i].Y;
+        float side = area > 0f ? 1f : -1f;
+        var grown = new Vector2[n];
+        for (int i = 0; i < n; i++)
+        {
+            var prev = outline[(i + n - 1) % n];
+            var here = outline[i];
+            var next = outline[(i + 1) % n];
+            Vector2 Out(Vector2 a, Vector2 b) { var d = Vector2.Normalize(b - a); return new Vector2(d.Y, -d.X) * side; }
+            var n1 = Out(prev, here);
+            var n2 = Out(here, next);
+            var mitre = Vector2.Normalize(n1 + n2);
+            float k = Vector2.Dot(mitre, n1);
+            grown[i] = here + mitre * (by / MathF.Max(0.35f, k));
+        }
+        return grown;
     }
 }

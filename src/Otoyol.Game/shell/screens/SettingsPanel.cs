@@ -3,25 +3,27 @@ using System.Numerics;
 using Otoyol.Engine;
 using Otoyol.Engine.Rendering;
 using Otoyol.Engine.UI;
+using Otoyol.Game.Vehicle;
 
 namespace Otoyol.Game.Shell.Screens;
 
 /// <summary>
-/// The settings panel both scenes share: control style, graphics, speed unit, sound, full screen
-/// and resolution, each a row of buttons, and a page listing the keyboard and gamepad controls.
+/// The settings panel both scenes share: control style, on-screen controls, graphics, speed unit,
+/// sound, full screen and resolution, each a row of buttons, and the controls page, where the
+/// keyboard and gamepad bindings are changed.
 /// The rows are the selector components; their children are the buttons in the order they expect.
 /// </summary>
 public static class SettingsPanel
 {
     public const string RootName = "Ayarlar";
-    public const string ControlsRow = "KontrolAyar", GraphicsRow = "GrafikAyar", UnitRow = "BirimAyar", SoundButton = "SesAyar";
+    public const string ControlsRow = "KontrolAyar", OnScreenRow = "EkranKontrolAyar", GraphicsRow = "GrafikAyar", UnitRow = "BirimAyar", SoundButton = "SesAyar";
 
     /// <summary>Window sizes the resolution row steps through, those that fit the monitor (and the monitor's own size).</summary>
     public static readonly (int Width, int Height)[] Resolutions = { (1280, 720), (1600, 900), (1920, 1080), (1024, 768), (2560, 1080) };
 
     static readonly Vector2 TL = Anchors.TopLeft;
     const float RowX = 270f, ButtonW = 160f, ButtonH = 50f, Gap = 12f;
-    static readonly Vector2 CardSize = new(860, 620);
+    static readonly Vector2 CardSize = new(860, 680);
 
     public static SettingsScreen Build(Scene scene, int sortOrder = 30)
     {
@@ -54,18 +56,25 @@ public static class SettingsPanel
         Choice(controls, "Gyro", "TILT", 2, kontrol.Gyro);
         Choice(controls, "Arrow", "ARROWS", 0, kontrol.Arrow, IconKind.ArrowLeft);
 
-        var graphics = Row(page, GraphicsRow, "GRAPHICS", 1);
+        // Whether the touch controls step aside for keys and the pad.
+        var onScreen = Row(page, OnScreenRow, "ON-SCREEN CONTROLS", 1);
+        var onScreenRow = onScreen.AddComponent<OnScreenControlsRow>();
+        Choice(onScreen, "Otomatik", "AUTO", 0, onScreenRow.Auto);
+        Choice(onScreen, "Hep", "ALWAYS", 1, onScreenRow.Always);
+        Choice(onScreen, "Asla", "NEVER", 2, onScreenRow.Never);
+
+        var graphics = Row(page, GraphicsRow, "GRAPHICS", 2);
         var sec = graphics.AddComponent<AyarSec>();
         Choice(graphics, "Low", "LOW", 0, sec.LowAyar);
         Choice(graphics, "Medium", "MEDIUM", 1, sec.MedAyar);
         Choice(graphics, "High", "HIGH", 2, sec.HighAyar);
 
-        var unit = Row(page, UnitRow, "SPEED UNIT", 2);
+        var unit = Row(page, UnitRow, "SPEED UNIT", 3);
         var birim = unit.AddComponent<AyarUnit>();
         Choice(unit, "KPH", "KPH", 0, birim.KPHyap);
         Choice(unit, "MPH", "MPH", 1, birim.MPHyap);
 
-        var sound = Row(page, "Ses", "SOUND", 3);
+        var sound = Row(page, "Ses", "SOUND", 4);
         var soundButton = Choice(sound, SoundButton, "", 0, () => { }, style: ButtonStyle.Secondary);
         var mute = soundButton.GameObject.AddComponent<SesMute>();
         soundButton.Clicked += mute.OyuniciMute;
@@ -74,7 +83,7 @@ public static class SettingsPanel
         Note(sound, "In the city", 1);
 
         var display = Display.Of(card.Scene.Engine);
-        var full = Row(page, "TamEkran", "FULL SCREEN", 4);
+        var full = Row(page, "TamEkran", "FULL SCREEN", 5);
         var fullButton = Choice(full, "TamEkranButon", "", 0, () => { }, style: ButtonStyle.Secondary);
         var fullText = Hud.LabelOf(fullButton)!;
         fullText.Content = display.FullScreen ? "ON" : "OFF";
@@ -85,7 +94,7 @@ public static class SettingsPanel
         };
         Note(full, "F11 in the window", 1);
 
-        var resolution = Row(page, "Cozunurluk", "RESOLUTION", 5);
+        var resolution = Row(page, "Cozunurluk", "RESOLUTION", 6);
         var sizeText = UiBuild.Label(resolution, "Boyut", SizeText(display.Width, display.Height), 20, Anchors.Left, new Vector2(ButtonH + 10, 0), new Vector2(ButtonW * 2 - 2 * ButtonH + Gap - 20, ButtonH), TextAlign.Center, bold: true, pivot: Anchors.Left);
         void Step(int by)
         {
@@ -99,8 +108,10 @@ public static class SettingsPanel
         UiBuild.IconButton(resolution, "Sonraki", IconKind.ArrowRight, Anchors.Left, new Vector2(ButtonW * 2 + Gap - ButtonH, 0), ButtonH, pivot: Anchors.Left).Clicked += () => Step(1);
         Note(resolution, "The picture keeps 16:9", 2);
 
-        UiBuild.Button(page, "Kontroller", "CONTROLS", Anchors.BottomLeft, new Vector2(40, 30), new Vector2(220, 54), ButtonStyle.Ghost, IconKind.Info, 18).Clicked += screen.ShowControls;
-        UiBuild.Button(page, "AyarlarTamam", "DONE", Anchors.BottomRight, new Vector2(-40, 30), new Vector2(220, 54), ButtonStyle.Primary, IconKind.Check, 20).Clicked += screen.Close;
+        UiBuild.Button(page, "Kontroller", "CONTROLS", Anchors.BottomLeft, new Vector2(40, 28), new Vector2(220, 54), ButtonStyle.Ghost, IconKind.Info, 18).Clicked += screen.ShowControls;
+        var done = UiBuild.Button(page, "AyarlarTamam", "DONE", Anchors.BottomRight, new Vector2(-40, 28), new Vector2(220, 54), ButtonStyle.Primary, IconKind.Check, 20);
+        done.Clicked += screen.Close;
+        KeyHints.On(done, Key.Escape, GamepadButton.B);
         return page;
     }
 
@@ -109,26 +120,49 @@ public static class SettingsPanel
         var page = UiBuild.Stretch(card, "KontrolYardim").GameObject;
         Title(page, "CONTROLS");
         var help = page.AddComponent<ControlsHelp>();
-        const float ax = 40, kx = 330, px = 600, top = -104, line = 38;
-        Cell(page, "BaslikEylem", "ACTION", ax, top, 270, UiTheme.TextSecondary, 15, bold: true);
-        Cell(page, "BaslikKlavye", "KEYBOARD", kx, top, 250, UiTheme.TextSecondary, 15, bold: true);
-        Cell(page, "BaslikKol", "GAMEPAD", px, top, 230, UiTheme.TextSecondary, 15, bold: true);
+        const float ax = 40, kx = 300, k2x = 462, px = 640, top = -92, line = 38, slotH = 32;
         var steer = ControlsHelp.Steering(0);
-        help.steerAction = Cell(page, "Direksiyon0", steer.Action, ax, top - line, 270, UiTheme.Accent, 18, bold: true);
-        help.steerKeys = Cell(page, "Direksiyon1", steer.Keys, kx, top - line, 250, UiTheme.Accent, 18);
-        help.steerPad = Cell(page, "Direksiyon2", steer.Gamepad, px, top - line, 230, UiTheme.Accent, 18);
+        help.steerAction = UiBuild.Label(page, "Direksiyon0", steer.Action, 17, TL, new Vector2(CardSize.X - 84 - 360, -38), new Vector2(360, 30),
+            TextAlign.Right, bold: true, colour: UiTheme.Accent, pivot: TL);
+        Cell(page, "BaslikEylem", "ACTION", ax, top, 250, UiTheme.TextSecondary, 15, bold: true);
+        Cell(page, "BaslikKlavye", "KEYBOARD", kx, top, 300, UiTheme.TextSecondary, 15, bold: true);
+        Cell(page, "BaslikKol", "GAMEPAD", px, top, 180, UiTheme.TextSecondary, 15, bold: true);
+        var actions = DrivingBindings.Actions;
+        for (int i = 0; i < actions.Length; i++)
+        {
+            var a = actions[i];
+            float y = top - line * (i + 1) + 2;
+            Cell(page, "Eylem" + i, DrivingBindings.Name(a), ax, y, 250, UiTheme.TextPrimary, 17, bold: true);
+            BindButton(page, help, a, BindingSlot.Key, kx, y, 150, slotH);
+            BindButton(page, help, a, BindingSlot.AltKey, k2x, y, 150, slotH);
+            BindButton(page, help, a, BindingSlot.Pad, px, y, 180, slotH);
+        }
         for (int i = 0; i < ControlsHelp.Bindings.Length; i++)
         {
             var b = ControlsHelp.Bindings[i];
-            float y = top - line * (i + 2);
-            Cell(page, "Eylem" + i, b.Action, ax, y, 270, UiTheme.TextPrimary, 18, bold: true);
-            Cell(page, "Klavye" + i, b.Keys, kx, y, 250, UiTheme.TextPrimary, 18);
-            Cell(page, "Kol" + i, b.Gamepad, px, y, 230, UiTheme.TextPrimary, 18);
+            float y = top - line * (actions.Length + 1 + i) - 2;
+            Cell(page, "Sabit" + i, b.Action, ax, y, 250, UiTheme.TextSecondary, 16, bold: true);
+            Cell(page, "SabitKlavye" + i, b.Keys, kx + 8, y, 300, UiTheme.TextSecondary, 16);
+            Cell(page, "SabitKol" + i, b.Gamepad, px + 8, y, 180, UiTheme.TextSecondary, 16);
         }
-        UiBuild.Button(page, "KontrolGeri", "BACK", Anchors.BottomLeft, new Vector2(40, 30), new Vector2(220, 54), ButtonStyle.Ghost, IconKind.ArrowLeft, 18).Clicked += screen.ShowChoices;
-        UiBuild.Label(page, "Not", "Steering follows the style chosen in settings", 15, Anchors.BottomRight, new Vector2(-40, 44), new Vector2(460, 26), TextAlign.Right, colour: UiTheme.TextSecondary, pivot: Anchors.BottomRight);
+        var back = UiBuild.Button(page, "KontrolGeri", "BACK", Anchors.BottomLeft, new Vector2(40, 28), new Vector2(200, 54), ButtonStyle.Ghost, IconKind.ArrowLeft, 18);
+        back.Clicked += screen.ShowChoices;
+        KeyHints.On(back, Key.Escape, GamepadButton.B);
+        UiBuild.Button(page, "Varsayilan", "RESET TO DEFAULTS", Anchors.BottomRight, new Vector2(-40, 28), new Vector2(250, 54), ButtonStyle.Ghost, IconKind.Restart, 17).Clicked += help.ResetToDefaults;
+        var status = UiBuild.Label(page, "Durum", "", 15, Anchors.Bottom, new Vector2(-5, 28), new Vector2(310, 54), TextAlign.Center, bold: true, colour: UiTheme.Accent, pivot: Anchors.Bottom);
+        status.Wrap = true;
+        status.ShrinkToFit = true;
+        help.status = status;
         page.SetActive(false);
         return page;
+    }
+
+    static void BindButton(GameObject page, ControlsHelp help, DrivingAction action, BindingSlot slot, float x, float y, float width, float height)
+    {
+        var b = UiBuild.Button(page, "Bagla_" + action + "_" + slot, "", TL, new Vector2(x, y), new Vector2(width, height), ButtonStyle.Secondary, fontSize: 16, pivot: TL);
+        var entry = new ControlsHelp.Slot(action, slot, b, Hud.LabelOf(b)!);
+        b.Clicked += () => help.Wait(entry);
+        help.Slots.Add(entry);
     }
 
     static string SizeText(int w, int h) => w.ToString(CultureInfo.InvariantCulture) + " \u00d7 " + h.ToString(CultureInfo.InvariantCulture);
@@ -141,8 +175,10 @@ public static class SettingsPanel
 
     static GameObject Row(GameObject page, string name, string caption, int index)
     {
-        float y = -104 - index * 74;
-        UiBuild.Label(page, name + "Yazi", caption, 17, TL, new Vector2(40, y - ButtonH / 2), new Vector2(RowX - 60, 30), TextAlign.Left, bold: true, colour: UiTheme.TextSecondary, pivot: Anchors.Left).LetterSpacing = 2;
+        float y = -96 - index * 66;
+        var label = UiBuild.Label(page, name + "Yazi", caption, 17, TL, new Vector2(40, y - ButtonH / 2), new Vector2(RowX - 60, 30), TextAlign.Left, bold: true, colour: UiTheme.TextSecondary, pivot: Anchors.Left);
+        label.LetterSpacing = 2;
+        label.ShrinkToFit = true;
         return UiBuild.Rect(page, name, TL, new Vector2(RowX, y), new Vector2(CardSize.X - RowX - 40, ButtonH), TL).GameObject;
     }
 

@@ -142,6 +142,7 @@ public static class ShellScreens
         var clips = AudioClips.Shared;
 
         var canvas = UiBuild.Canvas(scene, "YardimCanvas", sortOrder: 20).GameObject;
+        var keys = PanelKeys.Of(scene);
         foreach (var (name, (title, text)) in HelpTexts)
         {
             // The welcome lists every key and the pad's buttons above its text: a taller card.
@@ -149,6 +150,8 @@ public static class ShellScreens
             var panel = Notice(canvas, name, title, text, "GOT IT", out var ok, welcome ? WelcomeCard : null, welcome ? WelcomeTable.Y : 0f);
             if (welcome) KeyTable(panel.GetChild(0));
             ok.Clicked += () => panel.SetActive(false);
+            KeyHints.On(ok, Key.Enter, GamepadButton.A);
+            keys.Add(panel, ok, GamepadButton.A, () => panel.SetActive(false));
             var a = panel.AddComponent<Aktifmi>();
             a.cal1 = clips.CountdownBeep;
             a.cal2 = clips.SoftClick;
@@ -159,13 +162,20 @@ public static class ShellScreens
         var unlock = Notice(canvas, UnlockPanel, "NEW CARS UNLOCKED", "Your race wins opened a new class of cars. Visit the garage to see them.", "OK", out var unlockOk);
         unlockOk.Clicked += () => unlock.SetActive(false);
         unlock.AddComponent<UnlockPanle>();
+        KeyHints.On(unlockOk, Key.Enter, GamepadButton.A);
+        keys.Add(unlock, unlockOk, GamepadButton.A, () => unlock.SetActive(false));
 
         var rate = Notice(canvas, RatePanelName, "ENJOYING " + GameSetup.Title.ToUpperInvariant() + "?",
             "If you like the game, a rating in the store helps a lot. It takes a moment.", "RATE NOW", out var rateNow);
         var prompt = rate.AddComponent<RatePanel>();
         rateNow.Clicked += prompt.RateVer;
         var card = rate.GetChild(0);
-        UiBuild.Button(card, "Sonra", "LATER", Anchors.Bottom, new Vector2(-190, 28), new Vector2(150, 50), ButtonStyle.Ghost, fontSize: 18).Clicked += prompt.SonraSor;
+        var later = UiBuild.Button(card, "Sonra", "LATER", Anchors.Bottom, new Vector2(-190, 28), new Vector2(150, 50), ButtonStyle.Ghost, fontSize: 18);
+        later.Clicked += prompt.SonraSor;
+        // The prompt comes up while driving: the pad's A is the handbrake, so only B (later) answers it there.
+        KeyHints.On(rateNow, Key.Enter);
+        KeyHints.On(later, Key.Escape, GamepadButton.B);
+        keys.Add(rate, rateNow, null, prompt.SonraSor);
         UiBuild.Button(card, "Asla", "NEVER", Anchors.Bottom, new Vector2(190, 28), new Vector2(150, 50), ButtonStyle.Ghost, fontSize: 18).Clicked += prompt.RateVerme;
         rate.SetActive(false);
         k.ratePanel = rate;
@@ -190,8 +200,30 @@ public static class ShellScreens
             UiBuild.Label(table, name + " pad", pad, KeyFont, Anchors.TopLeft, new Vector2(w * 0.78f, y), new Vector2(w * 0.22f, KeyRow), TextAlign.Left, bold, colour, Anchors.TopLeft);
         }
         Row("baslik", 0, "", "KEYBOARD", "PAD", UiTheme.TextSecondary, bold: true);
+        var bindings = DrivingBindings.Of(card.Scene.Engine);
         for (int k = 0; k < WelcomeKeys.Count; k++)
-            Row("satir " + k, k + 1, WelcomeKeys[k].Action, WelcomeKeys[k].Keys, WelcomeKeys[k].Pad, UiTheme.TextPrimary, bold: false);
+        {
+            var (keys, pad) = WelcomeRow(bindings, k);
+            Row("satir " + k, k + 1, WelcomeKeys[k].Action, keys, pad, UiTheme.TextPrimary, bold: false);
+        }
+    }
+
+    /// <summary>The driving actions of each welcome row (pause has none: its keys are kept).</summary>
+    static readonly DrivingAction[][] WelcomeActions =
+    [
+        [DrivingAction.Gas, DrivingAction.Brake], [DrivingAction.SteerLeft, DrivingAction.SteerRight], [DrivingAction.Handbrake],
+        [DrivingAction.Nitro], [DrivingAction.Drift], [DrivingAction.Camera], [DrivingAction.Reset], [DrivingAction.Map], [],
+    ];
+
+    /// <summary>A welcome row's keys and pad: as the table words them while the row's bindings are the defaults, else the player's.</summary>
+    public static (string Keys, string Pad) WelcomeRow(DrivingBindings bindings, int row)
+    {
+        var actions = WelcomeActions[row];
+        bool defaults = actions.All(a => DrivingBindings.Slots.All(s => bindings.Get(a, s) == DrivingBindings.Default(a, s)));
+        if (defaults) return (WelcomeKeys[row].Keys, WelcomeKeys[row].Pad);
+        string Join(BindingSlot slot) => string.Join(" / ", actions.Select(a => bindings.Get(a, slot).Label));
+        bool seconds = actions.Any(a => bindings.Get(a, BindingSlot.AltKey).Kind != InputKind.None);
+        return (seconds ? Join(BindingSlot.Key) + "   " + Join(BindingSlot.AltKey) : Join(BindingSlot.Key), Join(BindingSlot.Pad));
     }
 
     /// <summary>A centred card over a dimmed screen: title, text, one main button. Child 0 of the result is the card.</summary>

@@ -24,6 +24,10 @@ public static class DrivingScreen
         public ElFreniDondur? HandbrakeLever { get; init; }
         public Button? Left { get; init; }
         public Button? Right { get; init; }
+        /// <summary>The settings panel the pause overlay opens.</summary>
+        public SettingsScreen? Settings { get; init; }
+        /// <summary>Puts the touch controls aside for keys and the pad.</summary>
+        public OnScreenControls? OnScreen { get; init; }
     }
 
     /// <summary>Above the mission screens (5), their tools (6) and the map (7); below the help panels (20) and the settings (30).</summary>
@@ -46,10 +50,13 @@ public static class DrivingScreen
         para.GameObject.AddComponent<BalanceText>().Currency = Currency.Money;
         elmas.GameObject.AddComponent<BalanceText>().Currency = Currency.Diamonds;
 
-        // Top right: reset, camera, pause.
-        IconButton(scene, canvas, "ResAt", IconKind.Restart, TopRight, new Vector2(-196, -20), 64, pivot: TopRight).OnClick(k.ResAt);
-        IconButton(scene, canvas, "Kamera", IconKind.Camera, TopRight, new Vector2(-108, -20), 64, pivot: TopRight).OnClick(kamera.Degistir);
+        // Top right: reset, camera, pause, each with its key.
+        var reset = IconButton(scene, canvas, "ResAt", IconKind.Restart, TopRight, new Vector2(-196, -20), 64, pivot: TopRight).OnClick(k.ResAt);
+        KeyHints.On(reset, DrivingAction.Reset);
+        var camera = IconButton(scene, canvas, "Kamera", IconKind.Camera, TopRight, new Vector2(-108, -20), 64, pivot: TopRight).OnClick(kamera.Degistir);
+        KeyHints.On(camera, DrivingAction.Camera);
         var pause = IconButton(scene, canvas, "Durdur", IconKind.Pause, TopRight, new Vector2(-20, -20), 64, pivot: TopRight);
+        KeyHints.On(pause, Key.Escape, GamepadButton.Start);
 
         // Gauge cluster, bottom centre.
         var cluster = Panel(scene, canvas, "gosterge", Bottom, new Vector2(0, 18), new Vector2(250, 150), Bottom);
@@ -87,9 +94,11 @@ public static class DrivingScreen
         k.nitroDoluImagebuton = nitroFill;
         nitroButton.OnClick(k.NitroVer);
         nitroButton.Pressed += k.NitroVer;
+        KeyHints.On(nitroButton, DrivingAction.Nitro, KeyHints.Corner.TopRight);
         var drift = IconButton(scene, canvas, "Drift", GameIcons.Drift, BottomRight, new Vector2(-150, 232), 74, "DRIFT", pivot: BottomRight);
         drift.GameObject.Tag = "driftButon";
         drift.OnClick(k.DriftSwitch);
+        KeyHints.On(drift, DrivingAction.Drift, KeyHints.Corner.TopRight);
         var driftDisplay = DriftDisplay.Build(scene, canvas, k, drift);
 
         // Handbrake lever, left of the pedals.
@@ -122,6 +131,23 @@ public static class DrivingScreen
         wheelGroup.SetActive(style == 1);
         foreach (var control in new[] { wheel, leftArrow.GameObject, rightArrow.GameObject }) control.AddComponent<Aktifmi>();
 
+        // With keys or the pad the touch controls step aside and these hints stand in their place.
+        var input = scene.Engine.Input;
+        bool Looks(Button b) => b.IsHeld || b.ShownHeld;
+        var tiles = new List<GameObject>
+        {
+            KeyHints.Tile(gas.GameObject, "GAS", DrivingAction.Gas, Bottom, new Vector2(0, 12), () => Looks(gas)).GameObject,
+            KeyHints.Tile(brake.GameObject, "BRAKE", DrivingAction.Brake, Bottom, new Vector2(0, 12), () => Looks(brake)).GameObject,
+            KeyHints.Tile(hand, "HANDBRAKE", DrivingAction.Handbrake, Bottom, new Vector2(0, 12), () => Looks(elFren)).GameObject,
+            KeyHints.Tile(leftArrow.GameObject, "LEFT", DrivingAction.SteerLeft, Bottom, new Vector2(0, 12), () => Looks(leftArrow)).GameObject,
+            KeyHints.Tile(rightArrow.GameObject, "RIGHT", DrivingAction.SteerRight, Bottom, new Vector2(0, 12), () => Looks(rightArrow)).GameObject,
+            KeyHints.Tile(wheelGroup, "LEFT", DrivingAction.SteerLeft, Bottom, new Vector2(-52, 12), () => input.GetAxis("Horizontal") < -0.05f).GameObject,
+            KeyHints.Tile(wheelGroup, "RIGHT", DrivingAction.SteerRight, Bottom, new Vector2(52, 12), () => input.GetAxis("Horizontal") > 0.05f).GameObject,
+        };
+        var onScreen = canvas.AddComponent<OnScreenControls>();
+        onScreen.Controls.AddRange(new[] { gas.GameObject, brake.GameObject, hand, leftArrow.GameObject, rightArrow.GameObject, wheel });
+        onScreen.Hints.AddRange(tiles);
+
         // Nitro exists only with a nitro level (the tutorial car always has it).
         string carKey = DrivenCar.KeyPrefix(prefs, k.arabaObje);
         bool nitro = prefs.GetInt(PrefKeys.TutorialYapildi) == 0 || prefs.GetInt(carKey + PrefKeys.Upgrade(6)) > 0;
@@ -143,17 +169,22 @@ public static class DrivingScreen
         dim.Color = new ColorF(0, 0, 0, 0.55f);
         var card = Panel(scene, pausePanel, "kart", Center, Vector2.Zero, new Vector2(420, 380), fill: UiTheme.PanelFill.WithAlpha(1f));
         Label(scene, card.GameObject, "baslik", "PAUSED", Top, new Vector2(0, -34), new Vector2(380, 44), UiTheme.TitleSize, bold: true, pivot: Top);
-        TextButton(scene, card.GameObject, "Devam", "RESUME", Center, new Vector2(0, 50), new Vector2(300, 58), accent: true)
+        var resume = TextButton(scene, card.GameObject, "Devam", "RESUME", Center, new Vector2(0, 50), new Vector2(300, 58), accent: true)
             .OnClick(() => { k.Devam(); pausePanel.SetActive(false); });
+        KeyHints.On(resume, Key.Escape, GamepadButton.Start);
         TextButton(scene, card.GameObject, "Garaj", "GARAGE", Center, new Vector2(0, -44), new Vector2(300, 58))
             .OnClick(() => { k.Devam(); k.MenuYukle(); });
         pausePanel.SetActive(false);
         pause.OnClick(() => { k.Durdur(); card.GameObject.SetActive(true); pausePanel.SetActive(true); });
-        ShellScreens.ForCity(scene, k, card.GameObject);
+        var settings = ShellScreens.ForCity(scene, k, card.GameObject);
+        // Arrows and Enter (the pad's d-pad and A) work the pause overlay and the settings over it.
+        var nav = pausePanel.AddComponent<Otoyol.Game.Garage.MenuNavigator>();
+        nav.dialogs = new List<GameObject> { settings.GameObject };
 
         return new Parts(canvas, pausePanel, arrows, wheelGroup, nitroButton.GameObject, drift, driftDisplay)
         {
             Gas = gas, Brake = brake, Handbrake = elFren, HandbrakeLever = leverAnim, Left = leftArrow, Right = rightArrow,
+            Settings = settings, OnScreen = onScreen,
         };
     }
 }

@@ -36,6 +36,8 @@ public static class PlayerRig
         k.DrivingCamera = camera;
         var ctlObject = k.GameObject;
 
+        // The bindings as stored now: the screen's hints and the welcome's keys name them.
+        DrivingBindings.Of(scene.Engine).Reload();
         var screen = DrivingScreen.Build(scene, k, kameraDegistir);
         var keys = ctlObject.AddComponent<DrivingKeys>();
         keys.Controller = k;
@@ -48,7 +50,27 @@ public static class PlayerRig
         keys.HandbrakeLever = screen.HandbrakeLever;
         keys.LeftArrow = screen.Left;
         keys.RightArrow = screen.Right;
+        // Esc closes the panel over the screen (the settings close themselves) before it pauses.
+        var panels = Otoyol.Game.Shell.PanelKeys.Of(scene);
+        var settings = screen.Settings;
+        keys.Escape = () => (settings != null && settings.IsOpen) || panels.TakesEscape;
         return new Rig(k, cameraObject, templates, screen);
+    }
+
+    /// <summary>Reach of the car's reflection probe: the whole car, not the street round it, metres.</summary>
+    public const float ReflectionRadius = 6f;
+
+    /// <summary>
+    /// The car's reflection object: a probe that gives the car's glossy paint, glass and chrome the
+    /// sky's highlight at grazing angles. The controller moves it onto the car; the low graphics level hides it.
+    /// </summary>
+    static GameObject Reflection(Scene scene)
+    {
+        var o = scene.Create("ReflectionProbe");
+        var probe = o.AddComponent<ReflectionProbe>();
+        probe.Radius = ReflectionRadius;
+        probe.Intensity = 1f;
+        return o;
     }
 
     /// <summary>The vehicle controller on the object tagged "DegerKONTROL", wired to the templates, materials, clips and wheel marks.</summary>
@@ -66,6 +88,7 @@ public static class PlayerRig
         k.govdeMateryal = kit.GovdeMateryal;
         k.secilmisGovdeMaterial = kit.PaintFinishes;
         k.turboEffectClip = new List<Otoyol.Engine.Audio.AudioClip>(GameAudio.TurboClips(scene.Engine));
+        k.reflectionTransform = Reflection(scene);
         var iz = ctlObject.AddComponent<TekerIz>();
         iz.mat = kit.DirtMark;
         iz.matPartcl = kit.DirtSmoke;
