@@ -91,7 +91,7 @@ public sealed class RoutineScheduler
         r.ResumeFrame = _scene.Engine.Clock.FrameCount;
         while (r.Running)
         {
-            var top = r.Stack.Peek();
+            var top = r.Top;
             bool more;
             try { more = top.MoveNext(); }
             catch (Exception e) when (e is not OutOfMemoryException)
@@ -103,12 +103,12 @@ public sealed class RoutineScheduler
             }
             if (!more)
             {
-                r.Stack.Pop();
-                if (r.Stack.Count == 0)
+                if (r.Outer is not { Count: > 0 } outer)
                 {
                     r.Running = false; _removed = true;
                     return;
                 }
+                r.Top = outer.Pop();
                 continue;
             }
             switch (top.Current)
@@ -118,7 +118,9 @@ public sealed class RoutineScheduler
                 case Wait w:
                     r.WaitKind = w.WaitKind; r.Remaining = w.Seconds; return;
                 case IEnumerator nested:
-                    r.Stack.Push(nested); continue;
+                    (r.Outer ??= new()).Push(top);
+                    r.Top = nested;
+                    continue;
                 case Routine other:
                     r.WaitKind = Wait.Kind.Frame; r.WaitingFor = other; return;
                 default:
