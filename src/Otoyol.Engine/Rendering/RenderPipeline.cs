@@ -195,7 +195,7 @@ public sealed unsafe class RenderPipeline : IDisposable
         RL.Rlgl.EnableBackfaceCulling();
         RL.Rlgl.EnableDepthMask();
         RL.Rlgl.DisableDepthTest();
-        RL.Rlgl.SetBlendMode(RL.BlendMode.Alpha);
+        ApplyBlend(BlendMode.Transparent);
         RL.Rlgl.DisableScissorTest();
         RL.Rlgl.Viewport(0, 0, screenWidth, screenHeight);
         RL.Rlgl.SetMatrixProjection(savedProjection);
@@ -306,7 +306,7 @@ public sealed unsafe class RenderPipeline : IDisposable
             RL.Rlgl.DrawRenderBatchActive();
         }
         RL.Raylib.EndShaderMode();
-        RL.Rlgl.SetBlendMode(RL.BlendMode.Alpha);
+        ApplyBlend(BlendMode.Transparent);
         RL.Rlgl.EnableDepthMask();
         RL.Rlgl.EnableBackfaceCulling();
         RL.Rlgl.DisableDepthTest();
@@ -340,7 +340,7 @@ public sealed unsafe class RenderPipeline : IDisposable
                 _warmGroup.Material = m;
                 DrawGroup(_warmGroup, Matrix4x4.Identity, ref stats);
             }
-            RL.Rlgl.SetBlendMode(RL.BlendMode.Alpha);
+            ApplyBlend(BlendMode.Transparent);
             RL.Rlgl.EnableDepthMask();
         }
     }
@@ -501,6 +501,9 @@ public sealed unsafe class RenderPipeline : IDisposable
     {
         var gpu = _gpu.Ensure(mesh);
         if (slot + 1 >= gpu.First.Length) return;
+        // A change of blend makes raylib draw out its batch, which ends with no program bound:
+        // change it before binding, or the mesh draws with none (nothing additive showed).
+        if (transparent && mat.Blend != _blend) { EndMeshPass(); ApplyBlend(mat.Blend); }
         var v = Variant(false, mat);
         var prog = v.Program;
         // One program and texture stay bound across the pass: raylib's DrawMesh unbinds both after
@@ -515,7 +518,6 @@ public sealed unsafe class RenderPipeline : IDisposable
         if (_texture != tex) { RL.Rlgl.ActiveTextureSlot(0); RL.Rlgl.EnableTexture(tex); _texture = tex; }
         if (mat.DoubleSided) RL.Rlgl.DisableBackfaceCulling();
         else if (mirrored) RL.Rlgl.SetCullFace(1);
-        if (transparent) ApplyBlend(mat.Blend);
         RL.Rlgl.SetUniformMatrix(v.Mvp, MatrixInterop.ToRaylib(world * _queue.ViewProjection));
         if (v.Model >= 0) RL.Rlgl.SetUniformMatrix(v.Model, MatrixInterop.ToRaylib(world));
         // The normal matrix is the inverse transpose of the model matrix; raylib's layout is the transpose of ours.
@@ -647,7 +649,7 @@ public sealed unsafe class RenderPipeline : IDisposable
             }
         }
         RL.Raylib.EndShaderMode();
-        RL.Rlgl.SetBlendMode(RL.BlendMode.Alpha);
+        ApplyBlend(BlendMode.Transparent);
         RL.Rlgl.EnableBackfaceCulling();
         RL.Rlgl.EnableDepthMask();
 
@@ -687,7 +689,7 @@ public sealed unsafe class RenderPipeline : IDisposable
             }
         }
         EndMeshPass();
-        RL.Rlgl.SetBlendMode(RL.BlendMode.Alpha);
+        ApplyBlend(BlendMode.Transparent);
         RL.Rlgl.EnableDepthMask();
         RL.Rlgl.EnableBackfaceCulling();
     }
@@ -795,8 +797,14 @@ public sealed unsafe class RenderPipeline : IDisposable
         }
     }
 
-    static void ApplyBlend(BlendMode blend)
-        => RL.Rlgl.SetBlendMode(blend == BlendMode.Additive ? RL.BlendMode.Additive : RL.BlendMode.Alpha);
+    /// <summary>The blend raylib was last set to (alpha stands for every blend but additive).</summary>
+    BlendMode _blend = BlendMode.Transparent;
+
+    void ApplyBlend(BlendMode blend)
+    {
+        _blend = blend == BlendMode.Additive ? BlendMode.Additive : BlendMode.Transparent;
+        RL.Rlgl.SetBlendMode(blend == BlendMode.Additive ? RL.BlendMode.Additive : RL.BlendMode.Alpha);
+    }
 
     void SetMsaa(bool on)
     {
