@@ -37,6 +37,9 @@ public sealed class AudioSource : Component
     internal List<AudioVoice> OneShots => _oneShots ??= new List<AudioVoice>();
     /// <summary>Finished one-shot records, reused so that frequent hits do not allocate.</summary>
     internal Stack<AudioVoice> Spare => _spare ??= new Stack<AudioVoice>();
+    /// <summary>The records as they stand, null until first used: the mixer's pass over every source makes none.</summary>
+    internal AudioVoice? MainOrNull => _main;
+    internal List<AudioVoice>? OneShotsOrNull => _oneShots;
     [NotCloned] internal Vector3 LastPosition;
     [NotCloned] internal Vector3 Velocity;
     [NotCloned] internal bool HasLastPosition;
