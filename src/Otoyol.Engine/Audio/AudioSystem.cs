@@ -60,6 +60,12 @@ public sealed class AudioSystem : SceneSystem
         }
     }
 
+    /// <summary>Finished one-shot records of every source, reused so that hits do not allocate.</summary>
+    readonly Stack<AudioVoice> _spare = new();
+
+    internal AudioVoice TakeVoice() => _spare.Count > 0 ? _spare.Pop() : new AudioVoice();
+    internal void ReturnVoice(AudioVoice v) => _spare.Push(v);
+
     /// <summary>Mixed in place of a source's main record before it has one (read only).</summary>
     static readonly AudioVoice Unplayed = new();
 
@@ -85,7 +91,7 @@ public sealed class AudioSystem : SceneSystem
                 {
                     var v = shots[k];
                     Advance(s, v, paused, dt);
-                    if (!v.Playing) { shots.RemoveAt(k); s.Spare.Push(v); }
+                    if (!v.Playing) { shots.RemoveAt(k); _spare.Push(v); }
                 }
             Mix(s, main ?? Unplayed, out float vol, out float pitch, out _);
             s.EffectiveVolume = main is { Playing: true } ? vol : 0f;
