@@ -65,8 +65,11 @@ sealed class DrawBench : IDisposable
             pipeline.Draw(scene, Width, Height);
             long t1 = Stopwatch.GetTimestamp();
             if (!_noUi) ui.Draw(scene, Width, Height);
+            long t2 = Stopwatch.GetTimestamp();
             _sceneTicks += t1 - t0;
-            _uiTicks += Stopwatch.GetTimestamp() - t1;
+            _uiTicks += t2 - t1;
+            LastSceneMs = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
+            LastUiMs = (t2 - t1) * 1000.0 / Stopwatch.Frequency;
             _drawAlloc += GC.GetAllocatedBytesForCurrentThread() - a0;
             if (_capture && _shot != null) ScreenCapture.SavePng(_shot);
         };
@@ -191,6 +194,10 @@ sealed class DrawBench : IDisposable
         ScreenCapture.SavePng(Path.ChangeExtension(_shot, ".reference.png"));
         Raylib.EndDrawing();
     }
+
+    /// <summary>The last frame's submit times: the scene's and the interface's, in milliseconds.</summary>
+    public double LastSceneMs { get; private set; }
+    public double LastUiMs { get; private set; }
 
     /// <summary>One frame of the case as the game draws it; its time in milliseconds.</summary>
     public double Frame(GameEngine engine) => CaseFrame(engine, out _, out _);

@@ -24,22 +24,31 @@ static class WindowEventCases
         foreach (var name in new[] { "first", "again" })
         {
             double before = Neighbours(bench, engine);
+            double sceneBefore = bench.LastSceneMs, uiBefore = bench.LastUiMs;
             input.Tap(Otoyol.Engine.Key.M);
             double opening = bench.Frame(engine);
+            report.Add($"render.city.map_open_ms.{name}.scene_submit", bench.LastSceneMs, "ms");
+            report.Add($"render.city.map_open_ms.{name}.ui_submit", bench.LastUiMs, "ms");
+            report.Add($"render.city.map_open_ms.{name}.before.scene_submit", sceneBefore, "ms");
+            report.Add($"render.city.map_open_ms.{name}.before.ui_submit", uiBefore, "ms");
             var next = new double[10];
             for (int i = 0; i < next.Length; i++) next[i] = bench.Frame(engine);
             double after = next.Max();
             report.Add($"render.city.map_open_ms.{name}", opening, "ms");
             report.Add($"render.city.map_open_ms.{name}.next_max", after, "ms");
             report.Add($"render.city.map_open_ms.{name}.neighbours", before, "ms");
-            // Over the frames before it (closed map), and over the ten after it (the open map, which costs
-            // its own: the dimmed screen and the map card over the 3D view).
+            // Over the frames before it (closed map), and over the ten after it (the open map: the dimmed
+            // screen and the map card over the held picture of the 3D view, taken in the frame after the opening).
             report.Add($"render.city.map_open_ms.{name}.excess", Math.Max(opening, after) - before, "ms");
+            report.Add($"render.city.map_open_ms.{name}.open_frames", Measure.Percentile(next, 0.5), "ms");
             report.Add($"render.city.map_open_ms.{name}.over_open_frames", opening - Measure.Percentile(next, 0.5), "ms");
+            // The opening frame against the driving frames just before it.
+            report.Add($"render.city.map_open_ms.{name}.over_driving", opening - before, "ms");
+            // The open map's picture (OTOYOL_SHOT), after the figures.
+            if (name == "again") bench.Shot(engine);
             input.Tap(Otoyol.Engine.Key.M);
             for (int i = 0; i < 60; i++) bench.Frame(engine);
         }
-        bench.Shot(engine);
     }
 
     [BenchCase("render.city.mission_start_ms")]

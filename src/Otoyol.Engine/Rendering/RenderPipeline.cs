@@ -46,6 +46,9 @@ public sealed unsafe class RenderPipeline : IDisposable
     bool? _msaaOn;
     Mesh? _warmMesh;
     readonly InstanceGroup _warmGroup = new();
+    RL.RenderTexture2D _held;
+    bool _heldValid;
+    int _holdFrames;
 
     public RenderPipeline(GameEngine engine) { _engine = engine; }
 
@@ -78,8 +81,56 @@ public sealed unsafe class RenderPipeline : IDisposable
             // A new scene: whatever the old one uploaded goes; the new scene uploads what it draws.
             _gpu.ReleaseAll();
             ReleaseTrails(all: true);
+            ReleaseHeld();
             _lastScene = scene;
         }
+        bool hold = camera == null && scene.GetSystem<RenderWorld>().HoldPicture && GlFramebufferCopy.Available;
+        bool sameSize = _held.Texture.Width == screenWidth && _held.Texture.Height == screenHeight;
+        if (!hold) { _heldValid = false; _holdFrames = 0; }
+        else if (_heldValid && sameSize)
+        {
+            DrawHeld(screenWidth, screenHeight);
+            return;
+        }
+        DrawWorld(scene, camera, screenWidth, screenHeight);
+        // The copy waits for the rasteriser (about 1 ms here): not in the frame that turns holding on, which
+        // already carries what the hold is for (an overlay's first frame), but in the one after it.
+        if (hold && (_holdFrames++ > 0 || !sameSize)) HoldThisFrame(screenWidth, screenHeight);
+    }
+
+    void HoldThisFrame(int width, int height)
+    {
+        if (_held.Id == 0 || _held.Texture.Width != width || _held.Texture.Height != height)
+        {
+            ReleaseHeld();
+            _held = RL.Raylib.LoadRenderTexture(width, height);
+        }
+        _heldValid = _held.Id != 0 && GlFramebufferCopy.Copy(_held.Id, _held.Texture.Id, width, height, _msaaOn == true);
+    }
+
+    /// <summary>The held picture over the whole frame, as it was: no blending (its alpha is whatever the world left).</summary>
+    void DrawHeld(int width, int height)
+    {
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.DisableColorBlend();
+        RL.Rlgl.DisableDepthTest();
+        // Render textures are stored bottom-up.
+        RL.Raylib.DrawTexturePro(_held.Texture, new RL.Rectangle(0, 0, width, -height), new RL.Rectangle(0, 0, width, height), Vector2.Zero, 0f, RL.Color.White);
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.EnableColorBlend();
+        Stats = new RenderStats { DrawCalls = 1 };
+    }
+
+    void ReleaseHeld()
+    {
+        if (_held.Id != 0) RL.Raylib.UnloadRenderTexture(_held);
+        _held = default;
+        _heldValid = false;
+        _holdFrames = 0;
+    }
+
+    void DrawWorld(Scene scene, Camera? camera, int screenWidth, int screenHeight)
+    {
         _frame++;
         var stats = new RenderStats();
         var quality = QualityProfile.For(_engine.QualityLevel);
@@ -144,7 +195,7 @@ public sealed unsafe class RenderPipeline : IDisposable
         RL.Rlgl.EnableBackfaceCulling();
         RL.Rlgl.EnableDepthMask();
         RL.Rlgl.DisableDepthTest();
-        RL.Rlgl.SetBlendMode(RL.BlendMode.Alpha);
+        ApplyBlend(BlendMode.Transparent);
         RL.Rlgl.DisableScissorTest();
         RL.Rlgl.Viewport(0, 0, screenWidth, screenHeight);
         RL.Rlgl.SetMatrixProjection(savedProjection);
@@ -255,14 +306,23 @@ public sealed unsafe class RenderPipeline : IDisposable
             RL.Rlgl.DrawRenderBatchActive();
         }
         RL.Raylib.EndShaderMode();
-        RL.Rlgl.SetBlendMode(RL.BlendMode.Alpha);
+        ApplyBlend(BlendMode.Transparent);
         RL.Rlgl.EnableDepthMask();
         RL.Rlgl.EnableBackfaceCulling();
         RL.Rlgl.DisableDepthTest();
         RL.Rlgl.SetCullFace(1);
-        RL.Rlgl.DisableScissorTest();
         RL.Rlgl.SetMatrixProjection(savedProjection);
         RL.Rlgl.SetMatrixModelView(savedModelView);
+        // A held picture (a paused game's overlay): its texture at the window's size, one copy and one draw.
+        int w = RL.Raylib.GetRenderWidth(), h = RL.Raylib.GetRenderHeight();
+        if (w > 0 && h > 0 && GlFramebufferCopy.Available)
+        {
+            HoldThisFrame(w, h);
+            RL.Rlgl.Scissor(0, 0, 1, 1);
+            if (_heldValid) DrawHeld(w, h);
+            _heldValid = false;
+        }
+        RL.Rlgl.DisableScissorTest();
 
         void WarmMaterial(Material m)
         {
@@ -280,7 +340,7 @@ public sealed unsafe class RenderPipeline : IDisposable
                 _warmGroup.Material = m;
                 DrawGroup(_warmGroup, Matrix4x4.Identity, ref stats);
             }
-            RL.Rlgl.SetBlendMode(RL.BlendMode.Alpha);
+            ApplyBlend(BlendMode.Transparent);
             RL.Rlgl.EnableDepthMask();
         }
     }
@@ -441,6 +501,9 @@ public sealed unsafe class RenderPipeline : IDisposable
     {
         var gpu = _gpu.Ensure(mesh);
         if (slot + 1 >= gpu.First.Length) return;
+        // A change of blend makes raylib draw out its batch, which ends with no program bound:
+        // change it before binding, or the mesh draws with none (nothing additive showed).
+        if (transparent && mat.Blend != _blend) { EndMeshPass(); ApplyBlend(mat.Blend); }
         var v = Variant(false, mat);
         var prog = v.Program;
         // One program and texture stay bound across the pass: raylib's DrawMesh unbinds both after
@@ -455,7 +518,6 @@ public sealed unsafe class RenderPipeline : IDisposable
         if (_texture != tex) { RL.Rlgl.ActiveTextureSlot(0); RL.Rlgl.EnableTexture(tex); _texture = tex; }
         if (mat.DoubleSided) RL.Rlgl.DisableBackfaceCulling();
         else if (mirrored) RL.Rlgl.SetCullFace(1);
-        if (transparent) ApplyBlend(mat.Blend);
         RL.Rlgl.SetUniformMatrix(v.Mvp, MatrixInterop.ToRaylib(world * _queue.ViewProjection));
         if (v.Model >= 0) RL.Rlgl.SetUniformMatrix(v.Model, MatrixInterop.ToRaylib(world));
         // The normal matrix is the inverse transpose of the model matrix; raylib's layout is the transpose of ours.
@@ -587,7 +649,7 @@ public sealed unsafe class RenderPipeline : IDisposable
             }
         }
         RL.Raylib.EndShaderMode();
-        RL.Rlgl.SetBlendMode(RL.BlendMode.Alpha);
+        ApplyBlend(BlendMode.Transparent);
         RL.Rlgl.EnableBackfaceCulling();
         RL.Rlgl.EnableDepthMask();
 
@@ -627,7 +689,7 @@ public sealed unsafe class RenderPipeline : IDisposable
             }
         }
         EndMeshPass();
-        RL.Rlgl.SetBlendMode(RL.BlendMode.Alpha);
+        ApplyBlend(BlendMode.Transparent);
         RL.Rlgl.EnableDepthMask();
         RL.Rlgl.EnableBackfaceCulling();
     }
@@ -735,8 +797,14 @@ public sealed unsafe class RenderPipeline : IDisposable
         }
     }
 
-    static void ApplyBlend(BlendMode blend)
-        => RL.Rlgl.SetBlendMode(blend == BlendMode.Additive ? RL.BlendMode.Additive : RL.BlendMode.Alpha);
+    /// <summary>The blend raylib was last set to (alpha stands for every blend but additive).</summary>
+    BlendMode _blend = BlendMode.Transparent;
+
+    void ApplyBlend(BlendMode blend)
+    {
+        _blend = blend == BlendMode.Additive ? BlendMode.Additive : BlendMode.Transparent;
+        RL.Rlgl.SetBlendMode(blend == BlendMode.Additive ? RL.BlendMode.Additive : RL.BlendMode.Alpha);
+    }
 
     void SetMsaa(bool on)
     {
@@ -756,6 +824,7 @@ public sealed unsafe class RenderPipeline : IDisposable
         if (_disposed) return;
         _disposed = true;
         if (!_ready) return;
+        ReleaseHeld();
         _gpu.ReleaseAll();
         ReleaseTrails(all: true);
         foreach (var v in _variants)
