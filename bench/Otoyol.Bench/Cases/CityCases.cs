@@ -61,9 +61,12 @@ static class CityCases
         for (int i = 0; i < 300; i++) { advance(dt); host.Step(1, dt); }
         var traffic = host.Scene.FindComponent<Otoyol.Game.City.spawnerKontrolcu>()!;
         var peds = host.Scene.FindComponent<Otoyol.Engine.PathNodes.PedestrianSpawner>()!;
-        var times = new double[3600];
+        // OTOYOL_FRAMES: a longer steady state, for OTOYOL_ALLOC_TYPES to catch a few bytes a frame.
+        var times = new double[int.TryParse(Environment.GetEnvironmentVariable("OTOYOL_FRAMES"), out int frames) && frames > 0 ? frames : 3600];
         var sw = new Stopwatch();
         long driving = 0, walking = 0;
+        using var sampler = AllocationSampler.FromEnvironment();
+        sampler?.Start();
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < times.Length; i++)
         {
@@ -75,6 +78,7 @@ static class CityCases
             walking += peds.Out.Count;
         }
         long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
+        sampler?.Print();
         report.Add("sim.city.frame_ms.median", Measure.Percentile(times, 0.5), "ms");
         report.Add("sim.city.frame_ms.p99", Measure.Percentile(times, 0.99), "ms");
         report.Add("sim.city.alloc_bytes_per_frame", alloc / (double)times.Length, "B");

@@ -69,11 +69,57 @@ static partial class LaunchCases
         report.Add("launch.city_prepare_ms", prepared.Count > 0 ? Measure.Percentile(prepared.ToArray(), 0.5) : double.NaN, "ms");
     }
 
+    [GeneratedRegex(@"Scene 'city' loaded \(\d+ objects\) in (\d+) ms")]
+    private static partial Regex CityBuilt();
+
+    /// <summary>
+    /// The city's build as the game runs it (headless, --scene 1 --frames 1, the time its log prints), five runs of
+    /// the build beside the bench and, with OTOYOL_APP (e.g. artifacts/otoyol-linux-x64/Otoyol, the installed
+    /// ahead-of-time compiled game), of that one in turns with it; medians.
+    /// </summary>
+    [BenchCase("city.build_ms.app")]
+    internal static void CityBuildInApp(BenchReport report)
+    {
+        var apps = new List<(string Name, string Path)> { ("source", SourceAppPath()) };
+        if (Environment.GetEnvironmentVariable("OTOYOL_APP") is { Length: > 0 } other) apps.Add(("other", other));
+        var times = apps.ToDictionary(a => a.Name, _ => new List<double>());
+        for (int run = 0; run < 5; run++)
+            foreach (var (name, path) in apps) times[name].Add(BuildOnce(path));
+        foreach (var (name, _) in apps) report.Add("city.build_ms.app." + name, Measure.Percentile(times[name].ToArray(), 0.5), "ms");
+    }
+
+    static double BuildOnce(string app)
+    {
+        string data = Directory.CreateTempSubdirectory("otoyol-build-").FullName;
+        try
+        {
+            bool dll = app.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
+            var psi = new ProcessStartInfo(dll ? "dotnet" : app) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            if (dll) psi.ArgumentList.Add(app);
+            foreach (var a in new[] { "--data-dir", data, "--headless", "--scene", "1", "--frames", "1" }) psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi)!;
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            double built = double.NaN;
+            while (p.StandardOutput.ReadLine() is { } line)
+                if (CityBuilt().Match(line) is { Success: true } m) built = double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+            p.WaitForExit();
+            if (double.IsNaN(built)) throw new InvalidOperationException($"{app} (exit code {p.ExitCode}) printed no city build time: an older build?");
+            return built;
+        }
+        finally { Directory.Delete(data, recursive: true); }
+    }
+
     /// <summary>The game's build beside this bench's (the bench project builds it too).</summary>
     static string AppPath()
     {
         // Another build of the game, to compare (its log must say when its first city frame was presented).
         if (Environment.GetEnvironmentVariable("OTOYOL_APP") is { Length: > 0 } other) return other;
+        return SourceAppPath();
+    }
+
+    static string SourceAppPath()
+    {
         var dir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
         // bench/Otoyol.Bench/bin/<configuration>/<framework>/
         string framework = dir.Name, configuration = dir.Parent!.Name;

@@ -16,6 +16,8 @@ public sealed class Routine
     internal int ResumeFrame;
     internal Routine? WaitingFor;
     internal bool Running;
+    /// <summary>In the scheduler's list (a stopped routine stays there until the end of the frame's pass).</summary>
+    internal bool Listed;
 
     internal Routine(Component owner, IEnumerator root) { Owner = owner; Root = root; Top = root; }
 

@@ -345,6 +345,9 @@ public sealed partial class PhysicsWorld : SceneSystem
                 if (b.Parked != null) UnparkBody(b);
                 else CreateBody(b);
             }
+            // Switched off and on again between two syncs (a walker taken back and sent out at once): its shapes
+            // stand as they were unless something changed meanwhile. Wheeled bodies are built again as before.
+            else if (!b.ShapesDirty && b.Wheels.Count == 0 && b.Vehicle == null) Resume(b);
             else b.ShapesDirty = true;
         }
         _pendingBodies.Clear();
@@ -426,6 +429,14 @@ public sealed partial class PhysicsWorld : SceneSystem
         if (rb.PendingVelocity != Vector3.Zero) j.Velocity = JitterMath.J(rb.PendingVelocity);
         if (rb.PendingAngularVelocity != Vector3.Zero) j.AngularVelocity = JitterMath.J(rb.PendingAngularVelocity);
         rb.PendingVelocity = rb.PendingAngularVelocity = Vector3.Zero;
+        Resume(b);
+    }
+
+    /// <summary>A body back in play with its Jitter body: placed where its object stands, or marked for a rebuild if its shapes changed.</summary>
+    void Resume(BodyState b)
+    {
+        var rb = b.Owner;
+        var j = b.Body!;
         var bt = rb.Transform;
         if (!b.ShapesDirty && bt.LossyScale != b.BuiltScale) b.ShapesDirty = true;
         foreach (var m in b.Members)

@@ -83,6 +83,38 @@ public class PhysicsLifecycleTests
     }
 
     [Fact]
+    public void A_body_switched_off_and_on_between_two_syncs_keeps_its_shapes_stands_where_it_was_put_and_allocates_nothing()
+    {
+        // As a walker taken back and sent out again in the same pass: off, moved, on, before the world syncs.
+        var walkers = new List<RigidBody>();
+        using var f = new PhysicsFixture(s =>
+        {
+            PhysicsFixture.Ground(s);
+            for (int i = 0; i < 5; i++) walkers.Add(PhysicsFixture.DynamicBox(s, "walker " + i, new Vector3(i * 3, 0.5f, 0), Vector3.One));
+        });
+        f.Run(0.5f);
+        void Cycle()
+        {
+            foreach (var w in walkers)
+            {
+                w.GameObject.SetActive(false);
+                w.Transform.Position += new Vector3(0, 0, 1f);
+                w.GameObject.SetActive(true);
+            }
+            f.World.Sync(poses: true);
+        }
+        Cycle();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) Cycle();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        f.Steps(1);
+        Assert.True(f.World.Raycast(new Vector3(6, 10, 21), -Vector3.UnitY, out var hit));
+        Assert.Same(walkers[2].GameObject, hit.GameObject);
+        Assert.InRange(hit.Point.Y, 0.95f, 1.05f);
+        Assert.False(f.World.Raycast(new Vector3(6, 10, 0), -Vector3.UnitY, out var old) && old.GameObject == walkers[2].GameObject);
+    }
+
+    [Fact]
     public void Destroyed_collider_is_gone_from_the_world()
     {
         GameObject box = null!;
