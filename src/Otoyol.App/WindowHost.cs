@@ -32,6 +32,7 @@ sealed class WindowHost
     ScreenRect _windowed;
     double _simMs, _drawMs;
     int _frames;
+    Scene? _firstFrameOf;
 
     /// <summary>
     /// The window's keys in the store: a prefix no game key has, and no car name can make (car
@@ -126,6 +127,16 @@ sealed class WindowHost
         _overlay.Console = console;
         var runner = new ScriptRunner(console, engine, _script);
         engine.Renderer = scene => DrawFrame(engine, scene);
+        // Behind the loading screen still showing: every upload and shader compile the scene needs, so that
+        // its first frames do not stall.
+        engine.SceneLoaded += scene =>
+        {
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            _pipeline?.Preload(scene);
+            _ui?.Preload(scene, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            Log.Info($"Scene '{scene.Name}' prepared for drawing in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms.");
+            _firstFrameOf = scene;
+        };
         engine.LoadScene(_o.Scene);
 
         double previousStart = -1;
@@ -195,7 +206,8 @@ sealed class WindowHost
         double start = Raylib.GetTime();
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Color(24, 26, 32, 255));
+        // The pipeline clears what it draws (or leaves the clear to the sky that covers it).
+        if (_pipeline == null) Raylib.ClearBackground(new Color(24, 26, 32, 255));
         _pipeline?.Draw(scene, w, h);
         _ui?.Draw(scene, w, h);
         _overlay.Draw(w, h);
@@ -203,6 +215,13 @@ sealed class WindowHost
         Raylib.EndDrawing();
         if (_pipeline != null && _timings != null) _timings.Render = _pipeline.Stats;
         _drawMs += (Raylib.GetTime() - start) * 1000;
+        if (ReferenceEquals(_firstFrameOf, scene))
+        {
+            _firstFrameOf = null;
+            // Read by the bench (launch to the first frame).
+            using var self = System.Diagnostics.Process.GetCurrentProcess();
+            Log.Info($"First frame of scene '{scene.Name}' presented {(DateTime.Now - self.StartTime).TotalMilliseconds:0} ms after the process started.");
+        }
     }
 
     void DrawLoading(GameEngine engine)

@@ -8,7 +8,6 @@ using Otoyol.Game;
 using Otoyol.Game.Generation.City;
 using Otoyol.Game.Saved;
 using Otoyol.Game.Vehicle;
-using Raylib_cs;
 
 namespace Otoyol.Bench.Cases;
 
@@ -43,20 +42,31 @@ static class CityCases
     /// <summary>
     /// Simulation cost with full traffic and pedestrians while the player's car runs a fixed loop along
     /// the opponent route at about 15 m/s (placed each frame, so streaming and the traffic rings move with it).
+    /// A first lap of the route's 15 km at 60 m/s comes first: everything along it comes alive once (its first
+    /// time allocates its physics state), so that the figures are the city's steady state; what that lap
+    /// allocated is printed too.
     /// </summary>
     [BenchCase("sim.city.frame_ms")]
     internal static void Frame(BenchReport report)
     {
         using var host = Host();
         host.Load("1");
-        var advance = RouteDriver(host);
         const float dt = 1f / 60f;
+        var lap = RouteDriver(host, 60f);
+        int lapFrames = (int)(RouteLength() / 60f / dt) + 1;
+        long lap0 = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < lapFrames; i++) { lap(dt); host.Step(1, dt); }
+        double lapAlloc = (GC.GetAllocatedBytesForCurrentThread() - lap0) / (double)lapFrames;
+        var advance = RouteDriver(host);
         for (int i = 0; i < 300; i++) { advance(dt); host.Step(1, dt); }
         var traffic = host.Scene.FindComponent<Otoyol.Game.City.spawnerKontrolcu>()!;
         var peds = host.Scene.FindComponent<Otoyol.Engine.PathNodes.PedestrianSpawner>()!;
-        var times = new double[3600];
+        // OTOYOL_FRAMES: a longer steady state, for OTOYOL_ALLOC_TYPES to catch a few bytes a frame.
+        var times = new double[int.TryParse(Environment.GetEnvironmentVariable("OTOYOL_FRAMES"), out int frames) && frames > 0 ? frames : 3600];
         var sw = new Stopwatch();
         long driving = 0, walking = 0;
+        using var sampler = AllocationSampler.FromEnvironment();
+        sampler?.Start();
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < times.Length; i++)
         {
@@ -68,9 +78,11 @@ static class CityCases
             walking += peds.Out.Count;
         }
         long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
+        sampler?.Print();
         report.Add("sim.city.frame_ms.median", Measure.Percentile(times, 0.5), "ms");
         report.Add("sim.city.frame_ms.p99", Measure.Percentile(times, 0.99), "ms");
         report.Add("sim.city.alloc_bytes_per_frame", alloc / (double)times.Length, "B");
+        report.Add("sim.city.alloc_bytes_per_frame.first_lap", lapAlloc, "B");
         report.Add("sim.city.traffic_driving_mean", driving / (double)times.Length, "cars");
         report.Add("sim.city.pedestrians_mean", walking / (double)times.Length, "people");
     }
@@ -180,8 +192,16 @@ static class CityCases
         report.Add("scene.switch.city_objects", objects, "objects");
     }
 
-    /// <summary>Moves the player's car along the opponent route at about 15 m/s, placed each call.</summary>
-    static Action<float> RouteDriver(HeadlessHost host)
+    static float RouteLength()
+    {
+        var route = CityModel.Default.Race.Points;
+        float length = 0f;
+        for (int i = 0; i < route.Count; i++) length += Vector3.Distance(route[i].Position, route[(i + 1) % route.Count].Position);
+        return length;
+    }
+
+    /// <summary>Moves the player's car along the opponent route at <paramref name="speed"/> m/s, placed each call.</summary>
+    static Action<float> RouteDriver(HeadlessHost host, float speed = 15f)
     {
         var k = host.Scene.FindWithTag(DegerKontrol.ControllerTag)!.GetComponent<DegerKontrol>()!;
         var route = CityModel.Default.Race.Points;
@@ -190,7 +210,7 @@ static class CityCases
         int segment = 0;
         return dt =>
         {
-            along += 15f * dt;
+            along += speed * dt;
             while (true)
             {
                 var a = route[segment % route.Count].Position;
@@ -210,85 +230,32 @@ static class CityCases
     }
 
     /// <summary>
-    /// Rendered frame at street level behind the parked car, 1280×720, under the current display.
-    /// OTOYOL_QUALITY=N sets "GrafikAyar" (default 1), OTOYOL_SHOT=file.png writes the last measured
-    /// frame, OTOYOL_FLUSH=N flushes the GL queue every N mesh draws (the pipeline's default otherwise).
+    /// Rendered frame at street level behind the parked car, beside the reference (see <see cref="DrawBench"/> for
+    /// the window size, quality, passes and picture). OTOYOL_FLUSH=N flushes the GL queue every N mesh draws
+    /// (the pipeline's default otherwise).
     /// </summary>
     [BenchCase("render.city.frame_ms")]
     internal static void Render(BenchReport report)
     {
-        string? shot = Environment.GetEnvironmentVariable("OTOYOL_SHOT");
-        int quality = int.TryParse(Environment.GetEnvironmentVariable("OTOYOL_QUALITY"), out int q) ? q : 1;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(Display.WindowFlags(quality, vsync: false));
-        Raylib.InitWindow(1280, 720, "Otoyol city bench");
-        Raylib.SetTargetFPS(0);
-        try
-        {
-            var prefs = Otoyol.Engine.Store.PrefsStore.InMemory();
-            ReturningPlayer(prefs);
-            prefs.SetInt(PrefKeys.GrafikAyar, quality);
-            using var engine = new GameEngine(prefs, GameScenes.CreateRegistry()) { Headless = false };
-            using var pipeline = new RenderPipeline(engine);
-            if (int.TryParse(Environment.GetEnvironmentVariable("OTOYOL_FLUSH"), out int flush)) pipeline.FlushEvery = flush;
-            using var ui = new UiRenderer();
-            bool capture = false;
-            long sceneTicks = 0, uiTicks = 0;
-            engine.Renderer = scene =>
-            {
-                long t0 = Stopwatch.GetTimestamp();
-                pipeline.Draw(scene, 1280, 720);
-                long t1 = Stopwatch.GetTimestamp();
-                ui.Draw(scene, 1280, 720);
-                sceneTicks += t1 - t0;
-                uiTicks += Stopwatch.GetTimestamp() - t1;
-                if (capture && shot != null) ScreenCapture.SavePng(shot);
-            };
-            engine.LoadSceneNow("1");
-            Raylib.BeginDrawing();
-            pipeline.Preload(engine.CurrentScene!);
-            Raylib.EndDrawing();
-            const int warm = 120;
-            var times = new double[400];
-            var sw = new Stopwatch();
-            long presentTicks = 0;
-            TimeSpan cpuStart = default;
-            for (int i = 0; i < warm + times.Length; i++)
-            {
-                if (i == warm) { sceneTicks = uiTicks = presentTicks = 0; cpuStart = Process.GetCurrentProcess().TotalProcessorTime; }
-                sw.Restart();
-                Raylib.BeginDrawing();
-                engine.Step(1f / 60f);
-                long p0 = Stopwatch.GetTimestamp();
-                Raylib.EndDrawing();
-                presentTicks += Stopwatch.GetTimestamp() - p0;
-                sw.Stop();
-                if (i >= warm) times[i - warm] = sw.Elapsed.TotalMilliseconds;
-            }
-            double msPerFrame = 1000.0 / Stopwatch.Frequency / times.Length;
-            // Every thread's processor time, the rasteriser's workers among them: what a frame costs
-            // the whole machine, not only the main thread.
-            double cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpuStart).TotalMilliseconds / times.Length;
-            var s = pipeline.Stats;
-            report.Add("render.city.frame_ms.median", Measure.Percentile(times, 0.5), "ms");
-            report.Add("render.city.frame_ms.p95", Measure.Percentile(times, 0.95), "ms");
-            report.Add("render.city.scene_submit_ms", sceneTicks * msPerFrame, "ms");
-            report.Add("render.city.ui_submit_ms", uiTicks * msPerFrame, "ms");
-            // The swap: waiting for the rasteriser to finish the frame, then the copy to the screen.
-            report.Add("render.city.present_ms", presentTicks * msPerFrame, "ms");
-            report.Add("render.city.cpu_ms", cpuPerFrame, "ms");
-            report.Add("render.city.draw_calls", s.DrawCalls, "calls");
-            report.Add("render.city.triangles", s.Triangles, "triangles");
-            report.Add("render.city.quality", quality, "level");
-            if (shot != null)
-            {
-                // One more frame for the picture: its encoding is no part of the figures.
-                capture = true;
-                Raylib.BeginDrawing();
-                engine.Step(1f / 60f);
-                Raylib.EndDrawing();
-            }
-        }
-        finally { Raylib.CloseWindow(); }
+        using var bench = DrawBench.Open("Otoyol city bench");
+        var prefs = Otoyol.Engine.Store.PrefsStore.InMemory();
+        ReturningPlayer(prefs);
+        prefs.SetInt(PrefKeys.GrafikAyar, bench.Quality);
+        using var engine = new GameEngine(prefs, GameScenes.CreateRegistry()) { Headless = false };
+        using var pipeline = new RenderPipeline(engine);
+        if (int.TryParse(Environment.GetEnvironmentVariable("OTOYOL_FLUSH"), out int flush)) pipeline.FlushEvery = flush;
+        using var ui = new UiRenderer();
+        bench.Attach(engine, pipeline, ui);
+        engine.LoadSceneNow("1");
+        // As the game does behind its loading screen.
+        pipeline.Preload(engine.CurrentScene!);
+        ui.Preload(engine.CurrentScene, bench.Width, bench.Height);
+        // Ten seconds first: traffic passing the parked car brings meshes, far versions and instanced groups
+        // drawn for the first time (uploads, simplified copies), which are no part of a steady frame.
+        bench.Measure(report, "render.city", engine, warm: 600);
+        var s = pipeline.Stats;
+        report.Add("render.city.draw_calls", s.DrawCalls, "calls");
+        report.Add("render.city.triangles", s.Triangles, "triangles");
+        bench.Shot(engine);
     }
 }

@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using Otoyol.Engine;
-using Otoyol.Game;
 using Otoyol.Game.Missions;
 using Otoyol.Game.Missions.Wiring;
 using Otoyol.Game.Opponents;
@@ -14,13 +12,13 @@ static class RaceCases
     /// Simulation cost of a race: the race run of race 10 started from its run object, three
     /// opponents driving the route (the far ones keeping the ground under them), the city's full
     /// traffic (not the race's lighter pool) and pedestrians around the player's car waiting on the line.
+    /// Fails when the race does not run (the opponents neither move nor pass a waypoint).
     /// </summary>
     [BenchCase("sim.race.frame_ms")]
     internal static void Frame(BenchReport report)
     {
-        using var host = new HeadlessHost(GameScenes.CreateRegistry(), rethrow: false);
-        host.Prefs.SetInt(PrefKeys.TutorialYapildi, 1);
-        host.Prefs.SetInt(PrefKeys.SonAraba, 1);
+        // A returning player: a first visit's welcome panel stops time, and a stopped race measures nothing.
+        using var host = CityCases.Host();
         host.Prefs.SetInt(PrefKeys.KacinciGorevYaris, 10);
         host.Load("1");
         host.Step(120);
@@ -50,14 +48,19 @@ static class RaceCases
             foreach (var d in drivers) speed += d.hiz;
         }
         long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
+        double waypoints = drivers.Average(d => d.anlikWaypointIndex);
+        double meanSpeed = speed / (3.0 * times.Length);
         report.Add("sim.race.frame_ms.median", Measure.Percentile(times, 0.5), "ms");
         report.Add("sim.race.frame_ms.p99", Measure.Percentile(times, 0.99), "ms");
         report.Add("sim.race.alloc_bytes_per_frame", alloc / (double)times.Length, "B");
         report.Add("sim.race.traffic_driving_mean", driving / (double)times.Length, "cars");
         report.Add("sim.race.pedestrians_mean", walking / (double)times.Length, "people");
-        report.Add("sim.race.opponent_speed_mean", speed / (3.0 * times.Length), "hiz");
-        report.Add("sim.race.opponent_waypoint_mean", drivers.Average(d => d.anlikWaypointIndex), "index");
+        report.Add("sim.race.opponent_speed_mean", meanSpeed, "hiz");
+        report.Add("sim.race.opponent_waypoint_mean", waypoints, "index");
         report.Add("sim.race.opponent_recoveries_mean", drivers.Average(d => d.Recoveries), "times");
         report.Add("sim.race.route_length", run.tempWaypoint.Length, "waypoints");
+        // Figures of a race that does not run (time stopped, opponents parked) would measure an idle city.
+        if (!(meanSpeed > 0) || !(waypoints > 0))
+            throw new InvalidOperationException($"the race did not run: opponents' mean speed {meanSpeed:0.##}, waypoint {waypoints:0.##}");
     }
 }

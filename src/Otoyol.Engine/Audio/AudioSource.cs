@@ -32,11 +32,11 @@ public sealed class AudioSource : Component
     // resets these fields to null, so they are made on first use).
     [NotCloned] AudioVoice? _main;
     [NotCloned] List<AudioVoice>? _oneShots;
-    [NotCloned] Stack<AudioVoice>? _spare;
     internal AudioVoice Main => _main ??= new AudioVoice();
     internal List<AudioVoice> OneShots => _oneShots ??= new List<AudioVoice>();
-    /// <summary>Finished one-shot records, reused so that frequent hits do not allocate.</summary>
-    internal Stack<AudioVoice> Spare => _spare ??= new Stack<AudioVoice>();
+    /// <summary>The records as they stand, null until first used: the mixer's pass over every source makes none.</summary>
+    internal AudioVoice? MainOrNull => _main;
+    internal List<AudioVoice>? OneShotsOrNull => _oneShots;
     [NotCloned] internal Vector3 LastPosition;
     [NotCloned] internal Vector3 Velocity;
     [NotCloned] internal bool HasLastPosition;
@@ -84,7 +84,7 @@ public sealed class AudioSource : Component
     {
         var sys = System;
         if (sys == null || clip == null) return;
-        var v = Spare.Count > 0 ? Spare.Pop() : new AudioVoice();
+        var v = sys.TakeVoice();
         OneShots.Add(v);
         sys.StartVoice(this, v, clip, false, Math.Max(0f, volumeScale));
     }
@@ -93,6 +93,8 @@ public sealed class AudioSource : Component
     {
         var sys = Scene.GetSystem<AudioSystem>();
         sys.Register(this);
+        // Made with the source's first activation rather than with its first hit, which comes at any time.
+        _oneShots ??= new List<AudioVoice>(4);
         HasLastPosition = false;
         if (PlayOnActivate && Clip != null) Play();
     }
@@ -101,9 +103,13 @@ public sealed class AudioSource : Component
     {
         var sys = Scene.TryGetSystem<AudioSystem>();
         if (sys == null) return;
-        sys.StopVoice(Main);
-        foreach (var v in OneShots) sys.StopVoice(v);
-        OneShots.Clear();
+        if (_main != null) sys.StopVoice(_main);
+        if (_oneShots != null)
+        {
+            // Back to the shared records: dropped here, each walker taken back mid-hit cost a new one later.
+            foreach (var v in _oneShots) { sys.StopVoice(v); sys.ReturnVoice(v); }
+            _oneShots.Clear();
+        }
         PausedSelf = false;
         sys.Unregister(this);
     }

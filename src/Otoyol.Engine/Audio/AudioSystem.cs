@@ -60,6 +60,15 @@ public sealed class AudioSystem : SceneSystem
         }
     }
 
+    /// <summary>Finished one-shot records of every source, reused so that hits do not allocate.</summary>
+    readonly Stack<AudioVoice> _spare = new();
+
+    internal AudioVoice TakeVoice() => _spare.Count > 0 ? _spare.Pop() : new AudioVoice();
+    internal void ReturnVoice(AudioVoice v) => _spare.Push(v);
+
+    /// <summary>Mixed in place of a source's main record before it has one (read only).</summary>
+    static readonly AudioVoice Unplayed = new();
+
     public override void AfterFrame()
     {
         var clock = Scene.Engine.Clock;
@@ -74,15 +83,18 @@ public sealed class AudioSystem : SceneSystem
             var s = _sources[i];
             UpdateMotion(s, dt);
             bool held = paused || s.PausedSelf;
-            Advance(s, s.Main, held, dt);
-            for (int k = s.OneShots.Count - 1; k >= 0; k--)
-            {
-                var v = s.OneShots[k];
-                Advance(s, v, paused, dt);
-                if (!v.Playing) { s.OneShots.RemoveAt(k); s.Spare.Push(v); }
-            }
-            Mix(s, s.Main, out float vol, out float pitch, out _);
-            s.EffectiveVolume = s.Main.Playing ? vol : 0f;
+            // A source that never played has no records yet; it is mixed as a silent one.
+            var main = s.MainOrNull;
+            if (main != null) Advance(s, main, held, dt);
+            if (s.OneShotsOrNull is { } shots)
+                for (int k = shots.Count - 1; k >= 0; k--)
+                {
+                    var v = shots[k];
+                    Advance(s, v, paused, dt);
+                    if (!v.Playing) { shots.RemoveAt(k); _spare.Push(v); }
+                }
+            Mix(s, main ?? Unplayed, out float vol, out float pitch, out _);
+            s.EffectiveVolume = main is { Playing: true } ? vol : 0f;
             s.EffectivePitch = pitch;
         }
         backend.Update();

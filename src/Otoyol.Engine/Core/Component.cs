@@ -81,6 +81,12 @@ public abstract class Component
 
     /// <summary>Starts (or resumes) a routine: it runs at once up to its first wait.</summary>
     public Routine StartRoutine(IEnumerator routine) => Scene.Routines.Start(this, routine);
+    /// <summary>
+    /// As <see cref="StartRoutine(IEnumerator)"/>, through <paramref name="kept"/>, the handle of the enumerator's last
+    /// run: once stopped, that handle runs it again instead of a new one (a component switched on and off all the
+    /// time then allocates nothing). A handle that is another component's (copied by a clone) is left alone.
+    /// </summary>
+    public Routine StartRoutine(IEnumerator routine, ref Routine? kept) => kept = Scene.Routines.Start(this, routine, kept);
     public void StopRoutine(IEnumerator? routine) { if (routine != null) Scene.Routines.Stop(this, routine); }
     public void StopRoutine(Routine? routine) { if (routine != null) Scene.Routines.Stop(routine); }
     public void StopAllRoutines() => Scene.Routines.StopAll(this);

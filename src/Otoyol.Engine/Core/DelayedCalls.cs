@@ -41,7 +41,12 @@ public sealed class DelayedCalls
             var e = _entries[i];
             if (e.Owner == owner && (name == null || e.Name == name)) { e.Dead = true; _entries[i] = e; }
         }
-        _added.RemoveAll(e => e.Owner == owner && (name == null || e.Name == name));
+        // By hand: a predicate would capture the owner and the name, a closure a call.
+        for (int i = _added.Count - 1; i >= 0; i--)
+        {
+            var e = _added[i];
+            if (e.Owner == owner && (name == null || e.Name == name)) _added.RemoveAt(i);
+        }
     }
 
     internal bool IsPending(Component owner, string name)

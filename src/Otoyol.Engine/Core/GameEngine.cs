@@ -98,6 +98,8 @@ public sealed class GameEngine : IDisposable
         return CurrentScene!;
     }
 
+    long _loadStarted;
+
     void BeginPendingLoad()
     {
         if (_pendingLoad is not { } p) return;
@@ -107,6 +109,7 @@ public sealed class GameEngine : IDisposable
         Clock.ResetForScene();
         LoadingSceneName = p.Name;
         LoadingProgress = 0f;
+        _loadStarted = System.Diagnostics.Stopwatch.GetTimestamp();
         _loadingScene = new Scene(this, p.Index, p.Name, Seed);
         _loadingScene.BeginBuild();
         _loading = p.Build(_loadingScene).GetEnumerator();
@@ -127,7 +130,8 @@ public sealed class GameEngine : IDisposable
                 LoadingProgress = 1f;
                 CurrentScene = scene;
                 scene.EndBuild();
-                Log.Info($"Scene '{scene.Name}' loaded ({scene.ObjectCount} objects).");
+                // The build's time in the log: the installed build is timed by it (docs/performance.md).
+                Log.Info($"Scene '{scene.Name}' loaded ({scene.ObjectCount} objects) in {System.Diagnostics.Stopwatch.GetElapsedTime(_loadStarted).TotalMilliseconds:0} ms.");
                 SceneLoaded?.Invoke(scene);
                 return;
             }

@@ -24,9 +24,36 @@ public sealed class RoutineScheduler
             return routine;
         }
         routine.Running = true;
+        routine.Listed = true;
         _running.Add(routine);
         Advance(routine);
         return routine;
+    }
+
+    /// <summary>
+    /// Starts <paramref name="e"/> through the handle of its last run when that handle is this owner's and stopped:
+    /// the enumerator carries on where it stands, as with a new handle, but nothing is allocated.
+    /// </summary>
+    internal Routine Start(Component owner, IEnumerator e, Routine? kept)
+    {
+        if (kept is not { Running: false } r || r.Owner != owner || !ReferenceEquals(r.Root, e)) return Start(owner, e);
+        foreach (var other in _running)
+            if (other.Running && ReferenceEquals(other.Root, e)) return other;
+        if (!owner.GameObject.ActiveInHierarchy || owner.IsDestroyed)
+        {
+            Log.Warn($"Routine not started: '{owner.GameObject.Name}' is inactive.");
+            return r;
+        }
+        r.Top = e;
+        r.Outer?.Clear();
+        r.WaitKind = Wait.Kind.Frame;
+        r.Remaining = 0;
+        r.WaitingFor = null;
+        r.Running = true;
+        // Stopped this frame, it may still be listed until the end of the frame's pass.
+        if (!r.Listed) { r.Listed = true; _running.Add(r); }
+        Advance(r);
+        return r;
     }
 
     internal void Stop(Component owner, IEnumerator e)
@@ -81,7 +108,12 @@ public sealed class RoutineScheduler
         }
         if (_removed)
         {
-            _running.RemoveAll(static r => !r.Running);
+            _running.RemoveAll(static r =>
+            {
+                if (r.Running) return false;
+                r.Listed = false;
+                return true;
+            });
             _removed = false;
         }
     }
@@ -91,7 +123,7 @@ public sealed class RoutineScheduler
         r.ResumeFrame = _scene.Engine.Clock.FrameCount;
         while (r.Running)
         {
-            var top = r.Stack.Peek();
+            var top = r.Top;
             bool more;
             try { more = top.MoveNext(); }
             catch (Exception e) when (e is not OutOfMemoryException)
@@ -103,12 +135,12 @@ public sealed class RoutineScheduler
             }
             if (!more)
             {
-                r.Stack.Pop();
-                if (r.Stack.Count == 0)
+                if (r.Outer is not { Count: > 0 } outer)
                 {
                     r.Running = false; _removed = true;
                     return;
                 }
+                r.Top = outer.Pop();
                 continue;
             }
             switch (top.Current)
@@ -118,7 +150,9 @@ public sealed class RoutineScheduler
                 case Wait w:
                     r.WaitKind = w.WaitKind; r.Remaining = w.Seconds; return;
                 case IEnumerator nested:
-                    r.Stack.Push(nested); continue;
+                    (r.Outer ??= new()).Push(top);
+                    r.Top = nested;
+                    continue;
                 case Routine other:
                     r.WaitKind = Wait.Kind.Frame; r.WaitingFor = other; return;
                 default:

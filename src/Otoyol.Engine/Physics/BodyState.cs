@@ -9,6 +9,8 @@ internal sealed class BodyState : WorldLink, IInterpolatedPose
     public readonly RigidBody Owner;
     public bool ShapesDirty = true;
     public JBody? Body;
+    /// <summary>The Jitter body kept out of play while the body is switched off (see PhysicsWorld.ParkBody); null otherwise.</summary>
+    public JBody? Parked;
     public readonly List<Collider> Members = new();
     public readonly List<WheelCollider> Wheels = new();
     /// <summary>Offset of the Jitter body origin (the centre of mass) from the object origin, body axes, metres.</summary>

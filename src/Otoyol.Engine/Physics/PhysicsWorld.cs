@@ -337,10 +337,17 @@ public sealed partial class PhysicsWorld : SceneSystem
             }
             if (!b.Live)
             {
-                RemoveBody(b);
+                ParkBody(b);
                 continue;
             }
-            if (b.Body == null) CreateBody(b);
+            if (b.Body == null)
+            {
+                if (b.Parked != null) UnparkBody(b);
+                else CreateBody(b);
+            }
+            // Switched off and on again between two syncs (a walker taken back and sent out at once): its shapes
+            // stand as they were unless something changed meanwhile. Wheeled bodies are built again as before.
+            else if (!b.ShapesDirty && b.Wheels.Count == 0 && b.Vehicle == null) Resume(b);
             else b.ShapesDirty = true;
         }
         _pendingBodies.Clear();
@@ -381,8 +388,85 @@ public sealed partial class PhysicsWorld : SceneSystem
         }
     }
 
+    /// <summary>
+    /// Takes a switched-off body out of play without removing it: its Jitter body turns static and still, its
+    /// colliders stop being solid (the filters and queries then ignore its shapes), and it comes back with its
+    /// shapes as they were. Streaming switches the districts' props off and on all the time, and a body
+    /// removed from the world cannot go back: each return made a new body, shapes and lists.
+    /// Wheeled bodies are removed as before.
+    /// </summary>
+    void ParkBody(BodyState b)
+    {
+        if (b.Body is not { } j) return;
+        if (b.Wheels.Count > 0 || b.Vehicle != null) { RemoveBody(b); return; }
+        WakeContacts(j);
+        _arbiterScratch.Clear();
+        foreach (var a in j.Contacts) _arbiterScratch.Add(a);
+        foreach (var a in _arbiterScratch) _world.Remove(a);
+        _arbiterScratch.Clear();
+        j.Velocity = JVector.Zero;
+        j.AngularVelocity = JVector.Zero;
+        j.MotionType = MotionType.Static;
+        b.Body = null;
+        b.Parked = j;
+        if (b.Owner.Transform.DrawnPose == b) b.Owner.Transform.DrawnPose = null;
+        int idx = _bodies.IndexOf(b);
+        if (idx >= 0) _bodies.RemoveAt(idx);
+        foreach (var m in b.Members)
+            if (m.State is { Solid: true } ms) { ms.Solid = false; ForgetTriggerPairs(ms); }
+    }
+
+    /// <summary>Brings a parked body back where its object now stands; shapes that changed meanwhile are built again.</summary>
+    void UnparkBody(BodyState b)
+    {
+        var rb = b.Owner;
+        var j = b.Parked!;
+        b.Parked = null;
+        b.Body = j;
+        _bodies.Add(b);
+        rb.Transform.DrawnPose = b;
+        ApplySettings(rb);
+        if (rb.PendingVelocity != Vector3.Zero) j.Velocity = JitterMath.J(rb.PendingVelocity);
+        if (rb.PendingAngularVelocity != Vector3.Zero) j.AngularVelocity = JitterMath.J(rb.PendingAngularVelocity);
+        rb.PendingVelocity = rb.PendingAngularVelocity = Vector3.Zero;
+        Resume(b);
+    }
+
+    /// <summary>A body back in play with its Jitter body: placed where its object stands, or marked for a rebuild if its shapes changed.</summary>
+    void Resume(BodyState b)
+    {
+        var rb = b.Owner;
+        var j = b.Body!;
+        var bt = rb.Transform;
+        if (!b.ShapesDirty && bt.LossyScale != b.BuiltScale) b.ShapesDirty = true;
+        foreach (var m in b.Members)
+            if (b.ShapesDirty || m.State is not { GeometryDirty: false } || MemberMoved(b, m)) { b.ShapesDirty = true; break; }
+        // The shapes are built again, and the body placed, by RebuildDirtyBodies.
+        if (b.ShapesDirty) return;
+        var position = bt.Position;
+        var rotation = bt.Rotation;
+        b.SnapPoses(position, rotation);
+        Place(j, position + Vector3.Transform(b.Com, rotation), rotation);
+        j.SetMassInertia(rb.Mass);
+        b.TransformVersion = bt.Version;
+        foreach (var m in b.Members)
+        {
+            var ms = m.State!;
+            bool solid = ms.Live && b.Live && ms.Shapes.Length > 0;
+            if (ms.Solid != solid) { ms.Solid = solid; if (!solid) ForgetTriggerPairs(ms); }
+        }
+        j.SetActivationState(true);
+    }
+
     void RemoveBody(BodyState b)
     {
+        if (b.Parked is { } parked)
+        {
+            _world.Remove(parked);
+            b.Parked = null;
+            foreach (var m in b.Members) if (m.State != null) { m.State.Solid = false; m.State.Shapes = Array.Empty<RigidBodyShape>(); }
+            b.ShapesDirty = true;
+        }
         if (b.Body is not { } j) return;
         WakeContacts(j);
         _world.Remove(j);
@@ -427,14 +511,19 @@ public sealed partial class PhysicsWorld : SceneSystem
             if (jobs != null) foreach (var s in jobs) s.Prepared = null;
             return null;
         }
-        Parallel.For(0, jobs.Count, i =>
+        BuildMeshesSideBySide(jobs);
+        return jobs;
+    }
+
+    // Apart from PrepareMeshes: a lambda's captured locals are allocated on entry to the method that
+    // declares them, on every sync, whether the lambda runs or not.
+    static void BuildMeshesSideBySide(List<ColliderState> jobs)
+        => Parallel.For(0, jobs.Count, i =>
         {
             var s = jobs[i];
             var scale = s.Prepared!.Value.Scale;
             s.Prepared = ((MeshCollider)s.Owner).TryBuildMeshesAhead(scale) is { } meshes ? (scale, meshes) : null;
         });
-        return jobs;
-    }
 
     static RigidBody? FindBodyFor(Collider c)
     {
@@ -797,8 +886,11 @@ public sealed partial class PhysicsWorld : SceneSystem
         data.Orientation = JitterMath.J(rotation);
         var nodes = _world.DynamicTree.Nodes;
         bool inside = true;
-        foreach (var shape in j.Shapes)
+        // Indexed: the shape list's enumerator is boxed.
+        var jShapes = j.Shapes;
+        for (int k = 0; k < jShapes.Count; k++)
         {
+            var shape = jShapes[k];
             shape.UpdateWorldBoundingBox(_stepDt);
             if (!nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox)) inside = false;
         }
@@ -865,9 +957,10 @@ public sealed partial class PhysicsWorld : SceneSystem
             var b = _bodies[i].Body!;
             if (b.IsActive || b.MotionType != MotionType.Dynamic) continue;
             all ??= BoundsOf(j);
-            foreach (var bs in b.Shapes)
+            var bShapes = b.Shapes;
+            for (int k = 0; k < bShapes.Count; k++)
             {
-                var box = bs.WorldBoundingBox;
+                var box = bShapes[k].WorldBoundingBox;
                 if (!JBoundingBox.Disjoint(all.Value, box) && Overlaps(j, box)) { b.SetActivationState(true); break; }
             }
         }
@@ -876,9 +969,10 @@ public sealed partial class PhysicsWorld : SceneSystem
     static JBoundingBox BoundsOf(JBody body)
     {
         var box = new JBoundingBox(new JVector(float.MaxValue), new JVector(float.MinValue));
-        foreach (var sh in body.Shapes)
+        var shapes = body.Shapes;
+        for (int k = 0; k < shapes.Count; k++)
         {
-            var sb = sh.WorldBoundingBox;
+            var sb = shapes[k].WorldBoundingBox;
             box = new JBoundingBox(JVector.Min(box.Min, sb.Min), JVector.Max(box.Max, sb.Max));
         }
         return box;
@@ -886,9 +980,10 @@ public sealed partial class PhysicsWorld : SceneSystem
 
     static bool Overlaps(JBody staticBody, in JBoundingBox box)
     {
-        foreach (var sh in staticBody.Shapes)
+        var shapes = staticBody.Shapes;
+        for (int k = 0; k < shapes.Count; k++)
         {
-            var sb = sh.WorldBoundingBox;
+            var sb = shapes[k].WorldBoundingBox;
             if (!JBoundingBox.Disjoint(sb, box)) return true;
         }
         return false;

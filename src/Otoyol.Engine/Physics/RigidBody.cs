@@ -57,7 +57,7 @@ public sealed class RigidBody : Component
         {
             _centerOfMass = value;
             _autoCenter = false;
-            State?.World.MarkPending(this);
+            ShapesChanged();
         }
     }
 
@@ -65,7 +65,15 @@ public sealed class RigidBody : Component
     public void ResetCenterOfMass()
     {
         _autoCenter = true;
-        State?.World.MarkPending(this);
+        ShapesChanged();
+    }
+
+    /// <summary>The centre moved: the shapes are placed around it again at the next sync.</summary>
+    void ShapesChanged()
+    {
+        if (State == null) return;
+        State.ShapesDirty = true;
+        State.World.MarkPending(this);
     }
 
     public Vector3 WorldCenterOfMass => Transform.Position + Vector3.Transform(CenterOfMass, Transform.Rotation);

@@ -19,7 +19,7 @@ public sealed class Material
     readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     readonly Dictionary<string, ColorF> _colors = new(StringComparer.Ordinal);
     BlendMode _blend;
-    bool _doubleSided, _unlit;
+    bool _doubleSided, _unlit, _lightPerVertex;
     GlossSource _glossSource;
     GeneratedTexture? _texture;
     Vector2 _textureScale = Vector2.One;
@@ -42,6 +42,7 @@ public sealed class Material
         _blend = source._blend;
         _doubleSided = source._doubleSided;
         _unlit = source._unlit;
+        _lightPerVertex = source._lightPerVertex;
         _glossSource = source._glossSource;
         _texture = source._texture;
         _textureScale = source._textureScale;
@@ -74,6 +75,12 @@ public sealed class Material
 
     /// <summary>No sun or ambient: colour and emission only (still fogged).</summary>
     public bool Unlit { get => _unlit; set { if (_unlit != value) { _unlit = value; Touch(); } } }
+
+    /// <summary>
+    /// Lit per vertex even when glossy: for large surfaces whose highlights do not show (dark walls), where
+    /// per-pixel light would cost a software rasteriser most of their pixels' price.
+    /// </summary>
+    public bool LightPerVertex { get => _lightPerVertex; set { if (_lightPerVertex != value) { _lightPerVertex = value; Touch(); } } }
 
     public GlossSource GlossSource { get => _glossSource; set { if (_glossSource != value) { _glossSource = value; Touch(); } } }
 
@@ -135,7 +142,7 @@ public sealed class Material
         {
             if (_cachedKeyVersion == Version) return _batchKey;
             var em = Emission;
-            var key = new StateKey(_blend, _doubleSided, _unlit, Smoothness, GameMath.Clamp01(GetFloat(Metallic)),
+            var key = new StateKey(_blend, _doubleSided, _unlit, _lightPerVertex, Smoothness, GameMath.Clamp01(GetFloat(Metallic)),
                 new Vector3(em.R, em.G, em.B), _texture, _textureScale);
             lock (Keys)
             {
@@ -169,13 +176,13 @@ public sealed class Material
                 new Vector4(smooth, metal, 0f, _unlit ? 1f : 0f),
                 new Vector3(_doubleSided ? 1f : 0f, _textureScale.X, _textureScale.Y),
                 // Glossy surfaces pay for per-pixel light; matte ones are lit per vertex.
-                !_unlit && (smooth >= 0.35f || metal > 0.01f));
+                !_unlit && !_lightPerVertex && (smooth >= 0.35f || metal > 0.01f));
             _paramsVersion = Version;
             return _params;
         }
     }
 
-    readonly record struct StateKey(BlendMode Blend, bool DoubleSided, bool Unlit, float Smoothness, float Metallic,
+    readonly record struct StateKey(BlendMode Blend, bool DoubleSided, bool Unlit, bool LightPerVertex, float Smoothness, float Metallic,
         Vector3 Emission, GeneratedTexture? Texture, Vector2 TextureScale);
 
     static readonly Dictionary<StateKey, int> Keys = new();

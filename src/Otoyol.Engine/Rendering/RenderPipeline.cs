@@ -44,6 +44,11 @@ public sealed unsafe class RenderPipeline : IDisposable
     bool _perPixelGloss = true;
     Quaternion _cameraRotation = Quaternion.Identity;
     bool? _msaaOn;
+    Mesh? _warmMesh;
+    readonly InstanceGroup _warmGroup = new();
+    RL.RenderTexture2D _held;
+    bool _heldValid;
+    int _holdFrames;
 
     public RenderPipeline(GameEngine engine) { _engine = engine; }
 
@@ -52,6 +57,9 @@ public sealed unsafe class RenderPipeline : IDisposable
 
     /// <summary>The GL queue is flushed after this many mesh draws (0: only after each pass).</summary>
     public int FlushEvery { get; set; } = 16;
+
+    /// <summary>Passes left out of every frame (the bench measures each pass's cost by its absence).</summary>
+    public RenderPasses SkipPasses { get; set; }
 
     /// <summary>Renderers sharing mesh and material state are instanced from this many on.</summary>
     public int InstancingMinimum { get => _queue.InstancingMinimum; set => _queue.InstancingMinimum = Math.Max(2, value); }
@@ -73,13 +81,61 @@ public sealed unsafe class RenderPipeline : IDisposable
             // A new scene: whatever the old one uploaded goes; the new scene uploads what it draws.
             _gpu.ReleaseAll();
             ReleaseTrails(all: true);
+            ReleaseHeld();
             _lastScene = scene;
         }
+        bool hold = camera == null && scene.GetSystem<RenderWorld>().HoldPicture && GlFramebufferCopy.Available;
+        bool sameSize = _held.Texture.Width == screenWidth && _held.Texture.Height == screenHeight;
+        if (!hold) { _heldValid = false; _holdFrames = 0; }
+        else if (_heldValid && sameSize)
+        {
+            DrawHeld(screenWidth, screenHeight);
+            return;
+        }
+        DrawWorld(scene, camera, screenWidth, screenHeight);
+        // The copy waits for the rasteriser (about 1 ms here): not in the frame that turns holding on, which
+        // already carries what the hold is for (an overlay's first frame), but in the one after it.
+        if (hold && (_holdFrames++ > 0 || !sameSize)) HoldThisFrame(screenWidth, screenHeight);
+    }
+
+    void HoldThisFrame(int width, int height)
+    {
+        if (_held.Id == 0 || _held.Texture.Width != width || _held.Texture.Height != height)
+        {
+            ReleaseHeld();
+            _held = RL.Raylib.LoadRenderTexture(width, height);
+        }
+        _heldValid = _held.Id != 0 && GlFramebufferCopy.Copy(_held.Id, _held.Texture.Id, width, height, _msaaOn == true);
+    }
+
+    /// <summary>The held picture over the whole frame, as it was: no blending (its alpha is whatever the world left).</summary>
+    void DrawHeld(int width, int height)
+    {
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.DisableColorBlend();
+        RL.Rlgl.DisableDepthTest();
+        // Render textures are stored bottom-up.
+        RL.Raylib.DrawTexturePro(_held.Texture, new RL.Rectangle(0, 0, width, -height), new RL.Rectangle(0, 0, width, height), Vector2.Zero, 0f, RL.Color.White);
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.EnableColorBlend();
+        Stats = new RenderStats { DrawCalls = 1 };
+    }
+
+    void ReleaseHeld()
+    {
+        if (_held.Id != 0) RL.Raylib.UnloadRenderTexture(_held);
+        _held = default;
+        _heldValid = false;
+        _holdFrames = 0;
+    }
+
+    void DrawWorld(Scene scene, Camera? camera, int screenWidth, int screenHeight)
+    {
         _frame++;
         var stats = new RenderStats();
         var quality = QualityProfile.For(_engine.QualityLevel);
         SetMsaa(quality.Msaa);
-        _perPixelGloss = quality.PerPixelGloss;
+        _perPixelGloss = quality.PerPixelGloss && (SkipPasses & RenderPasses.Gloss) == 0;
         RL.Rlgl.DrawRenderBatchActive();
 
         var world = scene.GetSystem<RenderWorld>();
@@ -110,20 +166,28 @@ public sealed unsafe class RenderPipeline : IDisposable
         RL.Rlgl.Scissor(vx, vy, vw, vh);
         RL.Rlgl.Viewport(vx, vy, vw, vh);
         var skyOrSolid = cam.Clear == CameraClear.SolidColor ? cam.BackgroundColor : settings.SkyHorizon;
-        RL.Raylib.ClearBackground(ToColor(skyOrSolid));
+        var skip = SkipPasses;
+        bool sky = cam.Clear == CameraClear.Sky && (skip & RenderPasses.Sky) == 0;
+        int skyRows = sky ? PlanSky(cam, aspect) : 0;
+        // Where the sky paints the whole view, clearing the colour first only costs the rasteriser a pass.
+        bool skyCoversView = skyRows > 1 && _skyRows[0] <= -1f;
+        if ((skip & RenderPasses.Clear) == 0 && !skyCoversView) RL.Raylib.ClearBackground(ToColor(skyOrSolid));
+        else if (!GlClear.DepthOnly()) RL.Raylib.ClearBackground(ToColor(skyOrSolid));
 
         SetFrameUniforms(settings, cam, quality);
         Begin3D();
         _sinceFlush = 0;
-        for (int i = 0; i < _queue.Opaque.Count; i++) DrawMesh(_queue.Opaque[i], ref stats, transparent: false);
+        if ((skip & RenderPasses.Opaque) == 0)
+            for (int i = 0; i < _queue.Opaque.Count; i++) DrawMesh(_queue.Opaque[i], ref stats, transparent: false);
         EndMeshPass();
         FlushQueue();
-        for (int i = 0; i < _queue.Instanced.Count; i++) DrawGroup(_queue.Instanced[i], ref stats);
+        if ((skip & RenderPasses.Instanced) == 0)
+            for (int i = 0; i < _queue.Instanced.Count; i++) DrawGroup(_queue.Instanced[i], ref stats);
         FlushQueue();
         // The sky after the opaque pass: the depth test spares every pixel already covered.
-        if (cam.Clear == CameraClear.Sky) { DrawSky(cam, aspect); stats.DrawCalls++; Begin3D(); }
-        DrawBlobs(ref stats);
-        DrawTransparent(ref stats);
+        if (skyRows > 1) { DrawSky(cam, aspect, skyRows); stats.DrawCalls++; Begin3D(); }
+        if ((skip & RenderPasses.Blobs) == 0) DrawBlobs(ref stats);
+        if ((skip & RenderPasses.Transparent) == 0) DrawTransparent(ref stats);
 
         RL.Rlgl.DrawRenderBatchActive();
         FlushQueue();
@@ -131,7 +195,7 @@ public sealed unsafe class RenderPipeline : IDisposable
         RL.Rlgl.EnableBackfaceCulling();
         RL.Rlgl.EnableDepthMask();
         RL.Rlgl.DisableDepthTest();
-        RL.Rlgl.SetBlendMode(RL.BlendMode.Alpha);
+        ApplyBlend(BlendMode.Transparent);
         RL.Rlgl.DisableScissorTest();
         RL.Rlgl.Viewport(0, 0, screenWidth, screenHeight);
         RL.Rlgl.SetMatrixProjection(savedProjection);
@@ -155,8 +219,12 @@ public sealed unsafe class RenderPipeline : IDisposable
     }
 
     /// <summary>
-    /// Uploads every mesh the scene's active renderers use, so that the first frames do not stall
-    /// (call it behind a loading screen, inside BeginDrawing).
+    /// Prepares what the scene draws, so that its first frames do not stall (call it behind a loading screen):
+    /// uploads every mesh (with its far versions) and texture its active renderers use (inactive ones' meshes,
+    /// the pools' among them, made the launch a quarter slower), and draws once, into a
+    /// single pixel, with every program and state the scene's materials need, inactive objects' too (sky, blobs,
+    /// particles and trails among them). A software driver compiles a shader for each such state only when it
+    /// is first drawn with: tens of milliseconds each.
     /// </summary>
     public void Preload(Scene scene)
     {
@@ -169,19 +237,119 @@ public sealed unsafe class RenderPipeline : IDisposable
             _lastScene = scene;
         }
         var world = scene.GetSystem<RenderWorld>();
+        var meshes = new HashSet<Mesh>(ReferenceEqualityComparer.Instance);
         for (int i = 0; i < world.Renderers.Count; i++)
         {
             var r = world.Renderers[i];
-            if (r.Mesh != null) EnsureWithFarVersions(r.Mesh);
+            if (r.Mesh != null) meshes.Add(r.Mesh);
             for (int s = 0; s < r.MaterialCount; s++)
                 if (r.GetSharedMaterial(s)?.Texture is { } t) _gpu.Ensure(t);
         }
+        // The planned far versions (simplified copies: pure work on each mesh's own data) side by side.
+        Parallel.ForEach(meshes, static m => WithFarVersions(m, null));
+        var all = new List<Mesh>();
+        foreach (var m in meshes) WithFarVersions(m, all);
+        _gpu.EnsureAll(all);
+        WarmUp(scene);
     }
 
-    void EnsureWithFarVersions(Mesh mesh)
+    /// <summary>Draws a tiny triangle once per program and state the scene can ask for, clipped to one pixel.</summary>
+    void WarmUp(Scene scene)
     {
-        _gpu.Ensure(mesh);
-        foreach (var far in mesh.FarVersions) EnsureWithFarVersions(far.Mesh);
+        var quality = QualityProfile.For(_engine.QualityLevel);
+        _perPixelGloss = quality.PerPixelGloss && (SkipPasses & RenderPasses.Gloss) == 0;
+        var settings = scene.GetSystem<RenderSettings>();
+        var cam = scene.GetSystem<RenderWorld>().MainCamera;
+        if (cam != null) SetFrameUniforms(settings, cam, quality);
+        _warmMesh ??= new Mesh(MeshBuilder.Box(new Vector3(0.01f)), "warm-up");
+        _gpu.Ensure(_warmMesh);
+        var seen = new HashSet<(int Key, BlendMode Blend, bool DoubleSided, uint Texture)>();
+        var stats = new RenderStats();
+        RL.Rlgl.DrawRenderBatchActive();
+        var savedProjection = RL.Rlgl.GetMatrixProjection();
+        var savedModelView = RL.Rlgl.GetMatrixModelview();
+        RL.Rlgl.EnableScissorTest();
+        RL.Rlgl.Scissor(0, 0, 1, 1);
+        _queue.View = Matrix4x4.CreateLookAt(new Vector3(0, 0, -1), Vector3.Zero, Vector3.UnitY);
+        _queue.Projection = Matrix4x4.CreatePerspectiveFieldOfView(1f, 1f, 0.1f, 10f);
+        _queue.ViewProjection = _queue.View * _queue.Projection;
+        Begin3D();
+        foreach (var o in scene.AllObjects)
+            foreach (var c in o.Components)
+            {
+                if (c is MeshRenderer r)
+                    for (int s = 0; s < r.MaterialCount; s++)
+                        if (r.GetSharedMaterial(s) is { } m) WarmMaterial(m);
+                if (c is ParticleSystem { Material: { } pm } && pm.Texture != null) _gpu.Ensure(pm.Texture);
+                if (c is TrailRenderer { Material: { } tm } && tm.Texture != null) _gpu.Ensure(tm.Texture);
+            }
+        EndMeshPass();
+        // The sky, then the batched passes (blobs, particles, trails: the unlit program) under both blends.
+        if (cam != null)
+        {
+            _skyRows[0] = -1f;
+            _skyRows[1] = 1f;
+            DrawSky(cam, 1f, 2);
+        }
+        Begin3D();
+        RL.Rlgl.DisableDepthMask();
+        RL.Rlgl.DisableBackfaceCulling();
+        RL.Raylib.BeginShaderMode(_unlit.Shader);
+        foreach (var blend in BlobOrder)
+        {
+            ApplyBlend(blend);
+            RL.Rlgl.SetTexture(_gpu.Ensure(_softDisc));
+            RL.Rlgl.Begin(Quads);
+            RL.Rlgl.Color4ub(255, 255, 255, 0);
+            RL.Rlgl.Vertex3f(0, 0, 0); RL.Rlgl.Vertex3f(0.01f, 0, 0); RL.Rlgl.Vertex3f(0.01f, 0.01f, 0); RL.Rlgl.Vertex3f(0, 0.01f, 0);
+            RL.Rlgl.End();
+            RL.Rlgl.DrawRenderBatchActive();
+        }
+        RL.Raylib.EndShaderMode();
+        ApplyBlend(BlendMode.Transparent);
+        RL.Rlgl.EnableDepthMask();
+        RL.Rlgl.EnableBackfaceCulling();
+        RL.Rlgl.DisableDepthTest();
+        RL.Rlgl.SetCullFace(1);
+        RL.Rlgl.SetMatrixProjection(savedProjection);
+        RL.Rlgl.SetMatrixModelView(savedModelView);
+        // A held picture (a paused game's overlay): its texture at the window's size, one copy and one draw.
+        int w = RL.Raylib.GetRenderWidth(), h = RL.Raylib.GetRenderHeight();
+        if (w > 0 && h > 0 && GlFramebufferCopy.Available)
+        {
+            HoldThisFrame(w, h);
+            RL.Rlgl.Scissor(0, 0, 1, 1);
+            if (_heldValid) DrawHeld(w, h);
+            _heldValid = false;
+        }
+        RL.Rlgl.DisableScissorTest();
+
+        void WarmMaterial(Material m)
+        {
+            uint tex = m.Texture != null ? _gpu.Ensure(m.Texture) : _white;
+            var key = ((m.Params.Glossy && _perPixelGloss ? 2 : 0) | (m.Texture != null ? 4 : 0), m.Blend, m.DoubleSided, tex);
+            if (!seen.Add(key)) return;
+            bool transparent = m.Blend != BlendMode.Opaque;
+            if (transparent) RL.Rlgl.DisableDepthMask();
+            DrawMesh(_warmMesh, 0, m, 0f, Matrix4x4.Identity, mirrored: false, ref stats, transparent);
+            EndMeshPass();
+            if (!transparent)
+            {
+                // Instanced groups are opaque.
+                _warmGroup.Mesh = _warmMesh;
+                _warmGroup.Material = m;
+                DrawGroup(_warmGroup, Matrix4x4.Identity, ref stats);
+            }
+            ApplyBlend(BlendMode.Transparent);
+            RL.Rlgl.EnableDepthMask();
+        }
+    }
+
+    /// <summary>The mesh and its far versions, theirs too (made when first asked for), added to <paramref name="into"/>.</summary>
+    static void WithFarVersions(Mesh mesh, List<Mesh>? into)
+    {
+        into?.Add(mesh);
+        foreach (var far in mesh.FarVersions) WithFarVersions(far.Mesh, into);
     }
 
     // ---- set-up ----
@@ -273,7 +441,10 @@ public sealed unsafe class RenderPipeline : IDisposable
 
     // ---- sky ----
 
-    void DrawSky(Camera cam, float aspect)
+    const int SkyColumns = 8;
+    readonly float[] _skyRows = new float[SkyGrid.MaxRows];
+
+    void DrawSky(Camera cam, float aspect, int rows)
     {
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.SetMatrixProjection(MatrixInterop.ToRaylib(Matrix4x4.Identity));
@@ -288,7 +459,15 @@ public sealed unsafe class RenderPipeline : IDisposable
         RL.Rlgl.SetTexture(_white);
         RL.Rlgl.Begin(Quads);
         RL.Rlgl.Color4ub(255, 255, 255, 255);
-        SkyCorner(-1, -1); SkyCorner(1, -1); SkyCorner(1, 1); SkyCorner(-1, 1);
+        for (int j = 0; j < rows - 1; j++)
+        {
+            float y0 = _skyRows[j], y1 = _skyRows[j + 1];
+            for (int i = 0; i < SkyColumns; i++)
+            {
+                float x0 = -1f + 2f * i / SkyColumns, x1 = -1f + 2f * (i + 1) / SkyColumns;
+                SkyCorner(x0, y0); SkyCorner(x1, y0); SkyCorner(x1, y1); SkyCorner(x0, y1);
+            }
+        }
         RL.Rlgl.End();
         RL.Rlgl.DrawRenderBatchActive();
         RL.Raylib.EndShaderMode();
@@ -304,15 +483,27 @@ public sealed unsafe class RenderPipeline : IDisposable
         }
     }
 
+    /// <summary>Lays out the sky grid's rows in <see cref="_skyRows"/> (see <see cref="SkyGrid.Plan"/>) and returns how many.</summary>
+    int PlanSky(Camera cam, float aspect)
+        => SkyGrid.Plan(cam.Transform.Rotation, cam.FieldOfView, aspect, cam.Transform.Position.Y, cam.FarClip, cam.Orthographic, _skyRows);
+
     // ---- meshes ----
 
     void DrawMesh(in MeshDraw d, ref RenderStats stats, bool transparent)
     {
         var mesh = d.Mesh ?? d.Renderer.Mesh;
         if (mesh == null) return;
+        // The interpolated pose.
+        DrawMesh(mesh, d.Slot, d.Material, d.Probe, d.Renderer.DrawMatrix, d.Renderer.IsMirrored, ref stats, transparent);
+    }
+
+    void DrawMesh(Mesh mesh, int slot, Material mat, float probe, Matrix4x4 world, bool mirrored, ref RenderStats stats, bool transparent)
+    {
         var gpu = _gpu.Ensure(mesh);
-        if (d.Slot + 1 >= gpu.First.Length) return;
-        var mat = d.Material;
+        if (slot + 1 >= gpu.First.Length) return;
+        // A change of blend makes raylib draw out its batch, which ends with no program bound:
+        // change it before binding, or the mesh draws with none (nothing additive showed).
+        if (transparent && mat.Blend != _blend) { EndMeshPass(); ApplyBlend(mat.Blend); }
         var v = Variant(false, mat);
         var prog = v.Program;
         // One program and texture stay bound across the pass: raylib's DrawMesh unbinds both after
@@ -321,20 +512,17 @@ public sealed unsafe class RenderPipeline : IDisposable
         var sp = mat.Params;
         prog.SetBound(v.Color, sp.Color, RL.ShaderUniformDataType.Vec4);
         prog.SetBound(v.Emission, new Vector4(sp.Emission, 0f), RL.ShaderUniformDataType.Vec3);
-        prog.SetBound(v.Surface, sp.Surface with { Z = d.Probe }, RL.ShaderUniformDataType.Vec4);
+        prog.SetBound(v.Surface, sp.Surface with { Z = probe }, RL.ShaderUniformDataType.Vec4);
         prog.SetBound(v.Misc, new Vector4(sp.Misc, 0f), RL.ShaderUniformDataType.Vec3);
         uint tex = mat.Texture != null ? _gpu.Ensure(mat.Texture) : _white;
         if (_texture != tex) { RL.Rlgl.ActiveTextureSlot(0); RL.Rlgl.EnableTexture(tex); _texture = tex; }
-        bool mirrored = d.Renderer.IsMirrored;
         if (mat.DoubleSided) RL.Rlgl.DisableBackfaceCulling();
         else if (mirrored) RL.Rlgl.SetCullFace(1);
-        if (transparent) ApplyBlend(mat.Blend);
-        var world = d.Renderer.DrawMatrix;   // the interpolated pose
         RL.Rlgl.SetUniformMatrix(v.Mvp, MatrixInterop.ToRaylib(world * _queue.ViewProjection));
         if (v.Model >= 0) RL.Rlgl.SetUniformMatrix(v.Model, MatrixInterop.ToRaylib(world));
         // The normal matrix is the inverse transpose of the model matrix; raylib's layout is the transpose of ours.
         if (v.Normal >= 0) RL.Rlgl.SetUniformMatrix(v.Normal, Matrix4x4.Invert(world, out var inverse) ? inverse : Matrix4x4.Identity);
-        for (int p = gpu.First[d.Slot]; p < gpu.First[d.Slot + 1]; p++)
+        for (int p = gpu.First[slot]; p < gpu.First[slot + 1]; p++)
         {
             ref readonly var piece = ref gpu.Pieces[p];
             RL.Rlgl.EnableVertexArray(piece.VaoId);
@@ -366,7 +554,10 @@ public sealed unsafe class RenderPipeline : IDisposable
         _texture = 0;
     }
 
-    void DrawGroup(InstanceGroup g, ref RenderStats stats)
+    void DrawGroup(InstanceGroup g, ref RenderStats stats) => DrawGroup(g, null, ref stats);
+
+    /// <param name="only">One instance at this transform instead of the group's members (the warm-up).</param>
+    void DrawGroup(InstanceGroup g, Matrix4x4? only, ref RenderStats stats)
     {
         var gpu = _gpu.Ensure(g.Mesh);
         if (g.Slot + 1 >= gpu.First.Length) return;
@@ -378,14 +569,14 @@ public sealed unsafe class RenderPipeline : IDisposable
         if (mat.DoubleSided) RL.Rlgl.DisableBackfaceCulling();
         int attrib = prog.Shader.Locs[(int)RL.ShaderLocationIndex.MatrixModel];
         int colorLoc = prog.Location("u_instColor");
-        int total = g.Members.Count;
+        int total = only != null ? 1 : g.Members.Count;
         for (int start = 0; start < total; start += ShaderSources.InstanceChunk)
         {
             int n = Math.Min(ShaderSources.InstanceChunk, total - start);
             for (int k = 0; k < n; k++)
             {
-                _instTransforms[k] = MatrixInterop.ToRaylib(g.Members[start + k].DrawMatrix);
-                _instColors[k] = g.MemberMaterials[start + k].Params.Color;
+                _instTransforms[k] = MatrixInterop.ToRaylib(only ?? g.Members[start + k].DrawMatrix);
+                _instColors[k] = (only != null ? g.Material : g.MemberMaterials[start + k]).Params.Color;
             }
             fixed (Vector4* colors = _instColors)
                 RL.Raylib.SetShaderValueV(prog.Shader, colorLoc, colors, RL.ShaderUniformDataType.Vec4, n);
@@ -458,7 +649,7 @@ public sealed unsafe class RenderPipeline : IDisposable
             }
         }
         RL.Raylib.EndShaderMode();
-        RL.Rlgl.SetBlendMode(RL.BlendMode.Alpha);
+        ApplyBlend(BlendMode.Transparent);
         RL.Rlgl.EnableBackfaceCulling();
         RL.Rlgl.EnableDepthMask();
 
@@ -498,7 +689,7 @@ public sealed unsafe class RenderPipeline : IDisposable
             }
         }
         EndMeshPass();
-        RL.Rlgl.SetBlendMode(RL.BlendMode.Alpha);
+        ApplyBlend(BlendMode.Transparent);
         RL.Rlgl.EnableDepthMask();
         RL.Rlgl.EnableBackfaceCulling();
     }
@@ -606,8 +797,14 @@ public sealed unsafe class RenderPipeline : IDisposable
         }
     }
 
-    static void ApplyBlend(BlendMode blend)
-        => RL.Rlgl.SetBlendMode(blend == BlendMode.Additive ? RL.BlendMode.Additive : RL.BlendMode.Alpha);
+    /// <summary>The blend raylib was last set to (alpha stands for every blend but additive).</summary>
+    BlendMode _blend = BlendMode.Transparent;
+
+    void ApplyBlend(BlendMode blend)
+    {
+        _blend = blend == BlendMode.Additive ? BlendMode.Additive : BlendMode.Transparent;
+        RL.Rlgl.SetBlendMode(blend == BlendMode.Additive ? RL.BlendMode.Additive : RL.BlendMode.Alpha);
+    }
 
     void SetMsaa(bool on)
     {
@@ -627,6 +824,7 @@ public sealed unsafe class RenderPipeline : IDisposable
         if (_disposed) return;
         _disposed = true;
         if (!_ready) return;
+        ReleaseHeld();
         _gpu.ReleaseAll();
         ReleaseTrails(all: true);
         foreach (var v in _variants)

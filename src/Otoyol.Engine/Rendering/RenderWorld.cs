@@ -20,6 +20,14 @@ public sealed class RenderWorld : SceneSystem
     public int TrailCount => Trails.Count;
     public int ProjectorCount => Projectors.Count;
 
+    /// <summary>
+    /// Holds the world's picture: while on, the pipeline draws the main camera's view once and shows that
+    /// picture in the frames after it instead of drawing the world again (for a paused game under an
+    /// overlay, where nothing in the world changes). A new window size takes a new picture; switching it
+    /// off lets the world draw again.
+    /// </summary>
+    public bool HoldPicture { get; set; }
+
     /// <summary>Seeds for effects' own random generators, derived from the engine seed in creation order.</summary>
     internal uint NextSeed()
     {

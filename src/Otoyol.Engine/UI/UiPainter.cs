@@ -81,11 +81,18 @@ public sealed unsafe class UiPainter
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
+    /// <summary>Quads sent and the screen pixels they cover (overlaps counted each time, scissors not), since the counts were last reset.</summary>
+    internal static int Quads;
+    internal static double Pixels;
+
     /// <summary>A quad in screen pixels: corners top-left, bottom-left, bottom-right, top-right as seen on screen.</summary>
     internal static void ScreenQuad(uint tex, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3,
         Vector2 t0, Vector2 t1, Vector2 t2, Vector2 t3, Color c0, Color c1, Color c2, Color c3)
     {
         Rlgl.CheckRenderBatchLimit(4);
+        Quads++;
+        // The quad's area by the shoelace formula: what the rasteriser blends.
+        Pixels += MathF.Abs((p0.X * p1.Y - p1.X * p0.Y) + (p1.X * p2.Y - p2.X * p1.Y) + (p2.X * p3.Y - p3.X * p2.Y) + (p3.X * p0.Y - p0.X * p3.Y)) * 0.5f;
         Rlgl.SetTexture(tex);
         Rlgl.Begin(DrawMode.Quads);
         Vertex(p0, t0, c0);

@@ -41,6 +41,9 @@ public sealed unsafe class UiRenderer : IDisposable
     public float AtlasFill => _ready ? _atlas.FillRatio : 0f;
     public int ShapesRasterised => _ready ? _shapes.Rasterised : 0;
 
+    /// <summary>Quads the last <see cref="Draw"/> sent and the pixels they cover, overlaps counted each time.</summary>
+    public (int Quads, double Pixels) LastFrameQuads { get; private set; }
+
     void EnsureReady(int screenHeight = 720)
     {
         if (_ready) return;
@@ -65,6 +68,47 @@ public sealed unsafe class UiRenderer : IDisposable
         _maskRadiusLoc = Raylib.GetShaderLocation(_mask, "maskRadius");
     }
 
+    /// <summary>
+    /// Prepares the interface of <paramref name="scene"/> behind a loading screen: rasterises the glyphs, shapes
+    /// and icons of every canvas and element, the inactive ones too (the map, the pause and mission panels),
+    /// into the atlas, and draws once with the circle mask, all into one pixel. Otherwise a panel's first
+    /// opening rasterised it on the CPU (the map's: 6 ms) and the mask's program waited for a software driver
+    /// to compile it.
+    /// </summary>
+    public void Preload(Scene? scene, int screenWidth, int screenHeight)
+    {
+        if (screenWidth <= 0 || screenHeight <= 0) return;
+        EnsureReady(screenHeight);
+        _screenW = screenWidth;
+        _screenH = screenHeight;
+        Begin();
+        Raylib.BeginScissorMode(0, 0, 1, 1);
+        if (scene?.TryGetSystem<UiSystem>() is { } ui)
+        {
+            ui.SetScreenSize(screenWidth, screenHeight);
+            ui.Layout(includeInactive: true);
+            _preloading = true;
+            try { DrawTree(ui); }
+            finally
+            {
+                _preloading = false;
+                ui.Layout();
+            }
+            _painter.Sync();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginShaderMode(_mask);
+        UiPainter.ScreenQuad(_atlasTex.Id, new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0),
+            Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, default, default, default, default);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
+        Raylib.EndScissorMode();
+        End();
+    }
+
+    /// <summary>While preparing: elements only rasterise what they show (no masks, no custom drawing, which may rely on their being active).</summary>
+    bool _preloading;
+
     /// <summary>Draws every canvas of the scene and the overlays, for a window of the given size in pixels.</summary>
     public void Draw(Scene? scene, int screenWidth, int screenHeight)
     {
@@ -72,6 +116,8 @@ public sealed unsafe class UiRenderer : IDisposable
         EnsureReady(screenHeight);
         _screenW = screenWidth;
         _screenH = screenHeight;
+        UiPainter.Quads = 0;
+        UiPainter.Pixels = 0;
         Begin();
         var ui = scene?.TryGetSystem<UiSystem>();
         if (ui != null)
@@ -90,6 +136,7 @@ public sealed unsafe class UiRenderer : IDisposable
         }
         _painter.Sync();
         End();
+        LastFrameQuads = (UiPainter.Quads, UiPainter.Pixels);
     }
 
     /// <summary>
@@ -177,12 +224,13 @@ public sealed unsafe class UiRenderer : IDisposable
                     case Text t: _painter.DrawText(t, r.LocalRect); break;
                     case Image img: _painter.DrawImage(img, r.LocalRect); break;
                     case RawImage raw:
-                        if (raw.CircleMask) { PushCircle(r); _painter.DrawRawImage(raw, r.LocalRect); PopMask(); }
+                        if (raw.CircleMask && !_preloading) { PushCircle(r); _painter.DrawRawImage(raw, r.LocalRect); PopMask(); }
                         else _painter.DrawRawImage(raw, r.LocalRect);
                         break;
-                    case IUiCustomDraw custom: custom.Draw(_painter, r); _painter.M = r.ToScreen; break;
+                    case IUiCustomDraw custom when !_preloading: custom.Draw(_painter, r); _painter.M = r.ToScreen; break;
                 }
             }
+            if (_preloading) continue;
             if (r.GameObject.GetComponent<UiMask>() is { Enabled: true } mask && r.SubtreeEnd > i && _maskDepth < _maskEnd.Length)
             {
                 if (mask.Shape == MaskShape.Circle) PushCircle(r); else PushScissor(r);

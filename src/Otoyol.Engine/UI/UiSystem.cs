@@ -60,17 +60,23 @@ public sealed class UiSystem : SceneSystem
     // ---- layout ----
 
     /// <summary>Lays out every active canvas for <see cref="ScreenSize"/>.</summary>
-    public void Layout()
+    public void Layout() => Layout(includeInactive: false);
+
+    bool _includeInactive;
+
+    /// <summary>With <paramref name="includeInactive"/>, inactive canvases and elements too (to prepare what they draw).</summary>
+    internal void Layout(bool includeInactive)
     {
+        _includeInactive = includeInactive;
         _stamp++;
         _order.Clear();
         _ranges.Clear();
         _sorted.Clear();
         foreach (var c in _canvases)
         {
-            if (!c.IsActiveAndEnabled) continue;
+            if (!c.IsActiveAndEnabled && !(includeInactive && c.Enabled)) continue;
             // A canvas inside another one is an ordinary part of the outer tree.
-            if (c.GameObject.Parent?.GetComponentInParent<Canvas>() is { } outer && outer.IsActiveAndEnabled) continue;
+            if (c.GameObject.Parent?.GetComponentInParent<Canvas>() is { } outer && (outer.IsActiveAndEnabled || (includeInactive && outer.Enabled))) continue;
             _sorted.Add(c);
         }
         _sorted.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.RegistrationOrder.CompareTo(b.RegistrationOrder));
@@ -132,7 +138,7 @@ public sealed class UiSystem : SceneSystem
         for (int i = 0; i < t.ChildCount; i++)
         {
             var child = t.GetChild(i).GameObject;
-            if (!child.ActiveInHierarchy) continue;
+            if (!child.ActiveInHierarchy && !_includeInactive) continue;
             Visit(child, canvas, rect, m, alpha, tint, mask, root: false);
         }
         if (r != null) r.SubtreeEnd = _order.Count - 1;

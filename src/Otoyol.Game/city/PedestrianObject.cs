@@ -106,6 +106,7 @@ public sealed class PedestrianObject : Component, IPathSpawnable
     [NotCloned] PathNode?[]? _ring;
     [NotCloned] bool _warned;
     [NotCloned] IEnumerator? _startUp;
+    [NotCloned] Routine? _startUpRun;
     [NotCloned] bool _startedUp;
     [NotCloned] TrafficDriver? _driver;
     [NotCloned] bool _driverLooked;
@@ -190,13 +191,13 @@ public sealed class PedestrianObject : Component, IPathSpawnable
         PathRegistry.Of(Scene)?.Register(this);
         // Switched off during its start-up (a car recycled, a pedestrian taken back right after it
         // was let out), the walker picks the start-up up where it stopped; it would stand for good otherwise.
-        if (_startUp != null && !_startedUp) StartRoutine(_startUp);
+        if (_startUp != null && !_startedUp) StartRoutine(_startUp, ref _startUpRun);
     }
 
     protected override void FirstFrame()
     {
         _startUp = StartWalking();
-        StartRoutine(_startUp);
+        StartRoutine(_startUp, ref _startUpRun);
     }
 
     protected override void Destroyed() => Destroy();

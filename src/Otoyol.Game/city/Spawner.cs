@@ -30,45 +30,87 @@ public sealed class Spawner : Component
     /// <summary>The release routine <see cref="Spawnla"/>.</summary>
     public IEnumerator? spawnla;
 
+    /// <summary>The handle of the release routine's last run, run again on the next activation.</summary>
+    [NotCloned] Routine? _run;
+
     protected override void Activated()
     {
-        spawnla = Spawnla();
-        StartRoutine(spawnla);
+        // Spawn points come into the ring and leave it all the time: their routine and its handle are
+        // re-armed rather than made anew (a clone's copies belong to the original: it makes its own).
+        if (spawnla is ReleaseRoutine again && again.Owner == this) again.Reset();
+        else spawnla = Spawnla();
+        StartRoutine(spawnla, ref _run);
         coll = GetComponent<Collider>();
     }
 
-    public IEnumerator Spawnla()
+    public IEnumerator Spawnla() => new ReleaseRoutine(this);
+
+    /// <summary>
+    /// One pass of the release routine: out of the ring the spawn point switches itself off and the routine
+    /// ends (false); otherwise it releases an idle car if the controller has more than its reserve.
+    /// </summary>
+    bool ReleaseOnce()
     {
-        while (true)
+        uzaklik = kamera != null ? Vector3.Distance(kamera.Position, Transform.Position) : float.PositiveInfinity;
+        if (uzaklik < spawnerKontrolcu.RingInner || uzaklik > spawnerKontrolcu.RingOuter)
         {
-            uzaklik = kamera != null ? Vector3.Distance(kamera.Position, Transform.Position) : float.PositiveInfinity;
-            if (uzaklik < spawnerKontrolcu.RingInner || uzaklik > spawnerKontrolcu.RingOuter)
-            {
-                GameObject.SetActive(false);
-                yield break;
-            }
-            var pool = listeAl?.pasifListe;
-            if (pool != null && pool.Count > spawnerKontrolcu.IdleReserve)
-            {
-                temp = pool.Dequeue();
-                var car = temp.GameObject;
-                car.Layer = GameLayers.Traffic;
-                if (car.GetComponent<RigidBody>() is { } body) body.UseGravity = false;
-                temp.Enabled = true;
-                car.Transform.SetPositionAndRotation(Transform.Position, Quaternion.Identity);
-                car.SetActive(true);
-                var walker = car.GetComponentInChildren<PedestrianObject>();
-                if (walker != null) walker.m_currentNode = baslangic;
-                listeAl!.lsite.Add(temp);
-                spawnSaniye = Random.Range(4f, 6f);
-            }
-            // Counted here rather than with a cached wait: the length is random every time.
-            float wait = spawnSaniye;
-            do
-            {
-                yield return null;
-                wait -= Time.FrameDeltaTime;
-            } while (wait > 1e-6f);
+            GameObject.SetActive(false);
+            return false;
         }
+        var pool = listeAl?.pasifListe;
+        if (pool != null && pool.Count > spawnerKontrolcu.IdleReserve)
+        {
+            temp = pool.Dequeue();
+            var car = temp.GameObject;
+            car.Layer = GameLayers.Traffic;
+            if (car.GetComponent<RigidBody>() is { } body) body.UseGravity = false;
+            temp.Enabled = true;
+            car.Transform.SetPositionAndRotation(Transform.Position, Quaternion.Identity);
+            car.SetActive(true);
+            var walker = car.GetComponentInChildren<PedestrianObject>();
+            if (walker != null) walker.m_currentNode = baslangic;
+            listeAl!.lsite.Add(temp);
+            spawnSaniye = Random.Range(4f, 6f);
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The release routine: a pass as soon as it starts, then one after each wait of <see cref="spawnSaniye"/>
+    /// seconds of scaled time, counted frame by frame (the length is random every time). Written out by hand
+    /// so that it can be reset and run again.
+    /// </summary>
+    sealed class ReleaseRoutine(Spawner owner) : IEnumerator
+    {
+        public readonly Spawner Owner = owner;
+        const int Top = 0, Waiting = 1, Ended = 2;
+        int _state;
+        float _wait;
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            switch (_state)
+            {
+                case Top:
+                    return Pass();
+                case Waiting:
+                    _wait -= Owner.Time.FrameDeltaTime;
+                    return _wait > 1e-6f || Pass();
+                default:
+                    return false;
+            }
+        }
+
+        bool Pass()
+        {
+            if (!Owner.ReleaseOnce()) { _state = Ended; return false; }
+            _wait = Owner.spawnSaniye;
+            _state = Waiting;
+            return true;
+        }
+
+        public void Reset() { _state = Top; _wait = 0f; }
     }
 }

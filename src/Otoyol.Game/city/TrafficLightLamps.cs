@@ -25,6 +25,7 @@ public sealed class TrafficLightLamps : Component
 
     [NotCloned] NodeSignals? _signals;
     [NotCloned] IEnumerator? _ticker;
+    [NotCloned] Routine? _tickerRun;
 
     /// <summary>The lamp shown now; red when the cycle is unknown.</summary>
     public Lamp Shown { get; private set; } = Lamp.Red;
@@ -42,7 +43,8 @@ public sealed class TrafficLightLamps : Component
     protected override void Activated()
     {
         _ticker ??= Tick();
-        StartRoutine(_ticker);
+        // Streaming switches the lights off and on all the time: the handle is kept too.
+        StartRoutine(_ticker, ref _tickerRun);
     }
 
     protected override void Deactivated() => StopRoutine(_ticker);

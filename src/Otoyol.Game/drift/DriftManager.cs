@@ -89,7 +89,7 @@ public sealed class DriftManager : Component
         yesilYap_num = YesilYap();
         para_num = ParaPanel();
         gonderilmediBool = true;
-        StartRoutine(baslangicSayac);
+        Run(baslangicSayac);
     }
 
     /// <summary>Banks the slide that ended a second ago, unless a new slide or a penalty came in between.</summary>
@@ -97,7 +97,7 @@ public sealed class DriftManager : Component
     {
         if (puanKazanildiBool && !gonderilmediBool)
         {
-            if (yesilYap_num != null) StartRoutine(yesilYap_num);
+            if (yesilYap_num != null) Run(yesilYap_num);
             int earned = araPuan / 20;
             var wallet = Wallet.Of(Engine);
             tempPara = wallet.Money;
@@ -136,7 +136,7 @@ public sealed class DriftManager : Component
         // and its pending clear would wipe the red "0" before the penalty ends.
         StopRoutine(yesilYap_num);
         CancelCallLater(nameof(TextRenkDef));
-        if (kirmiziYap_num != null) StartRoutine(kirmiziYap_num);
+        if (kirmiziYap_num != null) Run(kirmiziYap_num);
         tempPuan = 0;
         araPuan = 0;
         puanKazanildiBool = false;
@@ -185,7 +185,7 @@ public sealed class DriftManager : Component
             if (!kayiyormuBool)
             {
                 MultiplierPanel?.SetActive(true);
-                if (bitisSayac != null) StartRoutine(bitisSayac);
+                if (bitisSayac != null) Run(bitisSayac);
             }
             driftXpuani += MathF.Pow(k.hiz, 1.5f) / 1100f + MathF.Pow(k.angle, 1.5f) / 140f;
             kayiyormuBool = true;
@@ -226,7 +226,7 @@ public sealed class DriftManager : Component
         if (driftStatuText != null) driftStatuText.Content = row.Text;
         if (row.Text.Length > 0)
         {
-            if (driftXTxt != null) driftXTxt.Content = Number(driftXpaunBolum + 1) + "x";
+            if (driftXTxt != null) driftXTxt.Content = Times(driftXpaunBolum + 1);
         }
         else
         {
@@ -235,7 +235,21 @@ public sealed class DriftManager : Component
         }
         if (row.ShowsPanel) MultiplierPanel?.SetActive(true);
         if (row.ShowsPopup) paraTransform?.GameObject.SetActive(true);
-        if (row.ShowsPreview && kazanParaTxt != null) kazanParaTxt.Content = "+" + Number(p / 20);
+        if (row.ShowsPreview && kazanParaTxt != null) kazanParaTxt.Content = Preview(p / 20);
+    }
+
+    // The multiplier's few texts, made once; the preview's text made again only when its sum changes
+    // (five times a second during a slide, mostly the same).
+    static readonly string[] TimesTexts = Enumerable.Range(0, 33).Select(n => Number(n) + "x").ToArray();
+    [NotCloned] int _previewSum = -1;
+    [NotCloned] string _previewText = "";
+
+    static string Times(int n) => (uint)n < (uint)TimesTexts.Length ? TimesTexts[n] : Number(n) + "x";
+
+    string Preview(int sum)
+    {
+        if (sum != _previewSum) { _previewSum = sum; _previewText = "+" + Number(sum); }
+        return _previewText;
     }
 
     /// <summary>The score counter, ten times a second during a slide.</summary>
@@ -307,7 +321,23 @@ public sealed class DriftManager : Component
     {
         if (routine == null) return;
         StopRoutine(routine);
-        StartRoutine(routine);
+        Run(routine);
+    }
+
+    // The handles of the routines' last runs: they start again through them, allocating nothing (a drift
+    // starts and stops the timer, a hit the penalty's tint and the chip, many times a minute).
+    [NotCloned] Routine? _baslangicRun, _bitisRun, _kirmiziRun, _yesilRun, _paraRun, _otherRun;
+
+    Routine Run(IEnumerator routine) => StartRoutine(routine, ref KeptFor(routine));
+
+    ref Routine? KeptFor(IEnumerator routine)
+    {
+        if (ReferenceEquals(routine, bitisSayac)) return ref _bitisRun;
+        if (ReferenceEquals(routine, kirmiziYap_num)) return ref _kirmiziRun;
+        if (ReferenceEquals(routine, yesilYap_num)) return ref _yesilRun;
+        if (ReferenceEquals(routine, para_num)) return ref _paraRun;
+        if (ReferenceEquals(routine, baslangicSayac)) return ref _baslangicRun;
+        return ref _otherRun;
     }
 
     // Float colours that a tenth-step lerp brings within rounding of the target count as arrived.

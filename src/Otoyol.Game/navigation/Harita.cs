@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Otoyol.Engine;
+using Otoyol.Engine.Rendering;
 using Otoyol.Engine.UI;
 using Otoyol.Game.Generation.Map;
 using Otoyol.Game.Vehicle;
@@ -68,6 +69,8 @@ public sealed class Harita : Component
 
         GameAudio.Listener(Engine).Volume = 0f;
         Time.TimeScale = 0f;
+        // The paused world does not change under the card: draw it once.
+        Scene.GetSystem<RenderWorld>().HoldPicture = true;
     }
 
     protected override void Deactivated()
@@ -75,6 +78,7 @@ public sealed class Harita : Component
         MapMarkers.DestroyAll(haritaNoktalar);
         GameAudio.Listener(Engine).Volume = 1f;
         Time.TimeScale = 1f;
+        Scene.GetSystem<RenderWorld>().HoldPicture = false;
     }
 
     bool On(int entry) => entry < kontrolGrup.Length && kontrolGrup[entry] is { } o && o.ActiveSelf;

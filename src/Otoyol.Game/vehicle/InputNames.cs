@@ -5,11 +5,16 @@ namespace Otoyol.Game.Vehicle;
 /// <summary>How keys and pad inputs are written on key caps, hints and the controls page.</summary>
 public static class InputNames
 {
+    // Made once: key caps ask for their names every frame.
+    static readonly string[] Letters = Enumerable.Range(0, 26).Select(i => ((char)('A' + i)).ToString()).ToArray();
+    static readonly string[] Digits = Enumerable.Range(0, 10).Select(i => ((char)('0' + i)).ToString()).ToArray();
+    static readonly string[] Functions = Enumerable.Range(1, 12).Select(i => "F" + i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+
     public static string Of(Key key) => key switch
     {
-        >= Key.A and <= Key.Z => ((char)('A' + (key - Key.A))).ToString(),
-        >= Key.D0 and <= Key.D9 => ((char)('0' + (key - Key.D0))).ToString(),
-        >= Key.F1 and <= Key.F12 => "F" + (1 + (key - Key.F1)).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        >= Key.A and <= Key.Z => Letters[key - Key.A],
+        >= Key.D0 and <= Key.D9 => Digits[key - Key.D0],
+        >= Key.F1 and <= Key.F12 => Functions[key - Key.F1],
         Key.Space => "SPACE",
         Key.Enter => "ENTER",
         Key.Escape => "ESC",

@@ -72,6 +72,32 @@ public class AudioStateTests
     }
 
     [Fact]
+    public void One_shots_cut_off_by_switching_the_source_off_are_reused_and_hits_allocate_nothing()
+    {
+        using var f = new Fixture();
+        var hit = Clip(0.2f);
+        int cutOff = 0;
+        void Cycle()
+        {
+            f.Source.PlayOneShot(hit);
+            f.Source.PlayOneShot(hit);
+            f.Host.Step(1, 0.01f);
+            f.Source.GameObject.SetActive(false);
+            cutOff += f.Source.OneShotsPlaying;
+            f.Source.GameObject.SetActive(true);
+            f.Host.Step(1, 0.01f);
+        }
+        Cycle();
+        Cycle();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) Cycle();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, cutOff);
+        f.Source.PlayOneShot(hit);
+        Assert.Equal(1, f.Source.OneShotsPlaying);
+    }
+
+    [Fact]
     public void One_shots_overlap_and_do_not_count_as_the_main_clip()
     {
         using var f = new Fixture();

@@ -30,6 +30,91 @@ public class PhysicsLifecycleTests
     }
 
     [Fact]
+    public void A_body_switched_off_and_moved_comes_back_solid_where_its_object_now_stands_and_nowhere_else()
+    {
+        RigidBody crate = null!;
+        using var f = new PhysicsFixture(s =>
+        {
+            PhysicsFixture.Ground(s);
+            crate = PhysicsFixture.DynamicBox(s, "crate", new Vector3(0, 0.5f, 0), Vector3.One);
+        });
+        f.Run(1f);
+        crate.GameObject.SetActive(false);
+        f.Run(0.5f);
+        // Moved and turned while off, as a pool moves what it hands out again.
+        crate.Transform.Position = new Vector3(20, 0.5f, 0);
+        crate.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f);
+        Assert.False(f.World.Raycast(new Vector3(20, 10, 0), -Vector3.UnitY, out var off) && off.GameObject == crate.GameObject);
+        crate.GameObject.SetActive(true);
+        f.Steps(1);
+        Assert.True(f.World.Raycast(new Vector3(20, 10, 0), -Vector3.UnitY, out var hit));
+        Assert.Same(crate.GameObject, hit.GameObject);
+        Assert.InRange(hit.Point.Y, 0.95f, 1.05f);
+        Assert.False(f.World.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var old) && old.GameObject == crate.GameObject);
+        f.Run(1f);
+        Assert.InRange(crate.Transform.Position.X, 19.95f, 20.05f);
+        Assert.InRange(crate.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.Equal(0.7f, 2f * MathF.Acos(MathF.Abs(crate.Transform.Rotation.W)), 2);
+    }
+
+    [Fact]
+    public void Switching_a_body_off_and_on_again_allocates_nothing_once_it_has_been_done()
+    {
+        var props = new List<RigidBody>();
+        using var f = new PhysicsFixture(s =>
+        {
+            PhysicsFixture.Ground(s);
+            for (int i = 0; i < 10; i++) props.Add(PhysicsFixture.DynamicBox(s, "prop " + i, new Vector3(i * 3, 0.5f, 0), Vector3.One));
+        });
+        f.Run(0.5f);
+        void Cycle()
+        {
+            foreach (var p in props) p.GameObject.SetActive(false);
+            f.World.Sync(poses: true);
+            foreach (var p in props) p.GameObject.SetActive(true);
+            f.World.Sync(poses: true);
+        }
+        Cycle();
+        Cycle();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) Cycle();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(10, f.World.BodyCount);
+    }
+
+    [Fact]
+    public void A_body_switched_off_and_on_between_two_syncs_keeps_its_shapes_stands_where_it_was_put_and_allocates_nothing()
+    {
+        // As a walker taken back and sent out again in the same pass: off, moved, on, before the world syncs.
+        var walkers = new List<RigidBody>();
+        using var f = new PhysicsFixture(s =>
+        {
+            PhysicsFixture.Ground(s);
+            for (int i = 0; i < 5; i++) walkers.Add(PhysicsFixture.DynamicBox(s, "walker " + i, new Vector3(i * 3, 0.5f, 0), Vector3.One));
+        });
+        f.Run(0.5f);
+        void Cycle()
+        {
+            foreach (var w in walkers)
+            {
+                w.GameObject.SetActive(false);
+                w.Transform.Position += new Vector3(0, 0, 1f);
+                w.GameObject.SetActive(true);
+            }
+            f.World.Sync(poses: true);
+        }
+        Cycle();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) Cycle();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        f.Steps(1);
+        Assert.True(f.World.Raycast(new Vector3(6, 10, 21), -Vector3.UnitY, out var hit));
+        Assert.Same(walkers[2].GameObject, hit.GameObject);
+        Assert.InRange(hit.Point.Y, 0.95f, 1.05f);
+        Assert.False(f.World.Raycast(new Vector3(6, 10, 0), -Vector3.UnitY, out var old) && old.GameObject == walkers[2].GameObject);
+    }
+
+    [Fact]
     public void Destroyed_collider_is_gone_from_the_world()
     {
         GameObject box = null!;

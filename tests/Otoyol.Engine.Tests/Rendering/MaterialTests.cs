@@ -138,4 +138,30 @@ public class MaterialTests
         b.SetFloat(Material.Glossiness, 0.2f);
         Assert.NotEqual(a.BatchKey, b.BatchKey);
     }
+
+    [Theory]
+    [InlineData(0.34f, 0f, false, false)]
+    [InlineData(0.35f, 0f, false, true)]
+    [InlineData(0.35f, 0f, true, false)]
+    [InlineData(0.1f, 0.6f, false, true)]
+    [InlineData(0.1f, 0.6f, true, false)]
+    public void Light_per_vertex_keeps_a_glossy_surface_off_the_per_pixel_program(float smoothness, float metallic, bool perVertex, bool glossy)
+    {
+        var m = Material.Matte(new ColorF(0.1f, 0.1f, 0.12f), smoothness);
+        m.SetFloat(Material.Metallic, metallic);
+        m.LightPerVertex = perVertex;
+        Assert.Equal(glossy, m.Params.Glossy);
+        Assert.Equal(perVertex, m.Copy().LightPerVertex);
+    }
+
+    [Fact]
+    public void Surfaces_lit_per_vertex_are_not_instanced_with_the_same_surface_lit_per_pixel()
+    {
+        var pixel = Material.Paint(new ColorF(0.1f, 0.1f, 0.12f), 0.6f);
+        var vertex = Material.Paint(new ColorF(0.1f, 0.1f, 0.12f), 0.6f);
+        Assert.Equal(pixel.BatchKey, vertex.BatchKey);
+        vertex.LightPerVertex = true;
+        // One instanced call draws one program: the group must split.
+        Assert.NotEqual(pixel.BatchKey, vertex.BatchKey);
+    }
 }

@@ -220,4 +220,23 @@ public class ShowroomTests
         Assert.Equal((record.tekerKalinligi.X - 0.01f) * 12f, g.Menu.jantOffset, 6);
         Assert.Equal(0f, CarDresser.CamberOffset(new Otoyol.Game.Saved.Fiyat { tekerKalinligi = new Vector3(0.01f, 0.01f, 0.01f) }, 0f));
     }
+
+    [Fact]
+    public void The_locked_cover_shows_no_performance_figures_and_the_next_car_shows_its_own()
+    {
+        using var g = new GarageFixture(p => p.SetInt("sonAraba", 1), played: true);
+        g.Click("CarsButton");
+        var card = g.Host.Scene.AllObjects.Single(o => o.Name == "Stats" && o.Parent?.Name == "ArabaMenu");
+        string Figures() => string.Join(" ", card.GetComponentsInChildren<Otoyol.Engine.UI.Text>(false).Where(t => t.Name.StartsWith("Value", StringComparison.Ordinal)).Select(t => t.Content));
+        g.Click("NextCar");
+        string car2 = Figures();
+        Assert.True(card.ActiveInHierarchy);
+        // Car 2 is the last open one at tier 0; one more step shows the cover of a car not yet unlocked.
+        g.Click("NextCar");
+        Assert.True(g.Menu.CoverShown);
+        Assert.False(card.ActiveInHierarchy, $"the cover shows the figures {Figures()} of the car before it");
+        g.Click("PreviousCar");
+        Assert.True(card.ActiveInHierarchy);
+        Assert.Equal(car2, Figures());
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Otoyol.Engine;
+using Otoyol.Engine.Rendering;
 using Otoyol.Engine.UI;
 using Otoyol.Game.Navigation;
 using Otoyol.Game.Vehicle;
@@ -44,6 +45,27 @@ public class HaritaTests
         f.Nav.MapPanel.SetActive(false);
         Assert.Equal(1f, clock.TimeScale);
         Assert.Equal(1f, audio.Volume);
+    }
+
+    [Fact]
+    public void The_world_picture_is_held_while_the_map_is_open_and_let_go_however_it_closes()
+    {
+        using var f = new NavigationFixture();
+        var world = f.Scene.GetSystem<RenderWorld>();
+        Assert.False(world.HoldPicture);
+        foreach (var close in new[] { Key.M, Key.Escape })
+        {
+            Tap(f, Key.M);
+            Assert.True(world.HoldPicture);
+            f.Host.Step(5);
+            Assert.True(world.HoldPicture);
+            Tap(f, close);
+            Assert.False(world.HoldPicture);
+        }
+        f.Nav.MapPanel.SetActive(true);
+        Assert.True(world.HoldPicture);
+        f.Nav.MapPanel.SetActive(false);
+        Assert.False(world.HoldPicture);
     }
 
     [Fact]

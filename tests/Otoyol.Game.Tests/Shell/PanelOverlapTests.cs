@@ -27,7 +27,7 @@ public class PanelOverlapTests : IClassFixture<SharedMissionCity>
     public static readonly string[] CityStates =
     {
         "intro", "intro with money race", "running", "running race", "running drift", "failed", "reward", "progress", "tutorial",
-        "pause", "settings over pause", "controls help over pause", "map", "teleport", "extra time", "welcome", "checkpoint help", "new cars", "rating",
+        "pause", "pause over intro", "pause over failed", "settings over pause", "controls help over pause", "map", "teleport", "extra time", "welcome", "checkpoint help", "new cars", "rating",
     };
 
     public static IEnumerable<object[]> CityCases() => from s in CityStates from z in Sizes select new object[] { s, z.W, z.H };
@@ -164,6 +164,16 @@ public class PanelOverlapTests : IClassFixture<SharedMissionCity>
                 return ([screens.Progress], []);
             case "tutorial": screens.Tutorial.SetActive(true); return ([screens.Tutorial], []);
             case "pause": _city.Scene.Find("Durdur")!.GetComponent<Button>()!.Click(); return ([Named("DurdurPaneli")], []);
+            // A mission's card stays open under the pause (a run left while standing in its marker opens the intro again).
+            case "pause over intro":
+                screens.IntroLogic.Open(_city.Marker(MissionKind.Yaris));
+                screens.Intro.SetActive(true);
+                _city.Scene.Find("Durdur")!.GetComponent<Button>()!.Click();
+                return ([Named("DurdurPaneli")], [screens.Intro]);
+            case "pause over failed":
+                Run(MissionKind.Drag).GorevFail();
+                _city.Scene.Find("Durdur")!.GetComponent<Button>()!.Click();
+                return ([Named("DurdurPaneli")], [screens.Failed]);
             case "settings over pause":
                 _city.Scene.Find("Durdur")!.GetComponent<Button>()!.Click();
                 _city.Host.Step(1);
@@ -285,8 +295,8 @@ public class PanelOverlapTests : IClassFixture<SharedMissionCity>
                     Assert.True(Bounds(c.GameObject).ApartFrom(Bounds(o.GameObject)) || Under(o.GameObject, c.GameObject) || Under(c.GameObject, o.GameObject),
                         $"the card {Path(c.GameObject)} {Bounds(c.GameObject)} overlaps {Path(o.GameObject)} {Bounds(o.GameObject)} {at}");
         }
-        // A translucent card over another panel must not show that panel's texts through it.
-        foreach (var c in cards.Where(c => roots.Any(r => Under(c.GameObject, r))))
+        // A translucent card over another panel must not show that panel's texts through it (an opaque one hides them).
+        foreach (var c in cards.Where(c => roots.Any(r => Under(c.GameObject, r)) && c.Color.A * Opacity(c.GameObject) < 1f))
         {
             var cb = Bounds(c.GameObject);
             foreach (var t in lower.SelectMany(l => l.GetComponentsInChildren<Text>(false)).Where(t => t.GameObject.ActiveInHierarchy && t.Content.Length > 0))

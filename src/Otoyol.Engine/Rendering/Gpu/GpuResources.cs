@@ -24,7 +24,31 @@ internal sealed unsafe class GpuResources
         return gpu;
     }
 
-    static GpuMesh Upload(MeshData data)
+    static GpuMesh Upload(MeshData data) => Finish(Prepare(data));
+
+    /// <summary>
+    /// Uploads every mesh of <paramref name="meshes"/> not uploaded yet: the vertex arrays are filled side by
+    /// side on worker threads, the GL calls stay on this one.
+    /// </summary>
+    public void EnsureAll(IReadOnlyList<Mesh> meshes)
+    {
+        var todo = new List<Mesh>();
+        var seen = new HashSet<Mesh>(ReferenceEqualityComparer.Instance);
+        foreach (var m in meshes)
+            if (seen.Add(m) && !(m.Gpu is { } g && g.Version == m.Data.Version)) todo.Add(m);
+        var prepared = new GpuMesh[todo.Count];
+        Parallel.For(0, todo.Count, i => prepared[i] = Prepare(todo[i].Data));
+        for (int i = 0; i < todo.Count; i++)
+        {
+            var mesh = todo[i];
+            if (mesh.Gpu != null) Unload(mesh.Gpu);
+            else _meshes.Add(mesh);
+            mesh.Gpu = Finish(prepared[i]);
+        }
+    }
+
+    /// <summary>The pieces with their vertex arrays filled, not yet uploaded (no GL calls: any thread).</summary>
+    static GpuMesh Prepare(MeshData data)
     {
         var pieces = new List<RL.Mesh>();
         int subs = data.SubMeshCount;
@@ -32,14 +56,28 @@ internal sealed unsafe class GpuResources
         for (int s = 0; s < subs; s++)
         {
             first[s] = pieces.Count;
-            if (data.FitsOneGpuMesh) pieces.Add(UploadPiece(data));
-            else foreach (var piece in data.SplitSubMesh(s)) pieces.Add(UploadPiece(piece));
+            if (data.FitsOneGpuMesh) pieces.Add(FillPiece(data));
+            else foreach (var piece in data.SplitSubMesh(s)) pieces.Add(FillPiece(piece));
         }
         first[subs] = pieces.Count;
         return new GpuMesh { Pieces = pieces.ToArray(), First = first, Version = data.Version };
     }
 
-    static RL.Mesh UploadPiece(MeshData d)
+    /// <summary>Uploads prepared pieces (GL thread).</summary>
+    static GpuMesh Finish(GpuMesh prepared)
+    {
+        var pieces = prepared.Pieces;
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            RL.Raylib.UploadMesh(ref pieces[i], false);
+            // The GPU has the vertices now. raylib decides between indexed and plain drawing by the
+            // index pointer, so that one stays; the rest of the CPU copy goes.
+            FreeVertexArrays(ref pieces[i]);
+        }
+        return prepared;
+    }
+
+    static RL.Mesh FillPiece(MeshData d)
     {
         int n = d.VertexCount;
         var m = new RL.Mesh { VertexCount = n, TriangleCount = d.TriangleCount };
@@ -58,10 +96,6 @@ internal sealed unsafe class GpuResources
             m.Colors[i * 4 + 2] = ToByte(c[i].B); m.Colors[i * 4 + 3] = ToByte(c[i].A);
         }
         for (int i = 0; i < idx.Length; i++) m.Indices[i] = (ushort)idx[i];
-        RL.Raylib.UploadMesh(ref m, false);
-        // The GPU has the vertices now. raylib decides between indexed and plain drawing by the
-        // index pointer, so that one stays; the rest of the CPU copy goes.
-        FreeVertexArrays(ref m);
         return m;
     }
 

@@ -215,12 +215,15 @@ internal static class ShaderSources
             }
             col += u_emission;
             float fog = fogAmount(dist);
-            col = mix(col, fogColor(-toCam, fog), fog);
+            // Glossy surfaces are mostly near (the cars): the haze is worked out only where there is fog, per
+            // pixel, which spares the vertices (transformed on the submitting thread) the work.
+            if (fog > 0.0) col = mix(col, fogColor(-toCam, fog), fog);
         #else
             vec3 col = base.rgb * vLight + u_emission;
             float fog = fogAmount(dist);
-            // Near the far clip the sky behind shows through per pixel (fogColor equals the haze below 0.7).
-            col = mix(col, fog > 0.7 ? fogColor(-toCam, fog) : vHaze, fog);
+            // Near the far clip the sky behind shows through per pixel (fogColor equals the haze below 0.7);
+            // without fog, neither is worked out.
+            if (fog > 0.0) col = mix(col, fog > 0.7 ? fogColor(-toCam, fog) : vHaze, fog);
         #endif
             finalColor = vec4(toneMap(col), base.a);
         }
@@ -283,15 +286,27 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>Full-screen sky: the direction per corner comes in the normal attribute.</summary>
-    public const string SkyVertex = """
+    /// <summary>
+    /// Full-screen sky, drawn as a grid whose vertices carry the view direction (in the normal attribute): the
+    /// gradient and the sun's glow change slowly across the screen and are worked out per vertex; only the
+    /// sun's disc, which is small and sharp, is per pixel.
+    /// </summary>
+    public static readonly string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         out vec3 vDir;
+        out vec3 vSky;
+        """ + Atmosphere + """
+
         void main()
         {
             vDir = vertexNormal;
+            vec3 d = normalize(vertexNormal);
+            vec3 c = skyColor(d);
+            // Below the horizon the far clip fades into flat haze.
+            if (d.y < 0.0) c = mix(c, hazeColor(d), 0.6);
+            vSky = c;
             // On the far plane: with the depth test it shows only where nothing was drawn.
             gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
         }
@@ -300,18 +315,19 @@ internal static class ShaderSources
     public static readonly string SkyFragment = """
         #version 330
         in vec3 vDir;
+        in vec3 vSky;
         out vec4 finalColor;
-        """ + Atmosphere + """
+        uniform vec3 u_sunDir;
+        uniform float u_exposure;
 
         void main()
         {
-            vec3 d = normalize(vDir);
-            vec3 c = skyColor(d);
-            float s = max(dot(d, u_sunDir), 0.0);
-            c += vec3(1.0, 0.93, 0.8) * smoothstep(0.99955, 0.99985, s) * 1.6;
-            // Below the horizon the far clip fades into flat haze.
-            if (d.y < 0.0) c = mix(c, hazeColor(d), 0.6);
-            finalColor = vec4(toneMap(c), 1.0);
+            vec3 c = vSky;
+            float s = dot(vDir, u_sunDir) * inversesqrt(dot(vDir, vDir));
+            if (s > 0.99955) c += vec3(1.0, 0.93, 0.8) * smoothstep(0.99955, 0.99985, s) * 1.6;
+            c *= u_exposure;
+            vec3 k = max(c - 0.78, 0.0);
+            finalColor = vec4(min(c, vec3(0.78)) + 0.22 * k / (k + 0.22), 1.0);
         }
         """;
 }

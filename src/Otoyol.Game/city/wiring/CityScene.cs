@@ -97,7 +97,7 @@ public static class CityScene
         var propMat = Material.Matte(ColorF.White, 0.2f);
 
         Districts(scene, root, city, geometry, objects, surfaceMat, wallMat, dirtMat);
-        PrebuildColliders(scene, objects, DegerKontrol.SpawnPoint);
+        PrebuildColliders(scene, objects);
         yield return 0.65f;
         var lights = Props(scene, city, objects, propMat);
         Trees(scene, city, objects, propMat);
@@ -152,16 +152,18 @@ public static class CityScene
     static bool StartsOn(CityObjects c, int district, Vector3 at) => Vector3.Distance(at, c.mixler[district].Position) <= SehirOptimize.DistrictRange;
 
     /// <summary>
-    /// The district meshes that are solid by the end of the first frame go into the physics world on a
-    /// worker while the rest of the scene builds: the ground and roads of the districts that start on,
-    /// every district's buildings (streaming's first pass switches them all on) and the dirt.
+    /// The district meshes go into the physics world on a worker while the rest of the scene builds: the
+    /// ground and roads of every district (those that start off come in switched off), every district's
+    /// buildings (streaming's first pass switches them all on) and the dirt.
     /// </summary>
-    static void PrebuildColliders(Scene scene, CityObjects c, Vector3 at)
+    static void PrebuildColliders(Scene scene, CityObjects c)
     {
         var meshes = new List<MeshCollider>();
         for (int k = 0; k < c.mixler.Length; k++)
         {
-            if (StartsOn(c, k, at)) meshes.Add(c.mixler[k].GameObject.GetComponent<MeshCollider>()!);
+            // Every district's ground, the far ones too: a mission start makes them all solid at once, and
+            // built then they held up its first frame for a tenth of a second.
+            meshes.Add(c.mixler[k].GameObject.GetComponent<MeshCollider>()!);
             meshes.Add(c.mixler2[k].GameObject.GetComponent<MeshCollider>()!);
             foreach (var child in c.mixler[k].Parent!.Children)
                 if (child.GameObject.Tag == "toprak" && child.GameObject.GetComponent<MeshCollider>() is { } dirt) meshes.Add(dirt);

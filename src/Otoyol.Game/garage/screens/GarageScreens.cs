@@ -104,6 +104,7 @@ public sealed partial class GarageScreens : Component
         _carName.Content = _mainCarName.Content = name;
         _carClass.Content = _mainCarClass.Content = cls;
         _lockText.Content = _menu.CoverShown ? "LOCKED" : "NOT OWNED";
+        _carStats?.SetActive(!_menu.CoverShown);
         if (record != null && !_menu.CoverShown)
         {
             _menu.SliderYenile();
@@ -215,7 +216,7 @@ public sealed partial class GarageScreens : Component
     }
 
     /// <summary>The four stat bars, the first time wired to the garage controller.</summary>
-    void Stats(GameObject parent, Vector2 anchor, Vector2 pos)
+    GameObject Stats(GameObject parent, Vector2 anchor, Vector2 pos)
     {
         var card = Card(parent, "Stats", anchor, pos, new Vector2(300, 214), "PERFORMANCE").GameObject;
         string[] names = { "Top speed", "Acceleration", "Handling", "Drift" };
@@ -229,12 +230,16 @@ public sealed partial class GarageScreens : Component
             _statValues.Add(value);
             _statBars.Add(bars[i]);
         }
-        if (_menu.hizSlider != null) return;
+        if (_menu.hizSlider != null) return card;
         _menu.hizSlider = bars[0];
         _menu.ivmeSlider = bars[1];
         _menu.kontrolSlider = bars[2];
         _menu.driftSlider = bars[3];
+        return card;
     }
+
+    /// <summary>The cars screen's performance card: the locked cover has no figures of its own, so it goes.</summary>
+    [NotCloned] GameObject? _carStats;
 
     /// <summary>Keeps the other stat cards showing what the wired one shows.</summary>
     protected override void Frame()
@@ -315,7 +320,7 @@ public sealed partial class GarageScreens : Component
         _carClass = Label(screen, "CarClass", "", 15, Anchors.Top, new Vector2(0, -150), new Vector2(440, 24), TextAlign.Center, colour: UiTheme.TextSecondary);
         var prev = IconBtn(screen, "PreviousCar", IconKind.ArrowLeft, Anchors.Left, new Vector2(460, 0), 64, () => _menu.ArabaDegistirSOL(), Anchors.Center);
         var next = IconBtn(screen, "NextCar", IconKind.ArrowRight, Anchors.Right, new Vector2(-96, 0), 64, () => _menu.ArabaDegistirSAG(), Anchors.Center);
-        Stats(screen, TL, new Vector2(16, -148));
+        _carStats = Stats(screen, TL, new Vector2(16, -148));
 
         // The price panel, or the owned car's buttons, along the bottom.
         var price = screen.AddComponent<FiyatiAl>();

@@ -100,6 +100,7 @@ public static class GarageScene
         var accent = Material.Glow(UiTheme.Accent, 1.8f);
         accent.Name = "accent light";
         var dais = Material.Matte(new ColorF(0.05f, 0.052f, 0.06f), 0.35f);
+        dais.LightPerVertex = true;
         SceneKit.Visual(scene.Create("kaide"), MeshBuilder.Cylinder(TurntableRadius + 0.45f, 0.1f, 72).Transform(Matrix4x4.CreateTranslation(0, -0.07f, 0)), dais);
         SceneKit.Visual(scene.Create("kaide isik"),
             MeshBuilder.Lathe(new[] { new Vector2(TurntableRadius + 0.47f, -0.1f), new Vector2(TurntableRadius + 0.47f, -0.05f) }, 72, Axis.Y, ColorF.White, closedLoop: false), accent);
@@ -143,6 +144,8 @@ public static class GarageScene
         }
         var wall = Material.Paint(new ColorF(0.085f, 0.09f, 0.105f), 0.6f);
         wall.Name = "wall";
+        // Dark and far from the lights: its sheen does not show, its pixels are a third of the screen.
+        wall.LightPerVertex = true;
         SceneKit.Visual(scene.Create("duvar"), panels, wall);
         SceneKit.Visual(scene.Create("duvar isik"), strips, accent);
         var white = Material.Glow(new ColorF(0.95f, 0.96f, 1f), 1.4f);
@@ -163,6 +166,7 @@ public static class GarageScene
         var cover = scene.Create("gizliAraba");
         var cloth = Material.Paint(new ColorF(0.1f, 0.1f, 0.12f), 0.35f);
         cloth.Name = "cover";
+        cloth.LightPerVertex = true;
         var shape = MeshData.Merge(
             new MeshPart(MeshBuilder.RoundedBox(new Vector3(1.9f, 0.75f, 4.5f), 0.3f, 3), Matrix4x4.CreateTranslation(0, 0.48f, 0)),
             new MeshPart(MeshBuilder.RoundedBox(new Vector3(1.6f, 0.55f, 2.3f), 0.25f, 3), Matrix4x4.CreateTranslation(0, 1.05f, -0.2f)));

@@ -173,6 +173,9 @@ public static class NavigationScreen
         var mapRoute = overlay.AddComponent<MapRoute>();
         mapRoute.Line = routeLine;
         var car = Icon(scene, mapRect.GameObject, "araba", NavigationIcons.CarTop, pivot, Vector2.Zero, new Vector2(12, 12), UiTheme.Info, Center);
+        // At the size the map shows it (Harita sets it on every opening), so that the loading screen's
+        // preparation rasterises the icon at that size and the first opening does not.
+        car.Transform.LocalScale = new Vector3(Harita.CarIconScale);
         var harita = mapRect.GameObject.AddComponent<Harita>();
         harita.arabaRectrans = car.Rect;
         // Markers and the car icon hang from map (0, 0), the map object's pivot, as the coordinate rule has it.

@@ -30,6 +30,9 @@ public static class DrivingScreen
         public OnScreenControls? OnScreen { get; init; }
     }
 
+    /// <summary>Above the mission screens (5), their tools (6) and the map (7); below the help panels (20) and the settings (30).</summary>
+    public const int PauseSortOrder = 8;
+
     public static Parts Build(Scene scene, DegerKontrol k, KameraDegistir kamera)
     {
         var canvas = Canvas(scene, "SurusEkrani");
@@ -156,12 +159,15 @@ public static class DrivingScreen
         layout.BottomLeftControls.AddRange(new[] { arrows, wheelGroup }.Select(o => o.GetComponent<UiRect>()!));
         layout.BottomRightControls.AddRange(new[] { gas.GameObject, brake.GameObject, hand }.Select(o => o.GetComponent<UiRect>()!));
 
-        // Pause overlay.
-        var pausePanel = Node(scene, canvas, "DurdurPaneli", Center, Vector2.Zero, new Vector2(1280, 720));
+        // Pause overlay: on a canvas of its own above the mission screens, their tools and the map, so a
+        // mission card left open (an intro, a failure) neither covers it nor takes clicks through it;
+        // its card is opaque, so that card's texts do not read through.
+        var pauseCanvas = Canvas(scene, "DurdurCanvas", sortOrder: PauseSortOrder);
+        var pausePanel = Node(scene, pauseCanvas, "DurdurPaneli", Center, Vector2.Zero, new Vector2(1280, 720));
         var dim = pausePanel.AddComponent<Image>();
         dim.Sprite = Sprite.Solid;
         dim.Color = new ColorF(0, 0, 0, 0.55f);
-        var card = Panel(scene, pausePanel, "kart", Center, Vector2.Zero, new Vector2(420, 380));
+        var card = Panel(scene, pausePanel, "kart", Center, Vector2.Zero, new Vector2(420, 380), fill: UiTheme.PanelFill.WithAlpha(1f));
         Label(scene, card.GameObject, "baslik", "PAUSED", Top, new Vector2(0, -34), new Vector2(380, 44), UiTheme.TitleSize, bold: true, pivot: Top);
         var resume = TextButton(scene, card.GameObject, "Devam", "RESUME", Center, new Vector2(0, 50), new Vector2(300, 58), accent: true)
             .OnClick(() => { k.Devam(); pausePanel.SetActive(false); });
