@@ -79,13 +79,14 @@ public class PlayTests
     }
 
     /// <summary>
-    /// Drift 0: its 750 points by the finish within 25 s. The driver passes it in about half its
-    /// plays, not reliably: driven clean in drift mode it reaches the finish in 22 to 25 s, and a
-    /// slide at speed with the loose rear runs away into a spin or a knock that costs 5 to 10 s;
-    /// so it slides only the last 50 m into the finish (the slide under way there counts), which
-    /// scores 750 or more in the plays where the clock leaves room (see the report of play.missions).
+    /// Drift 0: its 750 points by the finish within 25 s. The driver passes it only now and then
+    /// (5 of 10 plays on one build, 0 of 10 on the next, the game unchanged in its rules): driven
+    /// clean in drift mode it reaches the finish in 22 to 25 s, and a slide at speed with the loose
+    /// rear runs away into a spin or a knock that costs 5 to 10 s; so it slides only the last 50 m
+    /// into the finish (the slide under way there counts), which makes 750 only where the clock
+    /// leaves room and the kick catches (see the report of play.missions).
     /// </summary>
-    [Fact(Skip = "The driver passes drift 0 in about half its plays (a slide with the loose rear at speed runs away into a spin): see play.missions.drift0.")]
+    [Fact(Skip = "The driver passes drift 0 only now and then (a slide with the loose rear at speed runs away into a spin): see play.missions.drift0.")]
     public void Drift_0_is_passed_from_a_store_that_offers_it()
     {
         using var host = Playthroughs.NewGame();
