@@ -33,7 +33,7 @@ public sealed class Course
     /// limits from its bends (<paramref name="cornerSpeed"/>, m/s for a radius) and the braking (<paramref name="braking"/>,
     /// m/s²) needed to make them; <paramref name="endSpeed"/> is the most the car may have at the line's end.
     /// </summary>
-    public static Course Along(IReadOnlyList<Vector2> line, Vector2 car, Func<float, float> cornerSpeed, float braking, float endSpeed = float.PositiveInfinity, float reach = 300f)
+    public static Course Along(IReadOnlyList<Vector2> line, Vector2 car, Func<float, float> cornerSpeed, float braking, float endSpeed = float.PositiveInfinity, float reach = 300f, int smoothing = 0)
     {
         var c = new Course();
         if (line.Count == 0) return c;
@@ -57,6 +57,7 @@ public sealed class Course
             for (int i = best + 1; i < line.Count; i++) rest.Add(line[i]);
             c.Resample(rest, reach);
         }
+        c.Smooth(smoothing);
         c.Limit(cornerSpeed, braking, endSpeed);
         return c;
     }
@@ -75,6 +76,19 @@ public sealed class Course
         }
         // The line's last point, unless it is the last sample already.
         if (Length < reach && Vector2.Distance(_points[^1], line[^1]) > 0.5f) _points.Add(line[^1]);
+    }
+
+    /// <summary>Rounds the line's kinks into arcs (passes of a three-point average; the ends stay): the way a car takes a jog in the road.</summary>
+    void Smooth(int passes)
+    {
+        var next = new Vector2[_points.Count];
+        for (int p = 0; p < passes && _points.Count > 2; p++)
+        {
+            next[0] = _points[0];
+            next[^1] = _points[^1];
+            for (int i = 1; i + 1 < _points.Count; i++) next[i] = (_points[i - 1] + _points[i] * 2f + _points[i + 1]) / 4f;
+            for (int i = 0; i < _points.Count; i++) _points[i] = next[i];
+        }
     }
 
     void Limit(Func<float, float> cornerSpeed, float braking, float endSpeed)

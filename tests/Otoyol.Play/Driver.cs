@@ -109,7 +109,7 @@ public sealed class Driver
     /// <summary>Gas below <paramref name="speed"/> (m/s) or while rolling backwards, the brake well above it, neither in between.</summary>
     public void Pedals(float speed)
     {
-        bool brake = Speed > speed + 0.8f && ForwardSpeed > 3f;
+        bool brake = Speed > speed + 0.8f && ForwardSpeed > 3f && MathF.Abs(SlipAngle) < BrakeSlipUnder;
         // Rolling backwards (knocked round): the gas stops the roll and takes the car on forwards.
         bool gas = !brake && (Speed < speed - 0.3f || ForwardSpeed < -0.5f);
         _hands.Set(Key.S, brake);
@@ -169,11 +169,35 @@ public sealed class Driver
     /// <summary>How far ahead the driver looks to steer, metres, at the present speed.</summary>
     public float Lookahead => Math.Clamp(0.8f * Speed + 5f, 7f, 40f);
 
+    /// <summary>The angle between where the nose points and where the car goes, degrees, positive when it goes to the nose's right.</summary>
+    public float SlipAngle => ForwardSpeed > 0.5f || MathF.Abs(SideSpeed) > 0.5f ? MathF.Atan2(SideSpeed, MathF.Max(ForwardSpeed, 0.1f)) * 180f / MathF.PI : 0f;
+
+    /// <summary>A slide wider than this is caught (the wheel turned the way the car goes, off the gas); off when infinite, degrees.</summary>
+    public float CatchSlideAbove { get; set; } = float.PositiveInfinity;
+
+    /// <summary>The brakes (on the rear wheels) are left alone in a slide wider than this, degrees: braking swings the tail out further.</summary>
+    public float BrakeSlipUnder { get; set; } = float.PositiveInfinity;
+
+    /// <summary>Catches a slide gone wider than <see cref="CatchSlideAbove"/>: the wheel turned the way the car goes, off the gas (a sliding car gets more torque) and off the brake; true while it does.</summary>
+    bool CatchSlide()
+    {
+        float slip = SlipAngle;
+        if (MathF.Abs(slip) <= CatchSlideAbove || Speed < 4f) return false;
+        _hands.Set(Key.D, slip > 0f);
+        _hands.Set(Key.A, slip < 0f);
+        _hands.Release(Key.W);
+        _hands.Release(Key.Space);
+        // No brake: it works the rear wheels and swings the tail out further.
+        _hands.Release(Key.S);
+        return true;
+    }
+
     /// <summary>One frame along <paramref name="course"/>: steer at the point a look ahead, pedals at the limit just ahead.</summary>
     public void Follow(Course course, float speedCap = float.PositiveInfinity)
     {
         if (course.IsEmpty) { Stop(); return; }
         if (Recover(course)) return;
+        if (CatchSlide()) return;
         var aim = course.Ahead(Lookahead);
         Steer(TurnToward(aim));
         // The limit a reaction's time ahead: a player brakes a little before the point.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Otoyol.Engine;
+using Otoyol.Game.Missions;
 
 namespace Otoyol.Play;
 
@@ -52,49 +53,82 @@ public sealed partial class Player
         return run;
     }
 
-    /// <summary>How the driver slides a drift run: the flick's length and its handbrake part, the rest after one (seconds), and the bend and speeds (degrees, m/s) it flicks into.</summary>
-    public sealed record DriftStyle(float Flick = 0.25f, float Handbrake = 0.08f, float Rest = 1f, float MinTurn = 8f, float MinSpeed = 12f, float MaxSpeed = 30f, float Margin = 1.2f);
+    /// <summary>
+    /// How the driver takes a drift run: the share of the usual bend speed and braking it allows the
+    /// loose rear, the passes that round the way's kinks, the slide it catches and the slide it no
+    /// longer brakes in (degrees), and the slide to the finish: how far before the chequered gate it
+    /// begins (metres), the kick (seconds of wheel and handbrake) and the angle it holds (degrees).
+    /// </summary>
+    public sealed record DriftStyle(float Grip = 0.8f, int Smoothing = 10, float CatchAbove = 18f, float BrakeSlip = 6f, float FinishSlide = 50f, float FinishKick = 0.2f, float FinishAngle = 60f);
 
     /// <summary>The drift readout's banked score as last seen in a drift run, and its target.</summary>
     public (int Banked, int Target)? DriftSeen { get; private set; }
 
+    float _finishSliding;
+
     /// <summary>
-    /// A drift run: the route at its pace, with a flick into each bend (the wheel turned in, a touch
-    /// of the handbrake) to slide through it, until the readout under the clock shows the target
-    /// banked with some to spare.
+    /// A drift run. The clock leaves no room for a spin, and a slide in drift mode at speed runs
+    /// away into one; but the slide under way at the finish counts. So: the route clean, bends at
+    /// a pace for the loose rear and their kinks taken wide, a slide caught as it starts (the wheel
+    /// the way the car goes, off the gas, no rear brakes); then, short of the target, the last
+    /// stretch slid sideways into the chequered gate.
     /// </summary>
     public RunReport PlayDrift(string mission, float seconds, DriftStyle? style = null)
     {
         var st = style ?? new DriftStyle();
-        float flick = 0f, rest = 0f;
-        int side = 1;
         DriftSeen = null;
-        return Play("DRIFT", () => DriveRoute(mission, seconds, course =>
+        Driver.CatchSlideAbove = st.CatchAbove;
+        Driver.BrakeSlipUnder = st.BrakeSlip;
+        _grip = st.Grip;
+        _smoothing = st.Smoothing;
+        try
         {
-            var progress = View.DriftProgress;
-            if (progress != null) DriftSeen = progress;
-            bool enough = progress is { } p && p.Banked + View.SlideScore >= p.Target * st.Margin;
-            float turn = Geometry.Turn(View.CarForward, course.Ahead(25f) - View.CarAt);
-            if (flick > 0f)
+            return Play("DRIFT", () =>
             {
-                flick -= Dt;
-                Hands.Set(Key.D, side > 0);
-                Hands.Set(Key.A, side < 0);
-                Hands.Set(Key.Space, flick > st.Flick - st.Handbrake);
-                Hands.Hold(Key.W);
-                Hands.Release(Key.S);
-                if (flick <= 0f) { Hands.Release(Key.Space); rest = st.Rest; }
-                return true;
-            }
-            rest -= Dt;
-            if (!enough && rest <= 0f && Driver.Speed > st.MinSpeed && Driver.Speed < st.MaxSpeed && MathF.Abs(turn) > st.MinTurn && View.SlideScore == 0)
-            {
-                flick = st.Flick;
-                side = turn >= 0f ? 1 : -1;
-                return true;
-            }
-            return false;
-        }));
+                _finishSliding = 0f;
+                return DriveRoute(mission, seconds, course => DriftHands(course, st));
+            });
+        }
+        finally
+        {
+            Driver.CatchSlideAbove = Driver.BrakeSlipUnder = float.PositiveInfinity;
+            _grip = 1f;
+            _smoothing = 0;
+        }
+    }
+
+    /// <summary>One frame of a drift run: the slide to the finish once begun or due (true), else the driver drives (false).</summary>
+    bool DriftHands(Course course, DriftStyle st)
+    {
+        var progress = View.DriftProgress;
+        if (progress != null) DriftSeen = progress;
+        if (_finishSliding == 0f)
+        {
+            bool short_ = progress is { } p && p.Banked + View.SlideScore < p.Target;
+            var finish = View.Gates().Where(g => g.Role == GateRole.Finish).Select(g => (SeenGate?)g).FirstOrDefault();
+            if (!short_ || finish is not { } f || Vector2.Distance(f.At, View.CarAt) >= st.FinishSlide || Vector2.Dot(f.At - View.CarAt, View.CarForward) <= 0f) return false;
+            Note($"slide to the finish, {progress?.Banked} banked");
+        }
+        _finishSliding += Dt;
+        float slip = Driver.SlipAngle;
+        if (_finishSliding < st.FinishKick)
+        {
+            // The kick: the wheel into the way's bend and the handbrake, the rear steps out.
+            bool right = Geometry.Turn(View.CarForward, course.Ahead(25f) - View.CarAt) >= 0f;
+            Hands.Set(Key.D, right);
+            Hands.Set(Key.A, !right);
+        }
+        else
+        {
+            // Then the angle held: wheel into the slide below it, against it above.
+            float wide = MathF.Abs(slip);
+            Hands.Set(slip > 0f ? Key.D : Key.A, wide > st.FinishAngle + 10f);
+            Hands.Set(slip > 0f ? Key.A : Key.D, wide < st.FinishAngle - 10f);
+        }
+        Hands.Set(Key.Space, _finishSliding < st.FinishKick);
+        Hands.Hold(Key.W);
+        Hands.Release(Key.S);
+        return true;
     }
 
     /// <summary>A catch run: after the runner the minimap marks, through it at a pace that still turns.</summary>

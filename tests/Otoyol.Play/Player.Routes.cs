@@ -140,12 +140,22 @@ public sealed partial class Player
         {
             var to = board.At - View.CarAt;
             if (Vector2.Dot(to, View.CarForward) <= 0f) continue;
-            course.SlowFor(to.Length() - 15f, Cornering.Speed(BoardRadius), Driver.Braking);
+            course.SlowFor(to.Length() - 15f, CornerSpeed(BoardRadius), Braking);
         }
         return course;
     }
 
-    Course CourseOn((List<Vector2> Line, float EndSpeed) way) => Course.Along(way.Line, View.CarAt, Cornering.Speed, Driver.Braking, way.EndSpeed);
+    Course CourseOn((List<Vector2> Line, float EndSpeed) way) => Course.Along(way.Line, View.CarAt, CornerSpeed, Braking, way.EndSpeed, smoothing: _smoothing);
+
+    /// <summary>How much of the usual bend speed and braking the driver takes: less with a loose rear (drift mode).</summary>
+    float _grip = 1f;
+
+    /// <summary>Passes that round the way ahead's kinks, for a car that takes them wide and fast (none: the line as drawn).</summary>
+    int _smoothing;
+
+    float CornerSpeed(float radius) => Cornering.Speed(radius) * _grip;
+
+    float Braking => Driver.Braking * _grip;
 
     /// <summary>The bend a chevron board stands for, as the driver takes it: a street corner.</summary>
     const float BoardRadius = 20f;

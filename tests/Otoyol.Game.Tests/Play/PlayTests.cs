@@ -79,12 +79,14 @@ public class PlayTests
     }
 
     /// <summary>
-    /// Drift 0: its 750 points by the finish within 25 s. The driver does not manage it yet: driven
-    /// clean it reaches the finish in about 22 s with 39 points; each flick into a bend banks
-    /// 100 to 400 points and costs one to two seconds, so that with the 750 banked the clock runs out
-    /// (see the report of play.missions).
+    /// Drift 0: its 750 points by the finish within 25 s. The driver passes it only now and then
+    /// (5 of 10 plays on one build, 0 of 10 on the next, the game unchanged in its rules): driven
+    /// clean in drift mode it reaches the finish in 22 to 25 s, and a slide at speed with the loose
+    /// rear runs away into a spin or a knock that costs 5 to 10 s; so it slides only the last 50 m
+    /// into the finish (the slide under way there counts), which makes 750 only where the clock
+    /// leaves room and the kick catches (see the report of play.missions).
     /// </summary>
-    [Fact(Skip = "The driver does not yet slide drift 0's 750 points within its 25 s: see play.missions.drift0.")]
+    [Fact(Skip = "The driver passes drift 0 only now and then (a slide with the loose rear at speed runs away into a spin): see play.missions.drift0.")]
     public void Drift_0_is_passed_from_a_store_that_offers_it()
     {
         using var host = Playthroughs.NewGame();
