@@ -75,6 +75,14 @@ sealed class DrawBench : IDisposable
         };
     }
 
+    /// <summary>Loads <paramref name="scene"/> and prepares it for drawing, as the game does behind its loading screen.</summary>
+    public void Load(GameEngine engine, string scene)
+    {
+        engine.LoadSceneNow(scene);
+        _pipeline!.Preload(engine.CurrentScene!);
+        _ui!.Preload(engine.CurrentScene, Width, Height);
+    }
+
     /// <summary>One way of drawing the case's frames: all passes, or some left out.</summary>
     sealed class Variant(string? name, RenderPasses passes, bool noUi)
     {

@@ -246,10 +246,7 @@ static class CityCases
         if (int.TryParse(Environment.GetEnvironmentVariable("OTOYOL_FLUSH"), out int flush)) pipeline.FlushEvery = flush;
         using var ui = new UiRenderer();
         bench.Attach(engine, pipeline, ui);
-        engine.LoadSceneNow("1");
-        // As the game does behind its loading screen.
-        pipeline.Preload(engine.CurrentScene!);
-        ui.Preload(engine.CurrentScene, bench.Width, bench.Height);
+        bench.Load(engine, "1");
         // Ten seconds first: traffic passing the parked car brings meshes, far versions and instanced groups
         // drawn for the first time (uploads, simplified copies), which are no part of a steady frame.
         bench.Measure(report, "render.city", engine, warm: 600);

@@ -27,10 +27,7 @@ static class ShowcaseCases
         using var pipeline = new RenderPipeline(engine);
         using var ui = new UiRenderer();
         bench.Attach(engine, pipeline, ui);
-        engine.LoadSceneNow("showcase");
-        // As the game does behind its loading screen.
-        pipeline.Preload(engine.CurrentScene!);
-        ui.Preload(engine.CurrentScene, bench.Width, bench.Height);
+        bench.Load(engine, "showcase");
         bench.Measure(report, "render.showcase", engine, warm: 90, frames: 480);
         var s = pipeline.Stats;
         report.Add("render.showcase.draw_calls", s.DrawCalls, "calls");
@@ -56,10 +53,7 @@ static class ShowcaseCases
         using var pipeline = new RenderPipeline(engine);
         using var ui = new UiRenderer();
         bench.Attach(engine, pipeline, ui);
-        engine.LoadSceneNow("0");
-        // As the game does behind its loading screen.
-        pipeline.Preload(engine.CurrentScene!);
-        ui.Preload(engine.CurrentScene, bench.Width, bench.Height);
+        bench.Load(engine, "0");
         bench.Measure(report, "render.garage", engine);
         var s = pipeline.Stats;
         report.Add("render.garage.draw_calls", s.DrawCalls, "calls");

@@ -108,10 +108,7 @@ static class WindowEventCases
         var pipeline = new RenderPipeline(engine);
         var ui = new UiRenderer();
         bench.Attach(engine, pipeline, ui);
-        engine.LoadSceneNow("1");
-        // As the game does behind its loading screen.
-        pipeline.Preload(engine.CurrentScene!);
-        ui.Preload(engine.CurrentScene, bench.Width, bench.Height);
+        bench.Load(engine, "1");
         var sw = Stopwatch.StartNew();
         // Three seconds of play: the build's background work (the map picture, sound clips) is done by then.
         while (sw.Elapsed.TotalSeconds < 3) bench.Frame(engine);
